@@ -1,0 +1,1 @@
+namespace Ridgeline.Game; internal static class GameAssembly { }

@@ -1,0 +1,95 @@
+namespace Ridgeline.Platform.App;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line of the diagnostic log.</summary>
+public readonly record struct LogEntry(long Frame, LogLevel Level, string Message);
+
+/// <summary>Where log lines go besides the runtime's own memory: the console, a file.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The diagnostic log at information, warning and error levels. Keeps the most recent lines in memory (tests read
+/// them) and hands every line to its sinks.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = new();
+    private readonly LogEntry[] _recent;
+    private int _next;
+    private int _count;
+    private readonly Func<long> _frame;
+
+    public Log(Func<long>? frame = null, int keep = 4096)
+    {
+        _frame = frame ?? (() => 0);
+        _recent = new LogEntry[keep];
+    }
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(_frame(), level, message);
+        lock (_recent)
+        {
+            _recent[_next] = entry;
+            _next = (_next + 1) % _recent.Length;
+            if (_count < _recent.Length) _count++;
+        }
+        foreach (var s in _sinks)
+        {
+            try { s.Write(entry); }
+            catch (Exception) { /* a broken sink must not take the game down */ }
+        }
+    }
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_recent)
+            {
+                var list = new List<LogEntry>(_count);
+                int start = (_next - _count + _recent.Length) % _recent.Length;
+                for (int i = 0; i < _count; i++) list.Add(_recent[(start + i) % _recent.Length]);
+                return list;
+            }
+        }
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        foreach (var e in Entries)
+            if ((level == null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public int Count(string text, LogLevel? level = null)
+    {
+        int n = 0;
+        foreach (var e in Entries)
+            if ((level == null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal)) n++;
+        return n;
+    }
+}
+
+/// <summary>Writes log lines to the console: information to standard output, warnings and errors to standard error.</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var line = $"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}";
+        if (entry.Level == LogLevel.Info) Console.Out.WriteLine(line);
+        else Console.Error.WriteLine(line);
+    }
+}

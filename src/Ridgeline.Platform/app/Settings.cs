@@ -1,0 +1,38 @@
+namespace Ridgeline.Platform.App;
+
+/// <summary>
+/// Text settings of a run (addresses, identifiers, volumes): defaults from the content, overridden from the
+/// command line (<c>--set KEY=VALUE</c>). Unlike the progress store these are not saved.
+/// </summary>
+public sealed class Settings
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    public string? this[string key]
+    {
+        get => _values.TryGetValue(key, out var v) ? v : null;
+        set { if (value == null) _values.Remove(key); else _values[key] = value; }
+    }
+
+    public string Get(string key, string fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
+
+    public float GetFloat(string key, float fallback) =>
+        _values.TryGetValue(key, out var v) && float.TryParse(v, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f) ? f : fallback;
+
+    public int GetInt(string key, int fallback) =>
+        _values.TryGetValue(key, out var v) && int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : fallback;
+
+    public bool GetBool(string key, bool fallback) =>
+        _values.TryGetValue(key, out var v) ? v is "1" or "true" or "True" or "yes" : fallback;
+
+    /// <summary>Applies "KEY=VALUE"; returns false (and changes nothing) when the text has no '=' or an empty key.</summary>
+    public bool TryApply(string assignment)
+    {
+        int eq = assignment.IndexOf('=');
+        if (eq <= 0) return false;
+        _values[assignment[..eq].Trim()] = assignment[(eq + 1)..];
+        return true;
+    }
+
+    public IEnumerable<KeyValuePair<string, string>> All => _values;
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Ridgeline.Platform.Scene;
+
+/// <summary>
+/// Copies a behaviour for a spawned entity: a new instance (so its private state starts fresh, field initialisers
+/// included) whose settings are copied from the template. Settings are the public instance fields and the fields
+/// marked <see cref="SettingAttribute"/>; lists and arrays are copied, not shared; references to entities and
+/// behaviours of the template tree are redirected to the copy. The copier of each type is compiled once.
+/// </summary>
+internal static class BehaviourCopier
+{
+    private delegate void CopyFields(Behaviour from, Behaviour to, CloneContext ctx);
+
+    private sealed record TypeCopier(Func<Behaviour> Create, CopyFields Copy);
+
+    private static readonly ConcurrentDictionary<Type, TypeCopier> Cache = new();
+
+    /// <summary>A new, empty instance of the source's type.</summary>
+    public static Behaviour Create(Behaviour source) => Cache.GetOrAdd(source.GetType(), Build).Create();
+
+    /// <summary>Copies the settings of source into target (both of the same type).</summary>
+    public static void Fill(Behaviour source, Behaviour target, CloneContext ctx) => Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, ctx);
+
+    /// <summary>The setting fields of a behaviour type: public instance fields and [Setting] fields, base classes first.</summary>
+    public static IEnumerable<FieldInfo> SettingFields(Type type)
+    {
+        var chain = new Stack<Type>();
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType) chain.Push(t);
+        foreach (var t in chain)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (!f.IsInitOnly && !f.IsLiteral && (f.IsPublic || f.IsDefined(typeof(SettingAttribute), true)) && !f.IsDefined(typeof(NotSettingAttribute), true))
+                    yield return f;
+    }
+
+    private static TypeCopier Build(Type type)
+    {
+        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be spawned");
+        var create = Expression.Lambda<Func<Behaviour>>(Expression.Convert(Expression.New(ctor), typeof(Behaviour))).Compile();
+
+        var from = Expression.Parameter(typeof(Behaviour), "from");
+        var to = Expression.Parameter(typeof(Behaviour), "to");
+        var ctx = Expression.Parameter(typeof(CloneContext), "ctx");
+        var src = Expression.Variable(type, "src");
+        var dst = Expression.Variable(type, "dst");
+        var body = new List<Expression>
+        {
+            Expression.Assign(src, Expression.Convert(from, type)),
+            Expression.Assign(dst, Expression.Convert(to, type)),
+        };
+        foreach (var f in SettingFields(type))
+        {
+            Expression value = Expression.Field(src, f);
+            body.Add(Expression.Assign(Expression.Field(dst, f), CopyValue(value, f.FieldType, ctx)));
+        }
+        body.Add(Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyEnabled), BindingFlags.NonPublic | BindingFlags.Static)!, from, to));
+        var lambda = Expression.Lambda<CopyFields>(Expression.Block(new[] { src, dst }, body), from, to, ctx);
+        return new TypeCopier(create, lambda.Compile());
+    }
+
+    private static void CopyEnabled(Behaviour from, Behaviour to) => to.SetEnabledSilently(from.Enabled);
+
+    private static Expression CopyValue(Expression value, Type t, ParameterExpression ctx)
+    {
+        if (t == typeof(Entity))
+            return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.Map), new[] { typeof(Entity) })!, value);
+        if (typeof(Behaviour).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
+            return Expression.Call(ctx, typeof(CloneContext).GetMethods().First(m => m.Name == nameof(CloneContext.Map) && m.IsGenericMethod).MakeGenericMethod(t), value);
+        if (t.IsArray && t.GetArrayRank() == 1)
+            return Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetElementType()!), value, ctx);
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            return Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments()[0]), value, ctx);
+        return value;
+    }
+
+    private static T MapItem<T>(T item, CloneContext ctx)
+    {
+        if (item is Entity e) return (T)(object)ctx.Map(e)!;
+        if (item is Behaviour b) return (T)(object)ctx.Map(b)!;
+        return item;
+    }
+
+    private static T[]? CopyArray<T>(T[]? source, CloneContext ctx)
+    {
+        if (source == null) return null;
+        var copy = new T[source.Length];
+        for (int i = 0; i < source.Length; i++) copy[i] = MapItem(source[i], ctx);
+        return copy;
+    }
+
+    private static List<T>? CopyList<T>(List<T>? source, CloneContext ctx)
+    {
+        if (source == null) return null;
+        var copy = new List<T>(source.Count);
+        for (int i = 0; i < source.Count; i++) copy.Add(MapItem(source[i], ctx));
+        return copy;
+    }
+}
+
+/// <summary>Marks a non-public field as a per-object setting: bound from content and copied when spawning.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SettingAttribute : Attribute { }
+
+/// <summary>Marks a public field as run-time state: neither bound from content nor copied when spawning.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotSettingAttribute : Attribute { }

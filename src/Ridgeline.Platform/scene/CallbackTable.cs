@@ -1,0 +1,31 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Ridgeline.Platform.Scene;
+
+/// <summary>Which callbacks a behaviour type overrides, found once per type, so the frame loop only visits behaviours that care.</summary>
+internal static class CallbackTable
+{
+    private static readonly ConcurrentDictionary<Type, Callback> Cache = new();
+
+    private static readonly (string Method, Callback Kind)[] Methods =
+    {
+        ("OnFrame", Callback.Frame),
+        ("OnAfterFrame", Callback.AfterFrame),
+        ("OnFixedStep", Callback.FixedStep),
+        ("OnOverlay", Callback.Overlay),
+        ("OnFocus", Callback.Focus),
+        ("OnLeftView", Callback.LeftView),
+    };
+
+    public static Callback For(Type type) => Cache.GetOrAdd(type, static t =>
+    {
+        Callback mask = Callback.None;
+        foreach (var (name, kind) in Methods)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            if (m != null && m.DeclaringType != typeof(Behaviour)) mask |= kind;
+        }
+        return mask;
+    });
+}

@@ -1,0 +1,492 @@
+using Ridgeline.Platform.App;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Storage;
+using Ridgeline.Platform.Time;
+
+namespace Ridgeline.Platform.Scene;
+
+/// <summary>
+/// One running game: its clock, routines, physics, input, random source, assets, store, log and scenes.
+/// <see cref="Tick"/> runs one frame, in this order, the same in the window and headless:
+/// <list type="number">
+/// <item>input latched for the frame; fixed steps (none while the time scale is 0): each runs the fixed-step callbacks,
+/// advances dynamic bodies, then delivers trigger enter / stay / leave;</item>
+/// <item>first-frame callbacks of behaviours that have not had theirs, then every per-frame callback;</item>
+/// <item>delayed calls by name that are due, delayed destroys that are due, then routines whose waits have ended;</item>
+/// <item>every after-update callback (movement here; the camera is ordered after the bodies);</item>
+/// <item>drawing: the draw list is built from the drawers, then the overlay pass;</item>
+/// <item>routines waiting for the end of the frame;</item>
+/// <item>destroys, then a pending scene load.</item>
+/// </list>
+/// An exception in a callback fails that callback for that frame only; it is logged once per behaviour and callback.
+/// </summary>
+public sealed class Runtime
+{
+    [ThreadStatic] private static Runtime? _current;
+
+    /// <summary>The runtime most recently created or ticked on this thread (the game's static holders use it).</summary>
+    public static Runtime? Current => _current;
+
+    public Clock Clock { get; } = new();
+    public RoutineScheduler Routines { get; }
+    public InvokeQueue Invokes { get; }
+    public RandomSource Random { get; }
+    public Log Log { get; }
+    public InputState Input { get; } = new();
+    public PhysicsWorld Physics { get; }
+    public RenderSystem Render { get; }
+    public AudioSystem Audio { get; }
+    public SettingsStore Store { get; set; }
+    public AssetStore Assets { get; set; }
+    public Settings Settings { get; } = new();
+    public SceneManager Scenes { get; }
+
+    /// <summary>Entities kept across scene loads live here.</summary>
+    public Scene Persistent { get; }
+
+    public FramePhase Phase { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public bool HasFocus { get; private set; } = true;
+
+    private readonly PhaseList _fixed = new();
+    private readonly PhaseList _frame = new();
+    private readonly PhaseList _after = new();
+    private readonly PhaseList _overlay = new();
+    private readonly PhaseList _focus = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private readonly List<Entity> _destroyQueue = new();
+    private readonly List<Behaviour> _destroyBehaviourQueue = new();
+    private readonly List<(Entity Entity, double At)> _timedDestroys = new();
+    private readonly Dictionary<Type, object> _services = new();
+    private long _lastDropLogFrame = -100000;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        Log = new Log(() => Clock.FrameCount);
+        Random = new RandomSource(options.Seed);
+        Routines = new RoutineScheduler(this);
+        Invokes = new InvokeQueue(this);
+        Physics = new PhysicsWorld();
+        Render = new RenderSystem();
+        Audio = new AudioSystem();
+        Store = options.Store ?? new SettingsStore();
+        Assets = new AssetStore(options.ContentRoot ?? "content");
+        Scenes = new SceneManager(this);
+        Persistent = new Scene(this, "(kept across scenes)", -1);
+        Clock.FixedDeltaTime = options.FixedDeltaTime;
+        _current = this;
+    }
+
+    /// <summary>The active scene; throws when none is loaded.</summary>
+    public Scene Scene => Scenes.Active ?? throw new InvalidOperationException("no scene is loaded");
+
+    // ---- extra services (net, ads, ...) registered by the host or the content ----
+
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T? Service<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Makes this the runtime that the game's static holders see on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of the given real length (clamped by <see cref="Clock.MaxFrameSeconds"/>).</summary>
+    public void Tick(float realSeconds)
+    {
+        _current = this;
+        Input.BeginFrame();
+        int steps = Clock.BeginFrame(realSeconds, out bool dropped);
+        if (dropped && Clock.FrameCount - _lastDropLogFrame > 600)
+        {
+            _lastDropLogFrame = Clock.FrameCount;
+            Log.Info($"frame too long: ran {steps} physics steps and dropped the rest");
+        }
+
+        Phase = FramePhase.FixedSteps;
+        if (steps > 0)
+        {
+            Clock.EnterFixedSteps();
+            for (int s = 0; s < steps; s++)
+            {
+                RunPass(_fixed, Callback.FixedStep);
+                Physics.Step(Clock.FixedDeltaTime);
+                Physics.DeliverEvents();
+            }
+            Clock.ExitFixedSteps();
+        }
+
+        Phase = FramePhase.Frame;
+        RunPendingStarts();
+        RunPass(_frame, Callback.Frame);
+
+        Phase = FramePhase.Routines;
+        Invokes.RunDue();
+        RunTimedDestroys();
+        Routines.RunFramed();
+
+        Phase = FramePhase.AfterFrame;
+        RunPass(_after, Callback.AfterFrame);
+
+        Phase = FramePhase.Drawing;
+        Render.BeginFrame(this);
+        RunPass(_overlay, Callback.Overlay);
+        Render.EndFrame(this);
+
+        Phase = FramePhase.EndOfFrame;
+        Routines.RunEndOfFrame();
+
+        Phase = FramePhase.Cleanup;
+        ProcessDestroys();
+        Scenes.ProcessPending();
+        ProcessDestroys();
+        Phase = FramePhase.Idle;
+    }
+
+    private void RunPass(PhaseList list, Callback kind)
+    {
+        list.Merge();
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Call(b, kind);
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // behaviours created by a first-frame callback get theirs in the same frame
+        for (int pass = 0; pass < 32 && _pendingStart.Count > 0; pass++)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            foreach (var b in _startBatch)
+            {
+                if (b.Destroyed || b.Started) continue;
+                if (!b.IsActiveAndEnabled) { continue; } // picked up again when it is enabled
+                b.Started = true;
+                Call(b, Callback.FirstFrame);
+            }
+        }
+    }
+
+    // ---- calling behaviours safely ----
+
+    internal void Call(Behaviour b, Callback kind)
+    {
+        try
+        {
+            switch (kind)
+            {
+                case Callback.Create: b.OnCreate(); break;
+                case Callback.Enable: b.OnEnable(); break;
+                case Callback.Disable: b.OnDisable(); break;
+                case Callback.FirstFrame: b.OnFirstFrame(); break;
+                case Callback.Frame: b.OnFrame(); break;
+                case Callback.AfterFrame: b.OnAfterFrame(); break;
+                case Callback.FixedStep: b.OnFixedStep(); break;
+                case Callback.Overlay: b.OnOverlay(); break;
+                case Callback.LeftView: b.OnLeftView(); break;
+                case Callback.Destroyed: b.OnDestroyed(); break;
+            }
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(b, kind, ex);
+        }
+    }
+
+    /// <summary>Delivers a trigger or contact event to every live behaviour of an entity.</summary>
+    public void Notify(Entity entity, Callback kind, Collider other)
+    {
+        var list = entity.BehaviourList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Callback.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case Callback.TriggerStay: b.OnTriggerStay(other); break;
+                    case Callback.TriggerLeave: b.OnTriggerLeave(other); break;
+                    case Callback.ContactEnter: b.OnContactEnter(other); break;
+                    case Callback.ContactLeave: b.OnContactLeave(other); break;
+                    default: throw new ArgumentOutOfRangeException(nameof(kind));
+                }
+            }
+            catch (Exception ex)
+            {
+                ReportFailure(b, kind, ex);
+            }
+        }
+    }
+
+    /// <summary>Tells the behaviours of an entity that its drawing left the view of every camera.</summary>
+    public void NotifyLeftView(Entity entity)
+    {
+        var list = entity.BehaviourList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].IsActiveAndEnabled && (list[i].Overrides & Callback.LeftView) != 0) Call(list[i], Callback.LeftView);
+    }
+
+    /// <summary>Calls an operation by name on a behaviour, with the failure model of callbacks.</summary>
+    public bool CallByName(Behaviour b, string operation, object? argument = null)
+    {
+        try
+        {
+            bool found = Operations.TryCall(b, operation, argument);
+            if (!found) Log.Error($"{b.GetType().Name} on '{b.Entity?.Name}' has no operation \"{operation}\"");
+            return found;
+        }
+        catch (Exception ex)
+        {
+            ReportFailure(b, Callback.Invoke, ex, operation);
+            return true;
+        }
+    }
+
+    internal void ReportFailure(Behaviour b, Callback kind, Exception ex, string? detail = null)
+    {
+        if ((b.LoggedFailures & kind) != 0) return;
+        b.LoggedFailures |= kind;
+        var inner = ex is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : ex;
+        string what = detail == null ? kind.ToString() : $"{kind} {detail}";
+        Log.Error($"{b.GetType().Name} on '{b.Entity?.Name}' failed in {what}: {inner.GetType().Name}: {inner.Message}\n{inner.StackTrace}");
+    }
+
+    // ---- app ----
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>The host reports that the app gained or lost focus.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        if (!focused) Input.ReleaseAll();
+        _focus.Merge();
+        for (int i = 0; i < _focus.Count; i++)
+        {
+            var b = _focus[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try { b.OnFocus(focused); }
+            catch (Exception ex) { ReportFailure(b, Callback.Focus, ex); }
+        }
+    }
+
+    /// <summary>Moves a root entity out of its scene so that it survives scene loads.</summary>
+    public void KeepAcrossScenes(Entity root)
+    {
+        if (root.Parent != null) throw new InvalidOperationException($"only a root entity can be kept across scenes ('{root.Name}' has a parent)");
+        var from = root.SceneRef;
+        if (from == null || from == Persistent) return;
+        from.RootList.Remove(root);
+        Persistent.RootList.Add(root);
+        from.MoveTree(root, Persistent);
+    }
+
+    /// <summary>The first behaviour of the kind in the active scene, then among the entities kept across scenes.</summary>
+    public T? FindFirst<T>(bool includeInactive = false) where T : class =>
+        Scenes.Active?.FindFirst<T>(includeInactive) ?? Persistent.FindFirst<T>(includeInactive);
+
+    // ---- life and death of behaviours ----
+
+    internal void BringToLife(Entity root)
+    {
+        if (!root.ActiveInHierarchyCached) return;
+        var list = root.BehaviourList;
+        for (int i = 0; i < list.Count; i++) Activate(list[i]);
+        for (int i = 0; i < root.ChildList.Count; i++) BringToLife(root.ChildList[i]);
+    }
+
+    internal void BringSceneToLife(Scene scene, List<Entity> roots)
+    {
+        foreach (var r in roots)
+        {
+            if (r.Parent == null) scene.RootList.Add(r);
+            SetSceneTree(r, scene);
+            r.RefreshActiveTree();
+        }
+        foreach (var r in roots) BringToLife(r);
+    }
+
+    private static void SetSceneTree(Entity e, Scene s)
+    {
+        e.SceneRef = s;
+        foreach (var c in e.ChildList) SetSceneTree(c, s);
+    }
+
+    private void Activate(Behaviour b)
+    {
+        if (b.Destroyed || b.Entity.SceneRef == null) return;
+        if (!b.Created)
+        {
+            b.Created = true;
+            Register(b);
+            Call(b, Callback.Create);
+            if (b.Destroyed || !b.Entity.ActiveInHierarchyCached) return;
+        }
+        if (b.Enabled && !b.EnabledCalled)
+        {
+            b.EnabledCalled = true;
+            Call(b, Callback.Enable);
+            if (!b.Started) _pendingStart.Add(b);
+        }
+    }
+
+    private void Deactivate(Behaviour b, bool entityOff)
+    {
+        if (b.EnabledCalled)
+        {
+            b.EnabledCalled = false;
+            Call(b, Callback.Disable);
+        }
+        if (entityOff) Routines.EndAllOf(b);
+    }
+
+    private void Register(Behaviour b)
+    {
+        var o = b.Overrides;
+        if ((o & Callback.FixedStep) != 0) _fixed.Add(b);
+        if ((o & Callback.Frame) != 0) _frame.Add(b);
+        if ((o & Callback.AfterFrame) != 0) _after.Add(b);
+        if ((o & Callback.Overlay) != 0) _overlay.Add(b);
+        if ((o & Callback.Focus) != 0) _focus.Add(b);
+    }
+
+    internal void OnEntityActiveChanged(Entity e)
+    {
+        var list = e.BehaviourList;
+        if (e.ActiveInHierarchyCached)
+            for (int i = 0; i < list.Count; i++) Activate(list[i]);
+        else
+            for (int i = 0; i < list.Count; i++) Deactivate(list[i], true);
+    }
+
+    internal void OnBehaviourEnabledChanged(Behaviour b)
+    {
+        if (b.Entity?.SceneRef == null || !b.Entity.ActiveInHierarchyCached || b.Destroyed) return;
+        if (b.Enabled) Activate(b);
+        else Deactivate(b, false);
+    }
+
+    internal void OnBehaviourAdded(Behaviour b)
+    {
+        if (b.Entity.ActiveInHierarchyCached) Activate(b);
+    }
+
+    internal void ScheduleDestroy(Entity e, float delay)
+    {
+        if (e.IsDestroyed) return;
+        if (delay > 0f) { _timedDestroys.Add((e, Clock.ScaledTimeExact + delay)); return; }
+        e.DestroyPending = true;
+        _destroyQueue.Add(e);
+    }
+
+    internal void ScheduleDestroy(Behaviour b)
+    {
+        if (b.Destroyed) return;
+        _destroyBehaviourQueue.Add(b);
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (_timedDestroys.Count == 0) return;
+        double now = Clock.ScaledTimeExact + 1e-9;
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroys[i].At > now) continue;
+            var e = _timedDestroys[i].Entity;
+            _timedDestroys.RemoveAt(i);
+            ScheduleDestroy(e, 0f);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        if (_destroyBehaviourQueue.Count > 0)
+        {
+            for (int i = 0; i < _destroyBehaviourQueue.Count; i++) DestroyBehaviourNow(_destroyBehaviourQueue[i]);
+            _destroyBehaviourQueue.Clear();
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+            _destroyQueue.Clear();
+        }
+        _fixed.Sweep(); _frame.Sweep(); _after.Sweep(); _overlay.Sweep(); _focus.Sweep();
+    }
+
+    private void DestroyBehaviourNow(Behaviour b)
+    {
+        if (b.Destroyed) return;
+        if (b.Entity.SceneRef != null) Deactivate(b, true);
+        bool wasCreated = b.Created;
+        b.Destroyed = true;
+        Routines.EndAllOf(b);
+        Invokes.DropAllOf(b);
+        if (wasCreated) Call(b, Callback.Destroyed);
+        b.Entity.BehaviourList.Remove(b);
+        MarkListsDirty();
+    }
+
+    private void MarkListsDirty()
+    {
+        _fixed.MarkDirty(); _frame.MarkDirty(); _after.MarkDirty(); _overlay.MarkDirty(); _focus.MarkDirty();
+    }
+
+    /// <summary>Removes an entity and its subtree at once, with OnDisable and OnDestroyed for each behaviour.</summary>
+    internal void DestroyNow(Entity e)
+    {
+        if (e.Destroyed) return;
+        var list = e.BehaviourList;
+        for (int i = 0; i < list.Count; i++) if (e.SceneRef != null) Deactivate(list[i], true);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Destroyed) continue;
+            bool wasCreated = b.Created;
+            b.Destroyed = true;
+            Routines.EndAllOf(b);
+            Invokes.DropAllOf(b);
+            if (wasCreated) Call(b, Callback.Destroyed);
+        }
+        for (int i = e.ChildList.Count - 1; i >= 0; i--) DestroyNow(e.ChildList[i]);
+        if (e.Parent != null) e.Parent.ChildList.Remove(e);
+        else e.SceneRef?.RootList.Remove(e);
+        e.Destroyed = true;
+        e.DestroyPending = false;
+        e.ActiveInHierarchyCached = false;
+        MarkListsDirty();
+    }
+
+    internal void DestroySceneNow(Scene scene)
+    {
+        for (int i = scene.RootList.Count - 1; i >= 0; i--) DestroyNow(scene.RootList[i]);
+        scene.RootList.Clear();
+        _pendingStart.RemoveAll(b => b.Destroyed);
+        _timedDestroys.RemoveAll(t => t.Entity.IsDestroyed || t.Entity.SceneRef == scene);
+        ProcessDestroys();
+    }
+}
+
+/// <summary>How a runtime starts.</summary>
+public sealed class RuntimeOptions
+{
+    public int Seed { get; set; } = 1;
+    public string? ContentRoot { get; set; }
+    public SettingsStore? Store { get; set; }
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+}

@@ -1,0 +1,98 @@
+namespace Ridgeline.Platform.Time;
+
+/// <summary>
+/// The game clock of one runtime. The host feeds it real seconds once per frame; everything the game
+/// reads is scaled by <see cref="TimeScale"/>. A time scale of 0 freezes scaled waits, movement and fixed steps.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Length of one fixed (physics) step in scaled seconds.</summary>
+    public float FixedDeltaTime { get; set; } = 1f / 60f;
+
+    /// <summary>A real frame longer than this is shortened to it, so a stall never becomes one huge step.</summary>
+    public float MaxFrameSeconds { get; set; } = 0.1f;
+
+    /// <summary>At most this many fixed steps run in one frame; the leftover is dropped (and logged by the runtime).</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 8;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Multiplier of the game clock; 0 freezes it. Negative values are treated as 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value > 0f ? value : 0f;
+    }
+
+    /// <summary>Scaled length of the current frame (the frame's step, clamped, times the time scale).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Real length of the current frame, clamped.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>The scaled game clock: seconds of scaled time since the runtime started.</summary>
+    public float Time => (float)_time;
+
+    /// <summary>Real seconds since the runtime started (the sum of clamped frame steps).</summary>
+    public float UnscaledTime => (float)_unscaledTime;
+
+    /// <summary>Frames completed since the runtime started; the current frame's number while it runs.</summary>
+    public long FrameCount { get; private set; }
+
+    /// <summary>True while fixed-step callbacks run; <see cref="DeltaTime"/> then reads the fixed step.</summary>
+    public bool InFixedStep { get; internal set; }
+
+    internal double ScaledTimeExact => _time;
+    internal double UnscaledTimeExact => _unscaledTime;
+
+    private double _time;
+    private double _unscaledTime;
+    private double _fixedAccumulator;
+    private float _frameDelta;
+
+    /// <summary>Starts a frame of the given real length; returns how many fixed steps it owes.</summary>
+    internal int BeginFrame(float realSeconds, out bool droppedSteps)
+    {
+        if (!(realSeconds >= 0f)) realSeconds = 0f;
+        if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
+        FrameCount++;
+        UnscaledDeltaTime = realSeconds;
+        _frameDelta = realSeconds * _timeScale;
+        DeltaTime = _frameDelta;
+        _unscaledTime += realSeconds;
+        _time += _frameDelta;
+
+        droppedSteps = false;
+        if (_timeScale <= 0f) return 0;
+
+        _fixedAccumulator += _frameDelta;
+        // tolerate float noise, so that a 1/60 frame with a 1/60 step always owes exactly one step
+        double step = FixedDeltaTime;
+        int steps = (int)Math.Floor((_fixedAccumulator + 1e-9) / step);
+        if (steps > MaxFixedStepsPerFrame)
+        {
+            droppedSteps = true;
+            steps = MaxFixedStepsPerFrame;
+            _fixedAccumulator = 0;
+        }
+        else
+        {
+            _fixedAccumulator -= steps * step;
+            if (_fixedAccumulator < 0) _fixedAccumulator = 0;
+        }
+        return steps;
+    }
+
+    /// <summary>While fixed-step callbacks run, <see cref="DeltaTime"/> reads the fixed step.</summary>
+    internal void EnterFixedSteps()
+    {
+        InFixedStep = true;
+        DeltaTime = FixedDeltaTime;
+    }
+
+    internal void ExitFixedSteps()
+    {
+        InFixedStep = false;
+        DeltaTime = _frameDelta;
+    }
+}

@@ -1,0 +1,186 @@
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Platform.Time;
+
+/// <summary>
+/// Runs the routines of one runtime. When each kind of wait resumes:
+/// <list type="bullet">
+/// <item><see cref="Wait.NextFrame"/>: in the routine phase of the next frame (phase 3), also while the time scale is 0.</item>
+/// <item><see cref="Wait.Seconds"/>: in the routine phase of the first later frame at whose start the scaled clock has
+/// reached the start time plus the duration; a frozen clock (time scale 0) never gets there. 0 seconds is the next frame.</item>
+/// <item><see cref="Wait.RealSeconds"/>: the same against the unscaled clock.</item>
+/// <item><see cref="Wait.EndOfFrame"/>: at the end of the frame it was yielded in (phase 6, after drawing); yielded from
+/// an end-of-frame resume or after phase 6, at the end of the next frame.</item>
+/// <item><see cref="Wait.For"/>: in the routine phase of the first later frame in which the other routine is done.</item>
+/// </list>
+/// A routine that throws ends there; the failure is logged once per behaviour.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private List<Routine> _framed = new();
+    private List<Routine> _framedNext = new();
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameNext = new();
+
+    internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
+
+    /// <summary>Routines waiting now (for tests and diagnostics).</summary>
+    public int Pending => _framed.Count + _endOfFrame.Count;
+
+    internal Routine Start(Behaviour owner, IEnumerator<Wait> steps, string? name)
+    {
+        var routine = new Routine { Steps = steps, Owner = owner, Name = name ?? steps.GetType().Name };
+        if (owner.Entity == null || !owner.Entity.ActiveInHierarchy || owner.Destroyed)
+        {
+            _runtime.Log.Error($"{owner.GetType().Name} on '{owner.Entity?.Name}' cannot start routine {routine.Name}: its entity is inactive");
+            routine.Steps = null;
+            return routine;
+        }
+        owner.RoutineCount++;
+        Advance(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (routine.Steps == null) return;
+        routine.Stopped = true;
+        if (!routine.Running) End(routine);
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        Mark(_framed, owner);
+        Mark(_endOfFrame, owner);
+        Mark(_framedNext, owner);
+        Mark(_endOfFrameNext, owner);
+    }
+
+    private void Mark(List<Routine> list, Behaviour owner)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Owner == owner && r.Steps != null) Stop(r);
+        }
+        // a routine running right now is not in any list while it runs; it is found through its owner's running routine
+        if (_current != null && _current.Owner == owner) _current.Stopped = true;
+    }
+
+    private Routine? _current;
+
+    /// <summary>Runs one step of the routine and files it under its next wait.</summary>
+    private void Advance(Routine routine)
+    {
+        var steps = routine.Steps;
+        if (steps == null) return;
+        var previous = _current;
+        _current = routine;
+        routine.Running = true;
+        bool more;
+        try
+        {
+            more = steps.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            more = false;
+            _runtime.ReportFailure(routine.Owner!, Callback.Routine, ex, routine.Name);
+        }
+        finally
+        {
+            routine.Running = false;
+            _current = previous;
+        }
+        if (!more || routine.Stopped || routine.Steps == null) { End(routine); return; }
+        File(routine, steps.Current);
+    }
+
+    private void File(Routine routine, Wait wait)
+    {
+        routine.Waiting = wait;
+        var clock = _runtime.Clock;
+        routine.ReadyFrame = clock.FrameCount + 1;
+        switch (wait.What)
+        {
+            case Wait.Kind.EndOfFrame:
+                (_runtime.Phase >= FramePhase.EndOfFrame ? _endOfFrameNext : _endOfFrame).Add(routine);
+                return;
+            case Wait.Kind.Seconds:
+                routine.ResumeAt = clock.ScaledTimeExact + wait.Duration;
+                break;
+            case Wait.Kind.RealSeconds:
+                routine.ResumeAt = clock.UnscaledTimeExact + wait.Duration;
+                break;
+        }
+        _framedNext.Add(routine);
+    }
+
+    private bool Ready(Routine r)
+    {
+        var clock = _runtime.Clock;
+        if (clock.FrameCount < r.ReadyFrame) return false;
+        return r.Waiting.What switch
+        {
+            Wait.Kind.Seconds => clock.ScaledTimeExact + 1e-9 >= r.ResumeAt,
+            Wait.Kind.RealSeconds => clock.UnscaledTimeExact + 1e-9 >= r.ResumeAt,
+            Wait.Kind.Routine => r.Waiting.Other == null || r.Waiting.Other.IsDone,
+            _ => true,
+        };
+    }
+
+    /// <summary>Phase 3: resumes every routine whose wait has ended.</summary>
+    internal void RunFramed()
+    {
+        // routines filed during the previous frame join the waiting list now
+        if (_framedNext.Count > 0)
+        {
+            _framed.AddRange(_framedNext);
+            _framedNext.Clear();
+        }
+        var list = _framed;
+        int count = list.Count;
+        int keep = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var r = list[i];
+            if (r.Steps == null) continue;
+            if (!Ready(r)) { list[keep++] = r; continue; }
+            Advance(r);
+        }
+        // anything appended while running stays in order after the survivors
+        for (int i = count; i < list.Count; i++) list[keep++] = list[i];
+        list.RemoveRange(keep, list.Count - keep);
+    }
+
+    /// <summary>Phase 6: resumes the routines waiting for the end of this frame.</summary>
+    internal void RunEndOfFrame()
+    {
+        // waits yielded from here on (the runtime is in phase 6) are filed for the next frame's end
+        var list = _endOfFrame;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = list[i];
+            if (r.Steps != null) Advance(r);
+        }
+        list.Clear();
+        (_endOfFrame, _endOfFrameNext) = (_endOfFrameNext, _endOfFrame);
+    }
+
+    private void End(Routine routine)
+    {
+        if (routine.Steps == null) return;
+        try { routine.Steps.Dispose(); } catch (Exception) { /* finally blocks of a routine are not ours to police */ }
+        routine.Steps = null;
+        if (routine.Owner != null) routine.Owner.RoutineCount--;
+    }
+
+    /// <summary>Ends every routine of a behaviour whose entity was destroyed or deactivated.</summary>
+    internal void EndAllOf(Behaviour owner)
+    {
+        if (owner.RoutineCount <= 0) return;
+        StopAll(owner);
+    }
+}
