@@ -1,0 +1,69 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Scene;
+
+/// <summary>
+/// The music and the one-shot effects of a scene, on two channels of its own entity. Game code plays effects through
+/// the static operations, so that the effects volume (the sound switch) applies to all of them.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    public SoundClip? musicsGame;
+    public float musicsGameVolume = 0.5f;
+    public SoundClip? soundClick;
+    public SoundClip? soundGamefinish;
+    public SoundClip? soundGameover;
+    public SoundClip? soundPause;
+    public SoundClip? soundCheckpoint;
+
+    public static SoundManager Instance { get; private set; } = null!;
+
+    [NotSetting] public SoundSource musicAudio = null!;
+    [NotSetting] public SoundSource soundFx = null!;
+
+    public static float MusicVolume
+    {
+        get => Instance.musicAudio.volume;
+        set => Instance.musicAudio.volume = value;
+    }
+
+    public static float SoundVolume
+    {
+        get => Instance.soundFx.volume;
+        set => Instance.soundFx.volume = value;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        musicAudio = Entity.Add<SoundSource>();
+        musicAudio.loop = true;
+        musicAudio.volume = 0.5f;
+        soundFx = Entity.Add<SoundSource>();
+    }
+
+    protected override void OnFirstFrame() => PlayMusic(musicsGame, musicsGameVolume);
+
+    public static void PlaySfx(SoundClip? clip) => Instance.Play(clip, Instance.soundFx, null);
+
+    public static void PlaySfx(SoundClip? clip, float volume) => Instance.Play(clip, Instance.soundFx, volume);
+
+    public static void PlayMusic(SoundClip? clip) => Instance.Play(clip, Instance.musicAudio, null);
+
+    public static void PlayMusic(SoundClip? clip, float volume) => Instance.Play(clip, Instance.musicAudio, volume);
+
+    public static void Click() => PlaySfx(Instance.soundClick);
+
+    private void Play(SoundClip? clip, SoundSource channel, float? volume)
+    {
+        if (clip == null) return;
+        if (channel == musicAudio)
+        {
+            if (volume.HasValue) channel.volume = volume.Value;
+            channel.clip = clip;
+            channel.Play();
+            return;
+        }
+        float scale = SoundVolume * (volume ?? 1f);
+        channel.PlayOneShot(clip, scale);
+    }
+}
