@@ -43,15 +43,19 @@ public class SoundManager : Behaviour
 
     protected override void OnFirstFrame() => PlayMusic(musicsGame, musicsGameVolume);
 
-    public static void PlaySfx(SoundClip? clip) => Instance.Play(clip, Instance.soundFx, null);
+    /// <summary>The sound manager of the running scene; null while none exists (its requests are then silent).</summary>
+    private static SoundManager? Live =>
+        Instance != null && Instance.Entity.Scene?.Runtime == Runtime.Current && !Instance.Entity.IsDestroyed ? Instance : null;
 
-    public static void PlaySfx(SoundClip? clip, float volume) => Instance.Play(clip, Instance.soundFx, volume);
+    public static void PlaySfx(SoundClip? clip) => Live?.Play(clip, Live.soundFx, null);
 
-    public static void PlayMusic(SoundClip? clip) => Instance.Play(clip, Instance.musicAudio, null);
+    public static void PlaySfx(SoundClip? clip, float volume) => Live?.Play(clip, Live.soundFx, volume);
 
-    public static void PlayMusic(SoundClip? clip, float volume) => Instance.Play(clip, Instance.musicAudio, volume);
+    public static void PlayMusic(SoundClip? clip) => Live?.Play(clip, Live.musicAudio, null);
 
-    public static void Click() => PlaySfx(Instance.soundClick);
+    public static void PlayMusic(SoundClip? clip, float volume) => Live?.Play(clip, Live.musicAudio, volume);
+
+    public static void Click() => PlaySfx(Live?.soundClick);
 
     private void Play(SoundClip? clip, SoundSource channel, float? volume)
     {
