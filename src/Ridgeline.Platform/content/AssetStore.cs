@@ -37,7 +37,7 @@ public sealed class AssetStore
         Log = log;
         Layers = layers;
         RegisterLoader<Entity>(TemplateLoader.Load);
-        RegisterLoader<SpriteSheet>(SpriteSheet.Load);
+        RegisterLoader<SpriteSheet>(SpriteSheetLoader.Load);
         RegisterLoader<Sprite>(LoadSprite);
         RegisterLoader<SoundClip>(LoadClip);
         RegisterLoader<JsonDocument>((a, p) => ParseJson(a.ReadText(p, ".json"), p + ".json"));
@@ -80,6 +80,12 @@ public sealed class AssetStore
 
     public bool Exists(string path, string extension) =>
         ContentPath.Problem(path) == null && File.Exists(FileOf(path, extension));
+
+    /// <summary>The absolute file of a root-confined relative file name with its extension ("animations/hero.json").</summary>
+    public string FullPath(string relativeFile) => ContentPath.ToFile(Root, relativeFile, "", relativeFile);
+
+    /// <summary>The text of a root-confined relative file with its extension ("animations/hero.json").</summary>
+    public string ReadText(string relativeFile) => ReadText(relativeFile, "");
 
     public string ReadText(string path, string extension)
     {
@@ -129,7 +135,8 @@ public sealed class AssetStore
             return Placeholder(path);
         }
         var sheet = assets.Load<SpriteSheet>(sheetPath);
-        if (sheet.Frames.TryGetValue(frame, out var sprite)) return sprite;
+        var sprite = sheet.Frame(frame);
+        if (sprite != null) return sprite;
         assets.Log.Error($"missing sprite \"{path}\": sheet {sheetPath}.json has no frame \"{frame}\"");
         return Placeholder(path);
     }

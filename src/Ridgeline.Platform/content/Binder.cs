@@ -71,7 +71,7 @@ public static class Binder
             rest = key[(colon + 1)..];
             target = instance.FindPath(path) ?? throw where.Fail($"\"{instance.Name}\" has no child at \"{path}\"");
         }
-        int dot = rest.IndexOf('.');
+        int dot = rest.IndexOf('.', rest.StartsWith("Kelp.", StringComparison.Ordinal) ? 5 : 0);
         if (dot <= 0 || dot == rest.Length - 1) throw where.Fail("an override is named \"Behaviour.field\" or \"Child/Path:Behaviour.field\"");
         string typeName = rest[..dot], member = rest[(dot + 1)..];
         var behaviour = FindBehaviour(target, typeName)
@@ -87,9 +87,25 @@ public static class Binder
     /// <summary>Sets one member by exact name; an unknown member or a wrong value fails with the location given.</summary>
     internal static void SetMember(object target, string name, JsonElement value, BindContext ctx, Where where)
     {
-        var members = MemberTable.For(target.GetType());
-        if (!members.TryGetValue(name, out var m))
-            throw where.Fail($"{target.GetType().Name} has no field or settable property \"{name}\"");
+        int dot = name.IndexOf('.');
+        if (dot > 0)
+        {
+            // "GroundParameter.moveSpeed": one member of a settings object (a struct is read, changed and written back)
+            var outer = Lookup(target, name[..dot], where);
+            var inner = outer.Get(target) ?? throw where.Fail($"\"{name[..dot]}\" is null, so \"{name[(dot + 1)..]}\" cannot be set on it");
+            SetMember(inner, name[(dot + 1)..], value, ctx, where);
+            outer.Set(target, inner);
+            return;
+        }
+        var m = Lookup(target, name, where);
+        if (value.ValueKind == JsonValueKind.Object && IsPlainObject(m.Type, ctx) && m.Get(target) is { } current)
+        {
+            // a JSON object over a settings object keeps the members it does not name
+            foreach (var p in value.EnumerateObject())
+                if (!IsReserved(p.Name)) SetMember(current, p.Name, p.Value, ctx, where.Sub("." + p.Name));
+            m.Set(target, current);
+            return;
+        }
         object? v = Convert(value, m.Type, ctx, where);
         try { m.Set(target, v); }
         catch (Exception ex) when (ex is ArgumentException or System.Reflection.TargetInvocationException)
@@ -97,6 +113,18 @@ public static class Binder
             throw where.Fail($"setting it failed: {(ex.InnerException ?? ex).Message}", ex);
         }
     }
+
+    private static MemberTable.Member Lookup(object target, string name, Where where) =>
+        MemberTable.For(target.GetType()).TryGetValue(name, out var m)
+            ? m
+            : throw where.Fail($"{target.GetType().Name} has no field or settable property \"{name}\"");
+
+    /// <summary>A class or struct bound member by member from a JSON object (not a value the binder knows by shape).</summary>
+    private static bool IsPlainObject(Type t, BindContext ctx) =>
+        !t.IsPrimitive && !t.IsEnum && t != typeof(string) && t != typeof(object) && t != typeof(Vec2) && t != typeof(Vec3)
+        && t != typeof(Rgba) && t != typeof(LayerSet) && t != typeof(Entity) && t != typeof(OperationCall) && t != typeof(JsonElement)
+        && !typeof(Behaviour).IsAssignableFrom(t) && !t.IsInterface && !t.IsArray && !typeof(IEnumerable).IsAssignableFrom(t)
+        && !ctx.Assets.HasLoader(t) && Nullable.GetUnderlyingType(t) == null;
 
     /// <summary>Converts a JSON value to a value of type <paramref name="type"/> (see the class summary for the forms).</summary>
     public static object? ConvertValue(JsonElement value, Type type, BindContext ctx, string entityPath, string field) =>

@@ -42,6 +42,9 @@ public sealed class HeadlessHost : IDisposable
             InMemory = options.DataDir == null,
             ConsoleLog = options.ConsoleLog,
         };
+        // headless runs never reach the public reachability pages: empty means "no check" unless a test points them at a loopback server
+        boot.Settings["reachabilityUrl"] = "";
+        boot.Settings["reachabilityPageUrl"] = "";
         foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
         return new HeadlessHost(GameBoot.Start(boot));
     }

@@ -16,7 +16,7 @@ public class BinderTests
         { "type": "Gadget", "count": 3, "speed": 1.5, "armed": true, "label": "hi", "mood": "Angry",
           "offset": [1, 2], "spot": [1, 2, 3], "tint": "#FF000080", "mask": ["Ground", "Through"],
           "steps": [1, 2], "route": [[0, 0], [1, 1]], "look": "sprites/none#x", "noise": "sounds/none",
-          "effect": "templates/Spark", "buddy": "@Thing/Arm", "partner": "@Arm:Gadget", "Power": 7,
+          "effect": "templates/Spark", "tuning": { "b": 5 }, "buddy": "@Thing/Arm", "partner": "@Arm:Gadget", "Power": 7,
           "calls": [ { "target": "@Arm:Gadget", "operation": "Hit", "argument": 2 } ] } ],
       "children": [ { "name": "Arm", "components": [ { "type": "Gadget" } ] } ] }
     """;
@@ -40,6 +40,7 @@ public class BinderTests
         Assert.Empty(g.noise!.Samples);
         Assert.Equal("Spark", g.effect!.Name);
         Assert.Equal(7f, g.Power);
+        Assert.Equal((1f, 5f), (g.tuning.a, g.tuning.b)); // an object over a settings struct keeps what it does not name
         Assert.Equal((8, "Player", -1f), (template.Layer, template.Tag, template.LocalScale.x));
 
         host.LoadBuilt("Empty", (_, _) => { });
@@ -70,13 +71,14 @@ public class BinderTests
             { "name": "Test", "properties": { "timer": 120 },
               "entities": [
                 { "template": "templates/Thing", "name": "One", "position": [4, 0],
-                  "overrides": { "Gadget.count": 9, "Arm:Gadget.label": "arm", "Gadget.buddy": "@Two" } },
+                  "overrides": { "Gadget.count": 9, "Gadget.tuning.a": 3, "Arm:Gadget.label": "arm", "Gadget.buddy": "@Two" } },
                 { "name": "Two", "components": [ { "type": "Marker", "value": 1 } ] } ] }
             """);
         using var host = Boot(folder);
         host.Load("Test");
         var one = host.Find("One")!;
         Assert.Equal(9, one.Get<Gadget>()!.count);
+        Assert.Equal((3f, 5f), (one.Get<Gadget>()!.tuning.a, one.Get<Gadget>()!.tuning.b));
         Assert.Equal("arm", one.Find("Arm")!.Get<Gadget>()!.label);
         Assert.Same(host.Find("Two"), one.Get<Gadget>()!.buddy);
         Assert.Equal(new Vec3(4, 0, 0), one.Position);

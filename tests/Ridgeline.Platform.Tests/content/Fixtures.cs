@@ -9,6 +9,13 @@ namespace Ridgeline.Platform.Tests.Content;
 
 public enum Mood { Calm, Angry }
 
+public struct Tuning
+{
+    public float a = 1f;
+    public float b = 2f;
+    public Tuning() { }
+}
+
 /// <summary>A behaviour with one member of each kind the binder handles.</summary>
 public sealed class Gadget : Behaviour
 {
@@ -31,6 +38,7 @@ public sealed class Gadget : Behaviour
     public List<OperationCall> calls = new();
     public float Power { get; set; }
     public int hits;
+    public Tuning tuning = new();
     public void Hit(int amount) => hits += amount;
 }
 

@@ -4,24 +4,10 @@ using Ridgeline.Platform.Render;
 
 namespace Ridgeline.Platform.Content;
 
-/// <summary>
-/// A sprite sheet: a PNG plus its atlas file ("sprites/NAME.json": image, pixelsPerUnit, frames with name, x, y, w, h,
-/// pivotX, pivotY; x, y top-left in the image, the pivot in 0..1 with y from the bottom).
-/// </summary>
-public sealed class SpriteSheet
+/// <summary>Reads atlas files ("sprites/NAME.json") into <see cref="SpriteSheet"/>s; bad fields name the file and the field.</summary>
+public static class SpriteSheetLoader
 {
-    /// <summary>Content path of the sheet ("sprites/hero").</summary>
-    public string Path { get; init; } = "";
-    /// <summary>Content path of the image with its extension ("sprites/hero.png").</summary>
-    public string Texture { get; init; } = "";
-    public float PixelsPerUnit { get; init; } = 16f;
-    /// <summary>Frames by name, and in file order.</summary>
-    public Dictionary<string, Sprite> Frames { get; } = new(StringComparer.Ordinal);
-    public List<Sprite> Ordered { get; } = new();
-
-    public Sprite? Frame(string name) => Frames.TryGetValue(name, out var s) ? s : null;
-
-    internal static SpriteSheet Load(AssetStore assets, string path)
+    public static SpriteSheet Load(AssetStore assets, string path)
     {
         string file = path + ".json";
         using var doc = AssetStore.ParseJson(assets.ReadText(path, ".json"), file);
@@ -34,7 +20,7 @@ public sealed class SpriteSheet
         if (imageProblem != null) throw new ContentException(file, null, "image", imageProblem);
         float ppu = root.TryGetProperty("pixelsPerUnit", out var ppuEl) ? Num(ppuEl, file, "pixelsPerUnit") : 16f;
         if (ppu <= 0) throw new ContentException(file, null, "pixelsPerUnit", "must be above 0");
-        var sheet = new SpriteSheet { Path = path, Texture = dir + image, PixelsPerUnit = ppu };
+        var sheet = new SpriteSheet { Name = path, Texture = dir + image, PixelsPerUnit = ppu };
         if (!root.TryGetProperty("frames", out var frames) || frames.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, null, "frames", "missing or not an array");
         int index = 0;
@@ -56,8 +42,7 @@ public sealed class SpriteSheet
                 PixelsPerUnit = ppu,
             };
             if (sprite.Width <= 0 || sprite.Height <= 0) throw new ContentException(file, null, where, "w and h must be above 0");
-            if (!sheet.Frames.TryAdd(name, sprite)) throw new ContentException(file, null, where + ".name", $"frame \"{name}\" appears twice");
-            sheet.Ordered.Add(sprite);
+            if (!sheet.Add(sprite)) throw new ContentException(file, null, where + ".name", $"frame \"{name}\" appears twice");
         }
         return sheet;
     }
