@@ -1,4 +1,8 @@
+using Ridgeline.ContentGen.Fonts;
 using Ridgeline.ContentGen.Sheets;
+using Ridgeline.ContentGen.Tiles;
+using Ridgeline.ContentGen.Sounds;
+using Ridgeline.ContentGen.Music;
 
 namespace Ridgeline.ContentGen;
 
@@ -6,9 +10,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[1] == "--preview")
+        if (args.Length == 3 && args[1] == "--scene")
         {
-            Preview.Write(Path.GetFullPath(args[0]), args[2], 4);
+            PreviewScene.Write(Path.GetFullPath(args[0]), args[2]);
+            return 0;
+        }
+        if (args.Length >= 3 && args[1] == "--preview")
+        {
+            Preview.Write(Path.GetFullPath(args[0]), args[2], args.Length > 3 ? int.Parse(args[3]) : 4);
             return 0;
         }
         if (args.Length != 1)
@@ -20,8 +29,24 @@ public static class Program
         var sprites = Path.Combine(content, "sprites");
         Directory.CreateDirectory(sprites);
 
-        foreach (var look in Looks.All)
-            Characters.Build(look).Save(sprites);
+        var sheets = new List<SpriteSheet>();
+        sheets.AddRange(Looks.All.Select(Characters.Build));
+        sheets.Add(Heads.Build());
+        sheets.Add(Fx.Build());
+        sheets.Add(Items.Build());
+        sheets.Add(Backgrounds.Build());
+        sheets.Add(Ui.Build());
+        foreach (var sheet in sheets) sheet.Save(sprites);
+        Readmes.WriteSprites(sprites, sheets);
+
+        GroundTileset.Write(Path.Combine(content, "tilesets"));
+        Readmes.WriteTiles(Path.Combine(content, "tilesets"));
+        SoundBank.Write(Path.Combine(content, "sounds"));
+        Songs.Write(Path.Combine(content, "music"));
+
+        var fonts = Path.Combine(content, "fonts");
+        FontBuilder.WriteSmall(fonts);
+        FontBuilder.WriteTitle(fonts);
 
         Console.WriteLine($"content written to {content}");
         return 0;

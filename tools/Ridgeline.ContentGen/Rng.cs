@@ -48,4 +48,16 @@ public sealed class Rng
         t = t * t * (3 - 2 * t);
         return Hash(i0, 0, seed) * (1 - t) + Hash(i1, 0, seed) * t;
     }
+
+    /// <summary>Smooth 2D value noise in [0, 1).</summary>
+    public static double Noise2(double x, double y, int seed)
+    {
+        int x0 = (int)Math.Floor(x), y0 = (int)Math.Floor(y);
+        double tx = x - x0, ty = y - y0;
+        tx = tx * tx * (3 - 2 * tx);
+        ty = ty * ty * (3 - 2 * ty);
+        double a = Hash(x0, y0, seed), b = Hash(x0 + 1, y0, seed);
+        double c = Hash(x0, y0 + 1, seed), d = Hash(x0 + 1, y0 + 1, seed);
+        return (a * (1 - tx) + b * tx) * (1 - ty) + (c * (1 - tx) + d * tx) * ty;
+    }
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 
@@ -34,9 +35,10 @@ public sealed class AnimationLibrary
         g = null;
         try
         {
-            g = AnimationGraph.Parse(ContentFiles.ReadText(_runtime.Assets, path + ".json"), path);
+            DrawingSetup.RegisterLoaders(_runtime.Assets);
+            g = _runtime.Assets.Load<AnimationGraph>(path);
         }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is ContentException or IOException or InvalidDataException or UnauthorizedAccessException)
         {
             _runtime.Log.Error($"animation graph \"{path}\" could not be loaded: {ex.Message}");
         }

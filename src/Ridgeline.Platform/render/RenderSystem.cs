@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.UI;
 
@@ -187,18 +188,7 @@ public sealed class RenderSystem
     public BitmapFont? Font(string name)
     {
         if (_fonts.TryGetValue(name, out var f)) return f;
-        f = null;
-        var runtime = _runtime ?? Runtime.Current;
-        try
-        {
-            if (runtime == null) throw new InvalidOperationException("no runtime");
-            string path = "fonts/" + name;
-            f = BitmapFont.Parse(ContentFiles.ReadText(runtime.Assets, path + ".json"), path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
-        {
-            runtime?.Log.Error($"font \"{name}\" could not be loaded: {ex.Message}");
-        }
+        f = LoadOrLog<BitmapFont>("fonts/" + name, "font");
         _fonts[name] = f;
         return f;
     }
@@ -207,19 +197,25 @@ public sealed class RenderSystem
     public SpriteSheet? Sheet(string path)
     {
         if (_sheets.TryGetValue(path, out var s)) return s;
-        s = null;
-        var runtime = _runtime ?? Runtime.Current;
-        try
-        {
-            if (runtime == null) throw new InvalidOperationException("no runtime");
-            s = SpriteSheet.Parse(ContentFiles.ReadText(runtime.Assets, path + ".json"), path);
-        }
-        catch (Exception ex) when (ex is IOException or InvalidDataException or InvalidOperationException or UnauthorizedAccessException)
-        {
-            runtime?.Log.Error($"sprite sheet \"{path}\" could not be loaded: {ex.Message}");
-        }
+        s = LoadOrLog<SpriteSheet>(path, "sprite sheet");
         _sheets[path] = s;
         return s;
+    }
+
+    private T? LoadOrLog<T>(string path, string what) where T : class
+    {
+        var runtime = _runtime ?? Runtime.Current;
+        if (runtime == null) return null;
+        try
+        {
+            DrawingSetup.RegisterLoaders(runtime.Assets);
+            return runtime.Assets.Load<T>(path);
+        }
+        catch (Exception ex) when (ex is ContentException or IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"{what} \"{path}\" could not be loaded: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Puts an already loaded sheet in the cache (content loaders, tests).</summary>

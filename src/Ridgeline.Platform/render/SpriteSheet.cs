@@ -1,73 +1,34 @@
-using System.Text.Json;
 using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Platform.Render;
 
 /// <summary>
-/// A sprite sheet: one PNG image and its named frames (content/sprites/NAME.png + NAME.json). Animations pick frames
-/// by name, and an override set swaps the sheet while keeping the frame names.
+/// A sprite sheet: a PNG plus its atlas file ("sprites/NAME.json": image, pixelsPerUnit, frames with name, x, y, w, h,
+/// pivotX, pivotY; x, y top-left in the image, the pivot in 0..1 with y from the bottom). Loaded by the asset store
+/// as <c>Load&lt;SpriteSheet&gt;("sprites/hero")</c>; one frame is <c>Load&lt;Sprite&gt;("sprites/hero#run_0")</c>.
 /// </summary>
 public sealed class SpriteSheet
 {
+    /// <summary>Content path of the sheet ("sprites/hero").</summary>
+    public string Name { get; init; } = "";
+    /// <summary>Content path of the image with its extension ("sprites/hero.png").</summary>
+    public string Texture { get; init; } = "";
+    public float PixelsPerUnit { get; init; } = 16f;
+
     private readonly Dictionary<string, Sprite> _byName = new(StringComparer.Ordinal);
     private readonly List<Sprite> _frames = new();
 
-    /// <summary>Content path without extension, e.g. "sprites/hero".</summary>
-    public string Name { get; }
-    /// <summary>Content path of the image, e.g. "sprites/hero.png".</summary>
-    public string Texture { get; }
-    public float PixelsPerUnit { get; }
+    /// <summary>The frames in file order.</summary>
     public IReadOnlyList<Sprite> Frames => _frames;
 
-    public SpriteSheet(string name, string texture, float pixelsPerUnit)
-    {
-        Name = name;
-        Texture = texture;
-        PixelsPerUnit = pixelsPerUnit;
-    }
-
-    public void Add(Sprite frame)
-    {
-        _frames.Add(frame);
-        _byName[frame.Name] = frame;
-    }
-
+    /// <summary>The frame of that name, or null.</summary>
     public Sprite? Frame(string name) => _byName.TryGetValue(name, out var s) ? s : null;
 
-    /// <summary>
-    /// Reads an atlas file: { "image", "pixelsPerUnit", "frames": [ { "name", "x", "y", "w", "h", "pivotX", "pivotY" } ] }.
-    /// <paramref name="sheetPath"/> is the content path without extension ("sprites/hero"); the image sits beside it.
-    /// </summary>
-    public static SpriteSheet Parse(string json, string sheetPath)
+    /// <summary>Adds a frame; false when the sheet already has one of that name.</summary>
+    public bool Add(Sprite sprite)
     {
-        try
-        {
-            using var doc = JsonDocument.Parse(json);
-            var root = doc.RootElement;
-            string dir = sheetPath.Contains('/') ? sheetPath[..(sheetPath.LastIndexOf('/') + 1)] : "";
-            string image = root.TryGetProperty("image", out var im) ? im.GetString() ?? "" : sheetPath[dir.Length..] + ".png";
-            float ppu = root.TryGetProperty("pixelsPerUnit", out var p) ? p.GetSingle() : 16f;
-            var sheet = new SpriteSheet(sheetPath, dir + image, ppu);
-            foreach (var f in root.GetProperty("frames").EnumerateArray())
-            {
-                sheet.Add(new Sprite
-                {
-                    Name = f.GetProperty("name").GetString() ?? "",
-                    Texture = sheet.Texture,
-                    X = f.GetProperty("x").GetInt32(),
-                    Y = f.GetProperty("y").GetInt32(),
-                    Width = f.GetProperty("w").GetInt32(),
-                    Height = f.GetProperty("h").GetInt32(),
-                    Pivot = new Vec2(f.TryGetProperty("pivotX", out var px) ? px.GetSingle() : 0.5f,
-                                     f.TryGetProperty("pivotY", out var py) ? py.GetSingle() : 0.5f),
-                    PixelsPerUnit = ppu,
-                });
-            }
-            return sheet;
-        }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
-        {
-            throw new InvalidDataException($"{sheetPath}.json: bad sprite sheet: {ex.Message}", ex);
-        }
+        if (!_byName.TryAdd(sprite.Name, sprite)) return false;
+        _frames.Add(sprite);
+        return true;
     }
 }

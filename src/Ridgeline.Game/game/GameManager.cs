@@ -1,0 +1,170 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// The hub of one level: the game state, the run-time counters, the current checkpoint and the listener broadcast.
+/// It decides what a death costs (respawn at the last checkpoint, or game over with a reset of the saved progress) and
+/// what finishing the level saves (coins, bullets, stars).
+/// </summary>
+public class GameManager : Behaviour
+{
+    public enum GameState { Menu = 0, Playing = 1, GameOver = 2, Success = 3, Pause = 4 }
+
+    public enum ZeroLivesAction { ResetHighestWorlds = 0, ResetAllWorlds = 1 }
+
+    public ZeroLivesAction zeroLiveAction = ZeroLivesAction.ResetHighestWorlds;
+    /// <summary>Template of the floating score text (its behaviour is <see cref="global::FloatingText"/>).</summary>
+    public Entity? FloatingText;
+    public int defaultLive = 1;
+    public int defaultBullet = 50;
+    public int defaultBomb = 3;
+
+    public static GameManager Instance { get; private set; } = null!;
+
+    public GameState State { get; private set; }
+    [NotSetting] public Player Player = null!;
+    [NotSetting] public MenuManager menuManager = null!;
+    [NotSetting] public SoundManager soundManager = null!;
+    [NotSetting] public Entity? currentCheckpoint;
+    [NotSetting] public int checkpointDir = 1;
+    [NotSetting] public Vec3 currentPlayerPos;
+    [NotSetting] public List<IListener> listeners = new();
+
+    public int Point { get; set; }
+    public int Coin { get; set; }
+    public int Bullet { get; set; }
+    public int Bomb { get; set; }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        State = GameState.Menu;
+        listeners = new List<IListener>();
+        Scene.FindAll(listeners);
+    }
+
+    protected override void OnFirstFrame() => StartRoutine(StartUpCo());
+
+    private IEnumerator<Wait> StartUpCo()
+    {
+        Player = Scene.FindFirst<Player>()!;
+        yield return Wait.EndOfFrame;
+        if (Player == null) yield break;
+        currentPlayerPos = Player.Entity.Position;
+        checkpointDir = Player.Entity.LocalScale.x > 0 ? 1 : -1;
+        menuManager = Scene.FindFirst<MenuManager>()!;
+        soundManager = Scene.FindFirst<SoundManager>()!;
+        Coin = GlobalValue.SavedCoins;
+        Bullet = Math.Max(GlobalValue.SavedBullets, defaultBullet);
+        Bomb = Math.Max(GlobalValue.SavedBomb, defaultBomb);
+        State = GameState.Playing;
+    }
+
+    protected override void OnFrame()
+    {
+        if (Input.GetKeyDown(Key.L)) GameFinish();
+    }
+
+    public void AddPoint(int addpoint, Entity position)
+    {
+        Point += addpoint;
+        ShowFloatingText("+" + addpoint, (Vec2)position.Position, Rgba.Yellow);
+    }
+
+    public void AddCoin(int addcoin, Entity position)
+    {
+        Coin += addcoin;
+        ShowFloatingText("+1", (Vec2)position.Position, Rgba.Yellow);
+    }
+
+    public void AddBullet(int addbullet, Entity position)
+    {
+        Bullet += addbullet;
+        ShowFloatingText("Bullet+", (Vec2)position.Position, Rgba.White);
+    }
+
+    public void ShowFloatingText(string text, Vec2 positon, Rgba color)
+    {
+        var copy = Scene.Spawn(FloatingText!);
+        var screen = Camera.Main(Runtime)!.WorldToScreenPoint(new Vec3(positon.x, positon.y, 0f));
+        copy.SetParent(menuManager.Entity, false);
+        copy.Position = screen;
+        copy.Get<global::FloatingText>()!.SetText(text, color);
+    }
+
+    public void StartGame()
+    {
+        State = GameState.Playing;
+        LevelManager.Instance.StartGame();
+        Player.isPlaying = true;
+        foreach (var l in listeners) l.IPlay();
+    }
+
+    public void Gamepause()
+    {
+        State = GameState.Pause;
+        foreach (var l in listeners) l.IPause();
+    }
+
+    public void UnPause()
+    {
+        State = GameState.Playing;
+        foreach (var l in listeners) l.IUnPause();
+    }
+
+    public void GameFinish()
+    {
+        State = GameState.Success;
+        foreach (var l in listeners) l.ISuccess();
+        MenuManager.Instance.Gamefinish();
+        SoundManager.PlaySfx(soundManager.soundGamefinish, 0.5f);
+        GlobalValue.SavedCoins = Coin;
+        GlobalValue.SavedBullets = Bullet;
+        var level = LevelManager.Instance;
+        int stars = Point >= level.point3Stars ? 3 : Point >= level.point2Stars ? 2 : 1;
+        GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+    }
+
+    public void UnlockLevel()
+    {
+        GlobalValue.UnlockLevel(Runtime.Scenes.ActiveName);
+        if (GlobalValue.LevelPass < GlobalValue.levelPlaying) GlobalValue.LevelPass = GlobalValue.levelPlaying;
+    }
+
+    public void GameOver()
+    {
+        State = GameState.GameOver;
+        GlobalValue.SavedLives = GlobalValue.SavedLives - 1;
+        foreach (var l in listeners) l.IGameOver();
+        if (GlobalValue.SavedLives >= 1)
+        {
+            StartRoutine(GotoCheckPointCo(1.5f));
+            return;
+        }
+        MenuManager.Instance.GameOver();
+        SoundManager.PlaySfx(soundManager.soundGameover, 0.5f);
+        if (zeroLiveAction == ZeroLivesAction.ResetAllWorlds)
+        {
+            Runtime.Store.DeleteAll();
+        }
+        else
+        {
+            GlobalValue.SavedBullets = defaultBullet;
+            GlobalValue.SavedLives = defaultLive;
+            GlobalValue.SavedPoints = 0;
+        }
+    }
+
+    private IEnumerator<Wait> GotoCheckPointCo(float time)
+    {
+        yield return Wait.Seconds(time);
+        State = GameState.Playing;
+        LevelManager.Instance.GotoCheckPoint();
+        var at = currentCheckpoint != null ? currentCheckpoint.Position : currentPlayerPos;
+        Player.RespawnAt((Vec2)at, checkpointDir);
+        foreach (var l in listeners) l.IOnRespawn();
+    }
+}

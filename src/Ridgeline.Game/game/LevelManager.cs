@@ -1,0 +1,71 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// The per-level settings (countdown, its alarm, star thresholds, next level) and the level's countdown. The single
+/// entry through which the player is killed.
+/// </summary>
+public class LevelManager : Behaviour
+{
+    public string nextLevel = "";
+    public int point2Stars = 300;
+    public int point3Stars = 500;
+    public int timer = 300;
+    public int alarmTimeLess = 60;
+    public SoundClip? soundTimeLess;
+    public float soundTimeLessVolume = 0.5f;
+    public SoundClip? soundTimeUp;
+    public float soundTimeUpVolume = 0.5f;
+
+    public static LevelManager Instance { get; private set; } = null!;
+
+    [NotSetting] public Player Player = null!;
+    [NotSetting] public int currentTimer;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        currentTimer = timer;
+    }
+
+    protected override void OnFirstFrame() => StartRoutine(FindPlayerCo());
+
+    private IEnumerator<Wait> FindPlayerCo()
+    {
+        while (true)
+        {
+            Player = Scene.FindFirst<Player>()!;
+            if (Player != null) yield break;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    public void StartGame() => StartRoutine(CountDownCo());
+
+    public void GotoCheckPoint() => StartRoutine(CountDownCo());
+
+    public void KillPlayer()
+    {
+        Player.Kill();
+        GameManager.Instance.GameOver();
+    }
+
+    /// <summary>One step of the countdown: a second of scaled time, then the next step while time is left.</summary>
+    private IEnumerator<Wait> CountDownCo()
+    {
+        yield return Wait.Seconds(1f);
+        if (GameManager.Instance.State != GameManager.GameState.Playing) yield break;
+        currentTimer -= 1;
+        if (currentTimer == alarmTimeLess)
+        {
+            SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
+        }
+        else if (currentTimer <= 0)
+        {
+            SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
+            KillPlayer();
+        }
+        if (currentTimer > 0) StartRoutine(CountDownCo());
+    }
+}

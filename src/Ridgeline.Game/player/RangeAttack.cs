@@ -1,0 +1,5 @@
+using Ridgeline.Platform.Scene;
+
+public class RangeAttack : Behaviour
+{
+}

@@ -1,0 +1,190 @@
+using Ridgeline.Platform.Net;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+using Ridgeline.Platform.UI;
+
+/// <summary>
+/// The panels of a level: the start panel, the HUD and on-screen controls, pause, game over, level complete, the
+/// loading screen and the no-connection panel. Starts the level 2 seconds after load, leaves it (next level, restart,
+/// home) after a one-second loading screen, and freezes the clock while the connection check fails. It is the only
+/// in-level owner of the time scale.
+/// </summary>
+public class MenuManager : Behaviour
+{
+    public Entity? Startmenu;
+    public Entity? GUI;
+    public Entity? Controller;
+    public Entity? Gameover;
+    public Entity? GameFinish;
+    public Entity? GamePause;
+    public Entity? LoadingScreen;
+    public Entity? NoConnection;
+    public Label? txtNoInternet;
+    public Label? levelName;
+
+    public static MenuManager Instance { get; private set; } = null!;
+
+    /// <summary>The setting that holds the address the connection check requests.</summary>
+    public const string ReachabilitySetting = "reachabilityUrl";
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        Startmenu!.SetActive(true);
+        GUI!.SetActive(false);
+        Controller!.SetActive(false);
+        Gameover!.SetActive(false);
+        GameFinish!.SetActive(false);
+        GamePause!.SetActive(false);
+        LoadingScreen!.SetActive(false);
+        NoConnection!.SetActive(false);
+        levelName!.text = Scene.Name;
+    }
+
+    protected override void OnFirstFrame() => StartRoutine(StartLevelCo(2f));
+
+    private IEnumerator<Wait> StartLevelCo(float delay)
+    {
+        StartRoutine(CheckConnectionCo());
+        yield return Wait.Seconds(delay - 0.5f);
+        yield return Wait.Seconds(0.5f);
+        Startmenu!.SetActive(false);
+        GUI!.SetActive(true);
+        Controller!.SetActive(true);
+        GameManager.Instance.StartGame();
+    }
+
+    public void NextLevel()
+    {
+        Time.TimeScale = 1f;
+        SoundManager.PlaySfx(SoundManager.Instance.soundClick);
+        LoadingScreen!.SetActive(true);
+        StartRoutine(NextLevelCo());
+    }
+
+    private IEnumerator<Wait> NextLevelCo()
+    {
+        yield return Wait.Seconds(1f);
+        AdsManager.Live?.ShowInterstitialCount();
+        StartRoutine(CheckConnectionCo());
+        GameManager.Instance.UnlockLevel();
+        GlobalValue.levelPlaying += 1;
+        Runtime.Scenes.LoadAsync(LevelManager.Instance.nextLevel);
+    }
+
+    public void RestartGame()
+    {
+        Time.TimeScale = 1f;
+        SoundManager.PlaySfx(SoundManager.Instance.soundClick);
+        LoadingScreen!.SetActive(true);
+        StartRoutine(RestartCo());
+    }
+
+    private IEnumerator<Wait> RestartCo()
+    {
+        yield return Wait.Seconds(1f);
+        AdsManager.Live?.ShowInterstitial();
+        Runtime.Scenes.LoadAsync(Scene.BuildIndex);
+    }
+
+    public void HomeScene()
+    {
+        SoundManager.PlaySfx(SoundManager.Instance.soundClick);
+        Time.TimeScale = 1f;
+        LoadingScreen!.SetActive(true);
+        StartRoutine(HomeCo());
+    }
+
+    /// <summary>Leaves the level; the clock is left as it is, so offer it only where the clock runs.</summary>
+    public void ExitGame()
+    {
+        SoundManager.PlaySfx(SoundManager.Instance.soundClick);
+        LoadingScreen!.SetActive(true);
+        StartRoutine(HomeCo());
+    }
+
+    private IEnumerator<Wait> HomeCo()
+    {
+        yield return Wait.Seconds(1f);
+        AdsManager.Live?.ShowInterstitial();
+        Runtime.Scenes.LoadAsync(HomeSceneName());
+    }
+
+    /// <summary>The main menu; the first level while the build has no main menu yet.</summary>
+    private string HomeSceneName()
+    {
+        return Runtime.Scenes.IndexOf("MainMenu") >= 0 ? "MainMenu" : "Lv1";
+    }
+
+    public void Gamefinish()
+    {
+        StartRoutine(ShowPanelCo(GameFinish!, 2f));
+        Controller!.SetActive(false);
+    }
+
+    public void GameOver()
+    {
+        StartRoutine(ShowPanelCo(Gameover!, 2f));
+        Controller!.SetActive(false);
+    }
+
+    private IEnumerator<Wait> ShowPanelCo(Entity panel, float delay)
+    {
+        GUI!.SetActive(false);
+        yield return Wait.Seconds(delay);
+        panel.SetActive(true);
+    }
+
+    public void Pause()
+    {
+        SoundManager.PlaySfx(SoundManager.Instance.soundClick);
+        if (Time.TimeScale != 0f)
+        {
+            GamePause!.SetActive(true);
+            GUI!.SetActive(false);
+            Time.TimeScale = 0f;
+        }
+        else
+        {
+            SoundManager.PlaySfx(SoundManager.Instance.soundPause);
+            GamePause!.SetActive(false);
+            GUI!.SetActive(true);
+            Time.TimeScale = 1f;
+        }
+    }
+
+    public void Reconnect() => StartRoutine(CheckConnectionCo());
+
+    protected override void OnFocus(bool focused) => StartRoutine(CheckConnectionCo());
+
+    /// <summary>
+    /// Requests the reachability address and freezes the clock (showing the no-connection panel) when it fails.
+    /// Without an address configured there is nothing to check and the request counts as answered.
+    /// </summary>
+    private IEnumerator<Wait> CheckConnectionCo()
+    {
+        string url = Runtime.Settings.Get(ReachabilitySetting, "");
+        bool failed = false;
+        string? error = null;
+        if (url.Length > 0)
+        {
+            var request = NetService.Of(Runtime).Get(url);
+            while (!request.IsDone) yield return Wait.NextFrame;
+            failed = request.IsNetworkError || request.IsHttpError;
+            error = request.Error;
+        }
+        if (failed)
+        {
+            Time.TimeScale = 0f;
+            if (txtNoInternet != null) txtNoInternet.text = error ?? "";
+            NoConnection!.SetActive(true);
+        }
+        else
+        {
+            Time.TimeScale = 1f;
+            if (NoConnection!.ActiveInHierarchy) NoConnection.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroyed() => Time.TimeScale = 1f;
+}

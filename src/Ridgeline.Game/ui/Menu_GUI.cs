@@ -1,0 +1,33 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+/// <summary>The in-game overlay: points, coins, time and lives as text, and the health, jetpack and running bars.</summary>
+public class Menu_GUI : Behaviour
+{
+    public Label? scoreText;
+    public Label? coinText;
+    public Label? timerText;
+    public Label? liveText;
+    public Entity? healthBar;
+    public Entity? runningBar;
+    public Entity? jetpackBar;
+
+    private readonly NumberText _score = new("00000");
+    private readonly NumberText _coins = new("00");
+    private readonly NumberText _timer = new("000");
+    private readonly NumberText _lives = new("0", "x");
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager.Instance;
+        scoreText!.text = _score.Format(gm.Point);
+        coinText!.text = _coins.Format(gm.Coin);
+        timerText!.text = _timer.Format(LevelManager.Instance.currentTimer);
+        liveText!.text = _lives.Format(GlobalValue.SavedLives);
+        var player = gm.Player;
+        healthBar!.LocalScale = new Vec3(player.Health / (float)player.maxHealth, 1f, 1f);
+        jetpackBar!.LocalScale = new Vec3(player.jetpackEnegry / 100f, 1f, 1f);
+        runningBar!.LocalScale = new Vec3(player.runningEnegry / 100f, 1f, 1f);
+    }
+}

@@ -1,0 +1,26 @@
+namespace Ridgeline.ContentGen.Sheets;
+
+/// <summary>16x16 head portraits for the shop and the HUD.</summary>
+public static class Heads
+{
+    public static SpriteSheet Build()
+    {
+        var s = new SpriteSheet("heads", 64);
+        foreach (var look in Looks.All)
+        {
+            var key = new Dictionary<char, Rgba>(look.HeadKey)
+            {
+                ['p'] = look.Name == "knight" ? Pal.Coral : Pal.Coral,
+                ['r'] = Pal.Red,
+                ['t'] = Pal.Tan,
+            };
+            if (look.Name == "knight") key['E'] = Pal.Ice;
+            var c = new Canvas(16, 16);
+            int w = look.Portrait.Max(r => r.Length);
+            c.Art((16 - w) / 2, 1, look.Portrait, key);
+            c.Outline(Pal.Ink);
+            s.Add(look.Name, c, 0.5, 0.5);
+        }
+        return s;
+    }
+}
