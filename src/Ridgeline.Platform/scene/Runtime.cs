@@ -120,6 +120,7 @@ public sealed class Runtime
     {
         _current = this;
         Input.BeginFrame();
+        Render.BeforeFrame(this);
         int steps = Clock.BeginFrame(realSeconds, out bool dropped);
         if (dropped && Clock.FrameCount - _lastDropLogFrame > 600)
         {
