@@ -53,6 +53,18 @@ public sealed class SceneManager
 
     public void AddBuilder(ISceneBuilder builder) => _builders.Add(builder);
 
+    private readonly Dictionary<string, Action<Scene, List<Entity>>> _coded = new(StringComparer.Ordinal);
+
+    /// <summary>Makes a scene of that name built by code (tests, generated scenes); it wins over the content's builders.</summary>
+    public void Register(string sceneName, Action<Scene, List<Entity>> build) => _coded[sceneName] = build;
+
+    private sealed class CodeBuilder : ISceneBuilder
+    {
+        public required Action<Scene, List<Entity>> BuildAction;
+        public bool CanBuild(string sceneName) => true;
+        public void Build(Scene scene, List<Entity> roots) => BuildAction(scene, roots);
+    }
+
     public int IndexOf(string sceneName) => _buildList.IndexOf(sceneName);
 
     /// <summary>Loads a scene by name at the end of this frame.</summary>
@@ -90,6 +102,7 @@ public sealed class SceneManager
 
     private ISceneBuilder? FindBuilder(string name)
     {
+        if (_coded.TryGetValue(name, out var coded)) return new CodeBuilder { BuildAction = coded };
         foreach (var b in _builders) if (b.CanBuild(name)) return b;
         return null;
     }

@@ -30,6 +30,8 @@ public static class Backgrounds
         t = Math.Clamp(t, 0, 0.9999) * (steps.Length - 1);
         int i = (int)t;
         double frac = t - i;
+        // Solid bands with a short dithered hand-over, rather than dither everywhere.
+        frac = Math.Clamp((frac - 0.6) / 0.4, 0, 1);
         return frac * 16 > Bayer[y & 3, x & 3] + 0.5 ? steps[Math.Min(i + 1, steps.Length - 1)] : steps[i];
     }
 
@@ -58,7 +60,7 @@ public static class Backgrounds
     public static Canvas Sky()
     {
         var c = new Canvas(W, H);
-        Gradient(c, [Pal.Blue, Pal.Sky, Pal.Ice, Rgba.Hex(0xd8f0f6)], 0, H);
+        Gradient(c, [Rgba.Hex(0x4a86d4), Pal.Sky, Rgba.Hex(0x7cc0ee), Pal.Ice, Rgba.Hex(0xc4eaf6)], 0, H);
         var rng = new Rng(11);
         for (int i = 0; i < 7; i++)
         {
