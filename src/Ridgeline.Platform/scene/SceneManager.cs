@@ -20,6 +20,7 @@ public sealed class SceneLoad
     /// <summary>Set when the scene could not be loaded (unknown name, a build failure); the old scene stays.</summary>
     public string? Error { get; internal set; }
     internal int FramesLeft;
+    internal Exception? Failure;
 }
 
 /// <summary>
@@ -130,7 +131,7 @@ public sealed class SceneManager
         if (FindBuilder(sceneName) == null) throw new InvalidOperationException($"scene \"{sceneName}\" is not in the content");
         _pending = null;
         Switch(load);
-        if (load.Error != null) throw new InvalidOperationException(load.Error);
+        if (load.Error != null) throw new InvalidOperationException(load.Error, load.Failure);
         return Active!;
     }
 
@@ -146,6 +147,7 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             load.Error = ex.Message;
+            load.Failure = ex;
             load.IsDone = true;
             _runtime.Log.Error($"scene \"{load.SceneName}\" failed to load: {ex.Message}");
             return;

@@ -257,15 +257,15 @@ public static class CharacterAnims
         for (int i = 0; i < 2; i++)
         {
             var p = Stand();
-            p.Hip = (11, 19.5);
-            p.Neck = (8.5, 16.5);
-            p.HeadOffset = (1, 1);
-            p.FootF = (18, Ground);
-            p.KneeF = (15, 19.5);
-            p.FootB = (15.5, Ground);
-            p.KneeB = (13, 21);
-            p.HandB = (5.5, Ground);
-            p.HandF = (12.5, 16 + i * 0.5);
+            p.Hip = (11.5, 20);
+            p.Neck = (8, 18);
+            p.HeadOffset = (1.5, 2);
+            p.FootF = (18.5, Ground);
+            p.KneeF = (15.5, 20);
+            p.FootB = (16, Ground);
+            p.KneeB = (13.5, 21);
+            p.HandB = (4.5, Ground);
+            p.HandF = (6.5 - i * 0.5, Ground);
             p.Wind = 1;
             p.WindPhase = i * 2;
             p.Dust = true;

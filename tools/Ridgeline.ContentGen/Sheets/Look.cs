@@ -83,7 +83,7 @@ public static class Looks
             ".HSssssssssssS.",
             ".HSsssssSsssSS.",
             "..SSssssssssS..",
-            "...SSsppppsS...",
+            "...SSssppssS...",
             "...rrSSSSSSrr..",
             "..rrrrrrrrrrrr.",
         ],
