@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
@@ -74,7 +75,10 @@ public class AdsManager : Behaviour
 
     private static IAdsSdk CreateLocalSdk(Runtime runtime)
     {
-        var sdk = new LocalAdsSdk(runtime);
+        var options = LocalAdsOptions.FromSettings(runtime.Settings);
+        var assets = runtime.Assets;
+        if (assets.Exists("sprites/ui", ".json")) options.SpriteSource = path => assets.Load<Sprite>(path);
+        var sdk = new LocalAdsSdk(runtime, options);
         runtime.SetService<IAdsSdk>(sdk);
         return sdk;
     }
