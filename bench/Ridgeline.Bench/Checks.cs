@@ -10,7 +10,13 @@ public static class Checks
     /// <summary>Managed bytes allocated per steady frame by the runtime (10,000 entities), on this thread.</summary>
     public static void Allocations()
     {
-        using var host = FrameScene.Boot(10_000);
+        Allocations(false);
+        Allocations(true);
+    }
+
+    private static void Allocations(bool drawn)
+    {
+        using var host = FrameScene.Boot(10_000, drawn);
         host.Step(300);
         const int frames = 1000;
         var watch = new Stopwatch();
@@ -19,7 +25,7 @@ public static class Checks
         for (int i = 0; i < frames; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"10,000 entities: {bytes / (double)frames:0.##} bytes allocated per frame over {frames} frames ({bytes} in total), " +
+        Console.WriteLine($"10,000 entities{(drawn ? " with sprite drawers" : "")}: {bytes / (double)frames:0.##} bytes allocated per frame over {frames} frames ({bytes} in total), " +
                           $"{watch.Elapsed.TotalMilliseconds / frames:0.###} ms per frame");
     }
 

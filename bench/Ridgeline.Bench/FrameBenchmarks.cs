@@ -12,10 +12,14 @@ public class FrameBenchmarks
     [Params(10_000)]
     public int Entities { get; set; }
 
+    /// <summary>Each entity also carries a sprite drawer (a camera looks at part of them).</summary>
+    [Params(false, true)]
+    public bool Drawn { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        _host = FrameScene.Boot(Entities);
+        _host = FrameScene.Boot(Entities, Drawn);
         _host.Step(120); // warm: first frames, lists merged, code jitted
     }
 

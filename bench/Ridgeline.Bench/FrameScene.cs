@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Bench;
@@ -20,15 +21,24 @@ public sealed class Bobber : Behaviour
 /// <summary>A headless run with a scene of many entities, each carrying one <see cref="Bobber"/>.</summary>
 public static class FrameScene
 {
-    public static HeadlessHost Boot(int entities)
+    /// <param name="drawn">Give each entity a sprite drawer too, so the draw list is built as well.</param>
+    public static HeadlessHost Boot(int entities, bool drawn = false)
     {
         var host = HeadlessHost.Boot(new HostOptions { Seed = 7 });
+        var sprite = drawn ? host.Assets.Load<Sprite>("sprites/hero#idle_0") : null;
         host.LoadBuilt("Bench", (_, roots) =>
         {
+            if (drawn)
+            {
+                var cam = new Entity("Camera") { LocalPosition = new Vec3(50, 50, -10) };
+                cam.Add<Camera>();
+                roots.Add(cam);
+            }
             for (int i = 0; i < entities; i++)
             {
                 var e = new Entity("E" + i) { LocalPosition = new Vec3(i % 100, i / 100, 0) };
                 e.Add<Bobber>().speed = 1f + i % 7;
+                if (drawn) e.Add<SpriteDrawer>().sprite = sprite;
                 roots.Add(e);
             }
         });
