@@ -10,7 +10,7 @@ public static class Heads
         {
             var key = new Dictionary<char, Rgba>(look.HeadKey)
             {
-                ['p'] = look.Name == "knight" ? Pal.Coral : Pal.Coral,
+                ['p'] = Pal.Coral,
                 ['r'] = Pal.Red,
                 ['t'] = Pal.Tan,
             };

@@ -241,8 +241,7 @@ public static class Items
             double shade = Math.Cos(f * Math.PI / 2 - x * 0.45);
             for (int y = 0; y < 14; y++)
             {
-                bool dark = ((x / 4) + (y / 4)) % 2 == 1 || (y / 4 == 3 && x / 4 % 2 == 0);
-                dark = ((x / 4) + ((y + 1) / 4)) % 2 == 1;
+                bool dark = ((x / 4) + ((y + 1) / 4)) % 2 == 1;
                 var col = dark ? (shade > 0.4 ? Pal.Slate : Pal.Night) : (shade > 0.4 ? Pal.White : Pal.Mist);
                 c.Set(9 + x, top + y, col);
             }
