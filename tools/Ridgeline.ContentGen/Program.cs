@@ -10,9 +10,14 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length == 3 && args[1] == "--preview")
+        if (args.Length == 3 && args[1] == "--scene")
         {
-            Preview.Write(Path.GetFullPath(args[0]), args[2], 4);
+            PreviewScene.Write(Path.GetFullPath(args[0]), args[2]);
+            return 0;
+        }
+        if (args.Length >= 3 && args[1] == "--preview")
+        {
+            Preview.Write(Path.GetFullPath(args[0]), args[2], args.Length > 3 ? int.Parse(args[3]) : 4);
             return 0;
         }
         if (args.Length != 1)

@@ -1,27 +1,77 @@
+using Ridgeline.Platform.App;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Storage;
 
 /// <summary>
-/// The progress that survives the app, as typed accessors over the persistent store of the running game, plus the
-/// values that live only while the app runs (the level being played, the sound and music switches).
+/// The game's progress over the persistent store of the current runtime, one key per accessor, plus the run-time
+/// values that live only while the app runs. Nothing is validated or clamped: any integer is stored as given.
+/// Keys used directly on the store elsewhere: "Selected Character" (0), "Moon Shard Point" (0),
+/// character name + " Unlock" (the entry's own flag), "GDPR" (0), "WorldReached" (1).
 /// </summary>
 public static class GlobalValue
 {
-    private static SettingsStore Store =>
-        Runtime.Current?.Store ?? throw new InvalidOperationException("no game is running on this thread");
-
+    /// <summary>Number of the level being played.</summary>
     public static int levelPlaying = 1;
+    /// <summary>Sound-effects switch of the main menu (not stored).</summary>
     public static bool isSound = true;
+    /// <summary>Music switch of the main menu (not stored).</summary>
     public static bool isMusic = true;
 
-    public static int SavedLives { get => Store.GetInt("Lives", 1); set => Store.SetInt("Lives", value); }
-    public static int SavedCoins { get => Store.GetInt("Coins", 0); set => Store.SetInt("Coins", value); }
-    public static int SavedPoints { get => Store.GetInt("Points", 0); set => Store.SetInt("Points", value); }
-    public static int SavedBullets { get => Store.GetInt("Bullet", 0); set => Store.SetInt("Bullet", value); }
-    public static int SavedBomb { get => Store.GetInt("Bomb", 3); set => Store.SetInt("Bomb", value); }
-    public static int LevelPass { get => Store.GetInt("LevelReached", 0); set => Store.SetInt("LevelReached", value); }
+    private static SettingsStore Store =>
+        Runtime.Current?.Store ?? throw new InvalidOperationException("GlobalValue needs a running game (no current runtime)");
 
+    public static int SavedLives
+    {
+        get => Store.GetInt("Lives", 1);
+        set => Store.SetInt("Lives", value);
+    }
+
+    public static int SavedCoins
+    {
+        get => Store.GetInt("Coins", 0);
+        set => Store.SetInt("Coins", value);
+    }
+
+    public static int SavedPoints
+    {
+        get => Store.GetInt("Points", 0);
+        set => Store.SetInt("Points", value);
+    }
+
+    public static int SavedBullets
+    {
+        get => Store.GetInt("Bullet", 0);
+        set => Store.SetInt("Bullet", value);
+    }
+
+    public static int SavedBomb
+    {
+        get => Store.GetInt("Bomb", 3);
+        set => Store.SetInt("Bomb", value);
+    }
+
+    /// <summary>Highest level number the player has moved on from.</summary>
+    public static int LevelPass
+    {
+        get => Store.GetInt("LevelReached", 0);
+        set => Store.SetInt("LevelReached", value);
+    }
+
+    /// <summary>Stores the stars of a level, overwriting what was there.</summary>
     public static void LevelStar(string level, int stars) => Store.SetInt("LevelStars" + level, stars);
+
     public static int LevelStar(string level) => Store.GetInt("LevelStars" + level, 0);
+
     public static void UnlockLevel(string level) => Store.SetInt("Unlock" + level, 1);
+
+    /// <summary>Back to the values of an app start: level 1, sound and music on.</summary>
+    public static void ResetRunTimeValues()
+    {
+        levelPlaying = 1;
+        isSound = true;
+        isMusic = true;
+    }
+
+    [RuntimeSetup]
+    internal static void OnRuntimeBoot(Runtime runtime) => ResetRunTimeValues();
 }

@@ -20,6 +20,20 @@ public sealed class InputState
     /// <summary>The device back key (Escape on the desktop) went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
+    private Vec2 _pointerPending;
+    private bool _pointerPhysical, _pointerPendingDown, _pointerPendingUp;
+
+    /// <summary>Where the pointer (mouse, touch) is this frame, in virtual-screen pixels (origin bottom-left, y up).</summary>
+    public Vec2 PointerPosition { get; private set; }
+    /// <summary>The pointer is down (mouse button held, finger on the screen) this frame.</summary>
+    public bool PointerHeld { get; private set; }
+    /// <summary>The pointer went down since the last frame.</summary>
+    public bool PointerDown { get; private set; }
+    /// <summary>The pointer went up since the last frame.</summary>
+    public bool PointerUp { get; private set; }
+    /// <summary>The pointer moved since the last frame.</summary>
+    public bool PointerMoved { get; private set; }
+
     /// <summary>Extra horizontal steering from a gamepad stick or d-pad, -1..1, set by the host each frame.</summary>
     public float GamepadHorizontal { get; set; }
 
@@ -41,10 +55,28 @@ public sealed class InputState
         _pendingUp[k] = true;
     }
 
-    /// <summary>Releases every key (focus lost).</summary>
+    /// <summary>Releases every key and the pointer (focus lost).</summary>
     public void ReleaseAll()
     {
         for (int k = 0; k < KeyCount; k++) if (_physical[k]) Release((Key)k);
+        ReleasePointer();
+    }
+
+    /// <summary>The pointer is now at this virtual-screen point.</summary>
+    public void MovePointer(Vec2 position) => _pointerPending = position;
+
+    public void PressPointer()
+    {
+        if (_pointerPhysical) return;
+        _pointerPhysical = true;
+        _pointerPendingDown = true;
+    }
+
+    public void ReleasePointer()
+    {
+        if (!_pointerPhysical) return;
+        _pointerPhysical = false;
+        _pointerPendingUp = true;
     }
 
     /// <summary>Moves the events since the last frame into this frame's states.</summary>
@@ -58,6 +90,12 @@ public sealed class InputState
             _pendingDown[k] = false;
             _pendingUp[k] = false;
         }
+        PointerMoved = _pointerPending != PointerPosition;
+        PointerPosition = _pointerPending;
+        PointerDown = _pointerPendingDown;
+        PointerUp = _pointerPendingUp;
+        PointerHeld = _pointerPhysical;
+        _pointerPendingDown = _pointerPendingUp = false;
     }
 
     // ---- what the game reads ----

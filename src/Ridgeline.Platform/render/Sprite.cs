@@ -16,5 +16,9 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vec2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
+    // the texture's number in the render system that saw it last (sorting key), cached to avoid a lookup per draw
+    internal RenderSystem? TextureIdOwner;
+    internal int TextureId;
+
     public override string ToString() => $"Sprite {Texture}#{Name}";
 }

@@ -19,21 +19,35 @@ internal static class BehaviourCopier
 
     private static readonly ConcurrentDictionary<Type, TypeCopier> Cache = new();
 
+    /// <summary>A new, empty instance of a behaviour type (content loading).</summary>
+    public static Behaviour New(Type type) => Cache.GetOrAdd(type, Build).Create();
+
     /// <summary>A new, empty instance of the source's type.</summary>
     public static Behaviour Create(Behaviour source) => Cache.GetOrAdd(source.GetType(), Build).Create();
 
     /// <summary>Copies the settings of source into target (both of the same type).</summary>
     public static void Fill(Behaviour source, Behaviour target, CloneContext ctx) => Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, ctx);
 
-    /// <summary>The setting fields of a behaviour type: public instance fields and [Setting] fields, base classes first.</summary>
+    /// <summary>
+    /// The setting fields of a behaviour type, base classes first: public instance fields, [Setting] fields, and the
+    /// hidden fields behind public auto-properties with a public setter (so a property set by content survives spawning).
+    /// </summary>
     public static IEnumerable<FieldInfo> SettingFields(Type type)
     {
         var chain = new Stack<Type>();
         for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType) chain.Push(t);
         foreach (var t in chain)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                if (!f.IsInitOnly && !f.IsLiteral && (f.IsPublic || f.IsDefined(typeof(SettingAttribute), true)) && !f.IsDefined(typeof(NotSettingAttribute), true))
+                if (!f.IsInitOnly && !f.IsLiteral && (f.IsPublic || f.IsDefined(typeof(SettingAttribute), true) || IsSettableAutoProperty(t, f)) && !f.IsDefined(typeof(NotSettingAttribute), true))
                     yield return f;
+    }
+
+    private static bool IsSettableAutoProperty(Type t, FieldInfo f)
+    {
+        const string suffix = ">k__BackingField";
+        if (f.Name.Length < suffix.Length + 2 || f.Name[0] != '<' || !f.Name.EndsWith(suffix, StringComparison.Ordinal)) return false;
+        var p = t.GetProperty(f.Name[1..^suffix.Length], BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly);
+        return p != null && p.SetMethod != null && p.SetMethod.IsPublic && !p.IsDefined(typeof(NotSettingAttribute), true);
     }
 
     private static TypeCopier Build(Type type)
@@ -66,6 +80,8 @@ internal static class BehaviourCopier
 
     private static Expression CopyValue(Expression value, Type t, ParameterExpression ctx)
     {
+        if (typeof(ISpawnCopy).IsAssignableFrom(t) && !t.IsValueType)
+            return Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyOwned), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t), value, ctx);
         if (t == typeof(Entity))
             return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.Map), new[] { typeof(Entity) })!, value);
         if (typeof(Behaviour).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
@@ -81,8 +97,12 @@ internal static class BehaviourCopier
     {
         if (item is Entity e) return (T)(object)ctx.Map(e)!;
         if (item is Behaviour b) return (T)(object)ctx.Map(b)!;
+        if (item is ISpawnCopy owned) return (T)owned.CopyForSpawn(ctx);
         return item;
     }
+
+    private static T? CopyOwned<T>(T? item, CloneContext ctx) where T : class, ISpawnCopy =>
+        item == null ? null : (T)item.CopyForSpawn(ctx);
 
     private static T[]? CopyArray<T>(T[]? source, CloneContext ctx)
     {
@@ -99,6 +119,15 @@ internal static class BehaviourCopier
         for (int i = 0; i < source.Count; i++) copy.Add(MapItem(source[i], ctx));
         return copy;
     }
+}
+
+/// <summary>
+/// A settings object owned by its behaviour (not shared between copies) that holds references: spawning makes a copy
+/// for the new behaviour, with references into the template remapped (see <see cref="CloneContext.Map{T}"/>).
+/// </summary>
+public interface ISpawnCopy
+{
+    object CopyForSpawn(CloneContext ctx);
 }
 
 /// <summary>Marks a non-public field as a per-object setting: bound from content and copied when spawning.</summary>

@@ -287,6 +287,20 @@ public sealed class Entity
         return null;
     }
 
+    /// <summary>The descendant at an exact path of child names ("a/b": child "a", then its child "b"), or null.</summary>
+    public Entity? FindPath(string path)
+    {
+        var e = this;
+        foreach (var part in path.Split('/'))
+        {
+            Entity? next = null;
+            foreach (var c in e.ChildList) if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            e = next;
+        }
+        return e;
+    }
+
     /// <summary>Calls the named operation on every behaviour of this entity that has it (with no argument, or the one given).</summary>
     public void SendMessage(string operation, object? argument = null)
     {

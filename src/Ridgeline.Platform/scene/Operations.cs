@@ -18,6 +18,9 @@ public static class Operations
     /// <summary>True if the type has an operation of that name that can be called by name.</summary>
     public static bool Exists(Type type, string operation) => Find(type, operation) != null;
 
+    /// <summary>The parameter type of the one-argument form of the operation, or null when it has none.</summary>
+    public static Type? ArgumentType(Type type, string operation) => Find(type, operation)?.ArgType;
+
     /// <summary>Calls the operation if the behaviour has it; returns false when it does not. Exceptions propagate.</summary>
     public static bool TryCall(Behaviour target, string operation, object? argument = null)
     {

@@ -56,7 +56,7 @@ internal sealed class PhaseList
 
     private static readonly Dictionary<Type, int> Orders = new();
 
-    private static int OrderOf(Type t)
+    internal static int OrderOf(Type t)
     {
         lock (Orders)
         {

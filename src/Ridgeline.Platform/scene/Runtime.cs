@@ -49,6 +49,24 @@ public sealed class Runtime
     /// <summary>Entities kept across scene loads live here.</summary>
     public Scene Persistent { get; }
 
+    /// <summary>The user's data folder of this run (progress, log); null for a run that keeps nothing on disk.</summary>
+    public string? DataFolder { get; set; }
+
+    private readonly List<IDisposable> _disposables = new();
+
+    /// <summary>Something to close when the runtime shuts down (log files).</summary>
+    public void AddDisposable(IDisposable d) => _disposables.Add(d);
+
+    /// <summary>Ends the run: destroys the scenes and closes what the runtime holds. The runtime is not used again.</summary>
+    public void Shutdown()
+    {
+        if (Scenes.Active != null) DestroySceneNow(Scenes.Active);
+        DestroySceneNow(Persistent);
+        foreach (var d in _disposables) { try { d.Dispose(); } catch (Exception) { } }
+        _disposables.Clear();
+        if (_current == this) _current = null;
+    }
+
     public FramePhase Phase { get; private set; }
     public bool QuitRequested { get; private set; }
     public bool HasFocus { get; private set; } = true;
@@ -77,7 +95,7 @@ public sealed class Runtime
         Render = new RenderSystem();
         Audio = new AudioSystem();
         Store = options.Store ?? new SettingsStore();
-        Assets = new AssetStore(options.ContentRoot ?? "content");
+        Assets = new AssetStore(options.ContentRoot ?? "content", Log, Physics.Layers);
         Scenes = new SceneManager(this);
         Persistent = new Scene(this, "(kept across scenes)", -1);
         Clock.FixedDeltaTime = options.FixedDeltaTime;
@@ -102,6 +120,7 @@ public sealed class Runtime
     {
         _current = this;
         Input.BeginFrame();
+        Render.BeforeFrame(this);
         int steps = Clock.BeginFrame(realSeconds, out bool dropped);
         if (dropped && Clock.FrameCount - _lastDropLogFrame > 600)
         {
@@ -169,6 +188,7 @@ public sealed class Runtime
             _startBatch.Clear();
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
+            SortByOrder(_startBatch);
             foreach (var b in _startBatch)
             {
                 if (b.Destroyed || b.Started) continue;
@@ -176,6 +196,23 @@ public sealed class Runtime
                 b.Started = true;
                 Call(b, Callback.FirstFrame);
             }
+        }
+    }
+
+    /// <summary>Stable insertion sort by [ExecutionOrder]; allocation-free, and the batches are nearly sorted.</summary>
+    private static void SortByOrder(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int order = PhaseList.OrderOf(b.GetType());
+            int j = i - 1;
+            while (j >= 0 && PhaseList.OrderOf(list[j].GetType()) > order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = b;
         }
     }
 
@@ -311,6 +348,11 @@ public sealed class Runtime
         for (int i = 0; i < root.ChildList.Count; i++) BringToLife(root.ChildList[i]);
     }
 
+    /// <summary>
+    /// Brings a freshly built scene to life: first the behaviours whose type has a negative [ExecutionOrder]
+    /// (ascending, tree order among equals; e.g. the marker that spawns the chosen character), then every other
+    /// behaviour in tree order. Each gets OnCreate then OnEnable.
+    /// </summary>
     internal void BringSceneToLife(Scene scene, List<Entity> roots)
     {
         foreach (var r in roots)
@@ -319,7 +361,23 @@ public sealed class Runtime
             SetSceneTree(r, scene);
             r.RefreshActiveTree();
         }
+        var early = new List<Behaviour>();
+        foreach (var r in roots) CollectEarly(r, early);
+        if (early.Count > 0)
+        {
+            SortByOrder(early);
+            foreach (var b in early)
+                if (b.Entity.ActiveInHierarchyCached && b.Entity.SceneRef == scene) Activate(b);
+        }
         foreach (var r in roots) BringToLife(r);
+    }
+
+    private static void CollectEarly(Entity e, List<Behaviour> into)
+    {
+        if (!e.ActiveInHierarchyCached) return;
+        foreach (var b in e.BehaviourList)
+            if (PhaseList.OrderOf(b.GetType()) < 0) into.Add(b);
+        foreach (var c in e.ChildList) CollectEarly(c, into);
     }
 
     private static void SetSceneTree(Entity e, Scene s)

@@ -20,6 +20,7 @@ public sealed class SceneLoad
     /// <summary>Set when the scene could not be loaded (unknown name, a build failure); the old scene stays.</summary>
     public string? Error { get; internal set; }
     internal int FramesLeft;
+    internal Exception? Failure;
 }
 
 /// <summary>
@@ -52,6 +53,18 @@ public sealed class SceneManager
     }
 
     public void AddBuilder(ISceneBuilder builder) => _builders.Add(builder);
+
+    private readonly Dictionary<string, Action<Scene, List<Entity>>> _coded = new(StringComparer.Ordinal);
+
+    /// <summary>Makes a scene of that name built by code (tests, generated scenes); it wins over the content's builders.</summary>
+    public void Register(string sceneName, Action<Scene, List<Entity>> build) => _coded[sceneName] = build;
+
+    private sealed class CodeBuilder : ISceneBuilder
+    {
+        public required Action<Scene, List<Entity>> BuildAction;
+        public bool CanBuild(string sceneName) => true;
+        public void Build(Scene scene, List<Entity> roots) => BuildAction(scene, roots);
+    }
 
     public int IndexOf(string sceneName) => _buildList.IndexOf(sceneName);
 
@@ -90,6 +103,7 @@ public sealed class SceneManager
 
     private ISceneBuilder? FindBuilder(string name)
     {
+        if (_coded.TryGetValue(name, out var coded)) return new CodeBuilder { BuildAction = coded };
         foreach (var b in _builders) if (b.CanBuild(name)) return b;
         return null;
     }
@@ -117,7 +131,7 @@ public sealed class SceneManager
         if (FindBuilder(sceneName) == null) throw new InvalidOperationException($"scene \"{sceneName}\" is not in the content");
         _pending = null;
         Switch(load);
-        if (load.Error != null) throw new InvalidOperationException(load.Error);
+        if (load.Error != null) throw new InvalidOperationException(load.Error, load.Failure);
         return Active!;
     }
 
@@ -133,6 +147,7 @@ public sealed class SceneManager
         catch (Exception ex)
         {
             load.Error = ex.Message;
+            load.Failure = ex;
             load.IsDone = true;
             _runtime.Log.Error($"scene \"{load.SceneName}\" failed to load: {ex.Message}");
             return;

@@ -1,8 +1,11 @@
+using Ridgeline.Platform.Scene;
+
 namespace Ridgeline.Platform.UI;
 
 /// <summary>
 /// An on-screen control: pointer (mouse, touch) press, release and enter call operations by name. A button that does
-/// not accept presses (<see cref="interactable"/> false) ignores the pointer.
+/// not accept presses (<see cref="interactable"/> false) ignores the pointer. It draws nothing itself: put an Image on
+/// the same entity (or children) for its look. See <see cref="ControlEvents"/> for when each list fires.
 /// </summary>
 public class Button : Widget
 {
@@ -12,4 +15,24 @@ public class Button : Widget
     public List<OperationCall> onEnter = new();
     /// <summary>A click: press and release over the button.</summary>
     public List<OperationCall> onClick = new();
+
+    /// <summary>Fires the press operations (as the pointer going down on it does).</summary>
+    public void Press() => Fire(onPress);
+    public void Release() => Fire(onRelease);
+    public void Enter() => Fire(onEnter);
+    public void Click() => Fire(onClick);
+
+    internal void Fire(List<OperationCall> calls)
+    {
+        var runtime = Entity?.Scene?.Runtime;
+        if (runtime == null) return;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            var target = call.target;
+            if (target == null || string.IsNullOrEmpty(call.operation)) continue;
+            if (target.Entity == null || target.Entity.IsDestroyed) continue;
+            runtime.CallByName(target, call.operation, call.argument);
+        }
+    }
 }

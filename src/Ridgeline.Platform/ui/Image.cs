@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Render;
 
 namespace Ridgeline.Platform.UI;
@@ -10,4 +11,13 @@ public class Image : Widget
     public float fillAmount = 1f;
     /// <summary>True: size comes from the sprite's pixel size.</summary>
     public bool nativeSize;
+
+    protected override Vec2 LayoutSize => nativeSize && sprite != null ? new Vec2(sprite.Width, sprite.Height) : size;
+
+    internal override void DrawOverlay(RenderSystem render)
+    {
+        if (color.a <= 0f) return;
+        var scale = Entity.LocalScale;
+        render.DrawOverlaySprite(sprite, Rect, color, DrawOrder, fillAmount, Entity, DrawKind.Widget, scale.x < 0f, scale.y < 0f);
+    }
 }

@@ -30,6 +30,8 @@ public static class Backgrounds
         t = Math.Clamp(t, 0, 0.9999) * (steps.Length - 1);
         int i = (int)t;
         double frac = t - i;
+        // Solid bands with a short dithered hand-over, rather than dither everywhere.
+        frac = Math.Clamp((frac - 0.6) / 0.4, 0, 1);
         return frac * 16 > Bayer[y & 3, x & 3] + 0.5 ? steps[Math.Min(i + 1, steps.Length - 1)] : steps[i];
     }
 
@@ -58,7 +60,7 @@ public static class Backgrounds
     public static Canvas Sky()
     {
         var c = new Canvas(W, H);
-        Gradient(c, [Pal.Blue, Pal.Sky, Pal.Ice, Rgba.Hex(0xd8f0f6)], 0, H);
+        Gradient(c, [Rgba.Hex(0x4a86d4), Pal.Sky, Rgba.Hex(0x7cc0ee), Pal.Ice, Rgba.Hex(0xc4eaf6)], 0, H);
         var rng = new Rng(11);
         for (int i = 0; i < 7; i++)
         {
@@ -245,6 +247,58 @@ public static class Backgrounds
         return c;
     }
 
+    private static void House(Canvas c, int x, int y)
+    {
+        var h = new Canvas(9, 9);
+        h.Polygon(new List<(double, double)> { (0, 4), (4.5, 0), (9, 4) }, Pal.Red);
+        h.Polygon(new List<(double, double)> { (4.5, 0), (9, 4), (5, 4) }, Pal.Wine);
+        h.Rect(1, 4, 7, 4, Pal.Cream);
+        h.Rect(5, 4, 3, 4, Pal.Sand);
+        h.Rect(3, 5, 2, 3, Pal.Brown);
+        h.Outline(Pal.Ink);
+        c.Blit(h, x - 5, y - 9);
+    }
+
+    private static void Castle(Canvas c, int x, int y)
+    {
+        var k = new Canvas(28, 26);
+        k.Rect(4, 10, 20, 14, Pal.Silver);
+        k.Rect(15, 10, 9, 14, Pal.Grey);
+        foreach (int tx in new[] { 1, 20 })
+        {
+            k.Rect(tx, 4, 7, 20, tx == 1 ? Pal.Mist : Pal.Grey);
+            for (int i = 0; i < 7; i += 2) k.Rect(tx + i, 2, 1, 2, tx == 1 ? Pal.Mist : Pal.Grey);
+            k.Polygon(new List<(double, double)> { (tx - 0.5, 2), (tx + 3.5, -3), (tx + 7.5, 2) }, Pal.Blue);
+        }
+        for (int i = 4; i < 24; i += 3) k.Rect(i, 8, 2, 2, i < 15 ? Pal.Silver : Pal.Grey);
+        k.Rect(11, 16, 6, 8, Pal.Bark);
+        k.Disc(14, 16, 3, Pal.Bark);
+        k.Rect(4, 13, 2, 3, Pal.Navy);
+        k.Rect(22, 13, 2, 3, Pal.Navy);
+        k.VLine(4, 0, 0, Pal.Red);
+        k.Outline(Pal.Ink);
+        c.Blit(k, x - 14, y - 13);
+        // Pennant.
+        c.VLine(x - 10, y - 24, y - 17, Pal.Ink);
+        c.Rect(x - 9, y - 24, 4, 2, Pal.Red);
+    }
+
+    private static void Windmill(Canvas c, int x, int y)
+    {
+        var m = new Canvas(17, 20);
+        m.Polygon(new List<(double, double)> { (5, 19), (7, 7), (10, 7), (12, 19) }, Pal.Cream);
+        m.Polygon(new List<(double, double)> { (8.5, 7), (10, 7), (12, 19), (9, 19) }, Pal.Sand);
+        m.Rect(7, 15, 3, 4, Pal.Brown);
+        m.Line(1, 1, 15, 15, Pal.Brown);
+        m.Line(15, 1, 1, 15, Pal.Brown);
+        m.Rect(2, 2, 3, 2, Pal.White);
+        m.Rect(12, 12, 3, 2, Pal.White);
+        m.Rect(12, 2, 2, 3, Pal.White);
+        m.Rect(3, 12, 2, 3, Pal.White);
+        m.Outline(Pal.Ink);
+        c.Blit(m, x - 8, y - 19);
+    }
+
     public static Canvas WorldMap()
     {
         var c = new Canvas(W, H);
@@ -272,6 +326,16 @@ public static class Backgrounds
                 else if (v < 0.2) c.Set(x, y, (x + y) % 2 == 0 ? seaDeep : sea);
                 else if (v < 0.28 && (x + y) % 2 == 0) c.Set(x, y, seaDeep);
             }
+        // Forest canopy texture over the deep woods.
+        for (int gy = 10; gy < H - 8; gy += 6)
+            for (int gx = 10 + (gy / 6 % 2) * 3; gx < W - 8; gx += 7)
+            {
+                int x = gx + (int)(Rng.Hash(gx, gy, 21) * 3), y = gy + (int)(Rng.Hash(gx, gy, 22) * 3);
+                if (Land(x, y) < 1.0) continue;
+                c.Disc(x + 0.5, y + 0.5, 2, Pal.Pine);
+                c.Set(x - 1, y - 1, Pal.Leaf);
+                c.Set(x, y - 1, Pal.Forest);
+            }
         // Hand-drawn wave marks.
         for (int i = 0; i < 40; i++)
         {
@@ -298,6 +362,11 @@ public static class Backgrounds
                 c.Set(x, y + 3, Pal.Bark);
             }
         }
+        // A few landmarks: cottages, a windmill and a castle on the high ground.
+        foreach (var (hx, hy) in new[] { (70, 122), (80, 128), (66, 132), (160, 168), (170, 162) })
+            House(c, hx, hy);
+        Castle(c, 292, 70);
+        Windmill(c, 120, 92);
         // Parchment frame.
         for (int y = 0; y < H; y++)
             for (int x = 0; x < W; x++)

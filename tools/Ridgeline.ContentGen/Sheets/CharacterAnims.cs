@@ -92,8 +92,8 @@ public static class CharacterAnims
         a.Neck = (12.5, 11);
         a.FootF = (13.5, 20.5);
         a.FootB = (10.5, 21);
-        a.HandF = (15.5, 8.5);
-        a.HandB = (9.5, 10.5);
+        a.HandF = (18.5, 9);
+        a.HandB = (8.5, 11);
         a.Wind = 0.3;
         var b = Stand();
         b.Hip = (12, 15.5);
@@ -101,8 +101,8 @@ public static class CharacterAnims
         b.FootF = (15, 18.5);
         b.KneeF = (15, 16.5);
         b.FootB = (10, 20.5);
-        b.HandF = (16, 9.5);
-        b.HandB = (8.5, 11);
+        b.HandF = (18.5, 10);
+        b.HandB = (8, 11.5);
         b.Wind = 0.5;
         b.WindPhase = 1;
         return [a, b];
@@ -118,8 +118,8 @@ public static class CharacterAnims
             p.Neck = (12.5, 10.5);
             p.FootF = (14, 20.5 - i * 0.5);
             p.FootB = (10, 19.5 + i * 0.5);
-            p.HandF = (16.5, 8 + i);
-            p.HandB = (8, 8.5 + (1 - i));
+            p.HandF = (19, 8.5 + i);
+            p.HandB = (7, 8.5 + (1 - i));
             p.Wind = 0.3;
             p.WindPhase = Math.PI + i * 2;
             list.Add(p);
@@ -216,8 +216,8 @@ public static class CharacterAnims
             p.Hip = (12, 16.5);
             p.Neck = (12.5, 11.5);
             p.HeadOffset = (-0.5, 0);
-            p.HandF = (17.5, 8.5 + i * 0.5);
-            p.HandB = (16.5, 12 + i * 0.5);
+            p.HandF = (18.5, 9 + i * 0.5);
+            p.HandB = (18, 12.5 + i * 0.5);
             p.FootF = (16, 19);
             p.KneeF = (15, 17);
             p.FootB = (11, Ground);
@@ -257,15 +257,15 @@ public static class CharacterAnims
         for (int i = 0; i < 2; i++)
         {
             var p = Stand();
-            p.Hip = (11, 19.5);
-            p.Neck = (8.5, 16.5);
-            p.HeadOffset = (1, 1);
-            p.FootF = (18, Ground);
-            p.KneeF = (15, 19.5);
-            p.FootB = (15.5, Ground);
-            p.KneeB = (13, 21);
-            p.HandB = (5.5, Ground);
-            p.HandF = (12.5, 16 + i * 0.5);
+            p.Hip = (11.5, 20);
+            p.Neck = (8, 18);
+            p.HeadOffset = (1.5, 2);
+            p.FootF = (18.5, Ground);
+            p.KneeF = (15.5, 20);
+            p.FootB = (16, Ground);
+            p.KneeB = (13.5, 21);
+            p.HandB = (4.5, Ground);
+            p.HandF = (6.5 - i * 0.5, Ground);
             p.Wind = 1;
             p.WindPhase = i * 2;
             p.Dust = true;
@@ -277,6 +277,7 @@ public static class CharacterAnims
     private static Pose HangBase()
     {
         var p = Stand();
+        p.Back = true;
         p.Hip = (12, 16);
         p.Neck = (12.5, 11);
         p.HeadOffset = (0, 0);
@@ -292,10 +293,10 @@ public static class CharacterAnims
         {
             var p = HangBase();
             double ph = i * Math.PI / 2;
-            p.HandF = (15 + Math.Cos(ph) * 1.5, 1 + Math.Max(0, Math.Sin(ph)) * 1.5);
-            p.HandB = (10 - Math.Cos(ph) * 1.5, 1 + Math.Max(0, -Math.Sin(ph)) * 1.5);
-            p.ElbowF = (15.5, 6.5);
-            p.ElbowB = (9.5, 6.5);
+            p.HandF = (16.5 + Math.Cos(ph) * 1.5, 1 + Math.Max(0, Math.Sin(ph)) * 2);
+            p.HandB = (8.5 - Math.Cos(ph) * 1.5, 1 + Math.Max(0, -Math.Sin(ph)) * 2);
+            p.ElbowF = (17.5, 6.5);
+            p.ElbowB = (7.5, 6.5);
             p.FootF = (13 + Math.Cos(ph) * 1.5, 20.5);
             p.FootB = (11 - Math.Cos(ph) * 1.5, 20);
             p.WindPhase = ph;
@@ -307,10 +308,10 @@ public static class CharacterAnims
     private static Pose HangIdle()
     {
         var p = HangBase();
-        p.HandF = (15, 1);
-        p.HandB = (10, 1);
-        p.ElbowF = (15.5, 6.5);
-        p.ElbowB = (9.5, 6.5);
+        p.HandF = (16.5, 1);
+        p.HandB = (8.5, 1);
+        p.ElbowF = (17.5, 6.5);
+        p.ElbowB = (7.5, 6.5);
         return p;
     }
 
@@ -382,8 +383,8 @@ public static class CharacterAnims
             p.Neck += new V(0, hop);
             p.FootF = (13.5, Ground + hop * (i == 1 ? 0.5 : 1));
             p.FootB = (10.5, Ground + hop);
-            p.HandF = (i % 2 == 0 ? 17.5 : 15.5, 5.5 + hop);
-            p.ElbowF = (16, 9 + hop);
+            p.HandF = (i % 2 == 0 ? 20 : 18.5, 5 + hop);
+            p.ElbowF = (17.5, 9.5 + hop);
             p.HandB = (9, 15.5 + hop);
             p.Face = Face.Happy;
             p.WindPhase = i;
@@ -406,8 +407,8 @@ public static class CharacterAnims
 
         var up = Stand();
         up.Prop = Prop.Weapon;
-        up.HandF = (13, 7.5);
-        up.PropAngle = -95;
+        up.HandF = (17, 7);
+        up.PropAngle = -100;
         up.HandB = (10, 14);
         up.FootF = (14.5, Ground);
         up.FootB = (10, Ground);
@@ -466,7 +467,7 @@ public static class CharacterAnims
         a.FootB = (10, Ground);
         var b = Stand();
         b.Prop = Prop.Grenade;
-        b.HandF = (12.5, 7);
+        b.HandF = (17, 7);
         b.HandB = (10, 15);
         b.FootF = (14.5, Ground);
         b.FootB = (10, Ground);

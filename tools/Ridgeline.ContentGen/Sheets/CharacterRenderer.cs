@@ -46,12 +46,13 @@ public static class CharacterRenderer
         var fig = new Canvas(Size, Size);
         fig.Blit(back, 0, 0);
         fig.Blit(body, 0, 0);
-        // The near arm gets its own outline so it reads over the torso.
+        // The near arm gets its own darker rim so it reads over the torso
+        // without a heavy black line through the middle of the body.
         var frontOutlined = front.Clone();
         frontOutlined.Outline(Pal.Ink);
         foreach (var (x, y) in Cells())
             if (frontOutlined.Filled(x, y) && !front.Filled(x, y) && fig.Filled(x, y))
-                fig.Set(x, y, Pal.Ink);
+                fig.Set(x, y, body.Filled(x, y) ? look.TunicShade : Pal.Ink);
         fig.Blit(front, 0, 0);
         fig.Outline(Pal.Ink);
 

@@ -89,48 +89,44 @@ public static class Fx
             }
             return c;
         }
-        // A cluster of puffs that grows, cools and thins out.
-        int puffs = 9;
+        // A cluster of puffs that grows and cools, then turns to smoke and thins out.
+        int puffs = 8;
         for (int i = 0; i < puffs; i++)
         {
-            double a = i * 2 * Math.PI / puffs + rng.Range(-0.3, 0.3);
-            double dist = rng.Range(3, 7) * (0.6 + t * 1.4);
-            double r = rng.Range(4, 6.5) * (1.1 - t * 0.35);
-            double cx = 16 + Math.Cos(a) * dist, cy = 16 + Math.Sin(a) * dist - t * 4;
-            var (outer, mid, inner) = f switch
+            double a = i * 2 * Math.PI / puffs + rng.Range(-0.25, 0.25);
+            double dist = rng.Range(4, 6.5) * (0.55 + t * 1.1);
+            double r = rng.Range(4.5, 6.5) * (f <= 3 ? 1.05 - t * 0.2 : 1.0 - t * 0.45);
+            double cx = 16 + Math.Cos(a) * dist, cy = 16 + Math.Sin(a) * dist * 0.85 - (f >= 4 ? (f - 3) * 1.5 : 0);
+            if (f >= 5 && i % 2 == 1) continue;
+            if (f <= 3)
             {
-                1 => (Pal.Orange, Pal.Gold, Pal.Cream),
-                2 => (Pal.Red, Pal.Orange, Pal.Gold),
-                3 => (Pal.Wine, Pal.Red, Pal.Orange),
-                4 => (Pal.Slate, Pal.Wine, Pal.Red),
-                5 => (Pal.Slate, Pal.Grey, Pal.Grey),
-                _ => (Pal.Grey.WithAlpha(150), Pal.Silver.WithAlpha(130), Pal.Silver.WithAlpha(110)),
-            };
-            if (f >= 5 && i % 3 == 0) continue;
-            c.Disc(cx, cy, r, outer);
-            c.Disc(cx - 0.8, cy - 0.8, r * 0.7, mid);
-            if (f <= 4) c.Disc(cx - 1.2, cy - 1.2, r * 0.35, inner);
-        }
-        if (f <= 2) c.Disc(16, 16 - t * 4, 5 - f, Pal.Cream);
-        if (f >= 4)
-        {
-            // Holes so the cloud breaks up instead of fading as a blob.
-            for (int i = 0; i < 14 + f * 6; i++)
+                var (outer, mid, inner) = f switch
+                {
+                    1 => (Pal.Orange, Pal.Gold, Pal.Cream),
+                    2 => (Pal.Red, Pal.Orange, Pal.Gold),
+                    _ => (Pal.Wine, Pal.Red, Pal.Orange),
+                };
+                c.Disc(cx, cy, r, outer);
+                c.Disc(cx - 0.8, cy - 0.8, r * 0.7, mid);
+                c.Disc(cx - 1.2, cy - 1.2, r * 0.35, inner);
+            }
+            else
             {
-                int x = rng.Int(0, 32), y = rng.Int(0, 32);
-                c.Disc(x, y, rng.Range(1, 2.5), Rgba.Clear);
-                for (int yy = y - 3; yy <= y + 3; yy++)
-                    for (int xx = x - 3; xx <= x + 3; xx++)
-                        if ((xx - x) * (xx - x) + (yy - y) * (yy - y) <= 4) c.Set(xx, yy, Rgba.Clear);
+                byte alpha = f switch { 4 => 255, 5 => 210, _ => 150 };
+                var (dark, body, light) = f == 4 ? (Pal.Night, Pal.Slate, Pal.Wine) : (Pal.Slate, Pal.Grey, Pal.Silver);
+                c.Disc(cx + 0.6, cy + 0.6, r, dark.WithAlpha(alpha));
+                c.Disc(cx, cy, r * 0.85, body.WithAlpha(alpha));
+                c.Disc(cx - r * 0.3, cy - r * 0.3, r * 0.4, light.WithAlpha(alpha));
             }
         }
+        if (f <= 2) c.Disc(16, 16, 5 - f * 1.5, Pal.Cream);
         // Flying sparks in the early frames.
-        if (f is >= 1 and <= 3)
+        if (f is >= 1 and <= 4)
             for (int i = 0; i < 10; i++)
             {
                 double a = i * 2 * Math.PI / 10 + 0.2;
-                double d = 8 + f * 3.5;
-                c.Set(16 + (int)Math.Round(Math.Cos(a) * d), 16 + (int)Math.Round(Math.Sin(a) * d), f == 3 ? Pal.Orange : Pal.Cream);
+                double d = 9 + f * 2.5;
+                c.Set(16 + (int)Math.Round(Math.Cos(a) * d), 16 + (int)Math.Round(Math.Sin(a) * d), f >= 3 ? Pal.Orange : Pal.Cream);
             }
         return c;
     }

@@ -362,40 +362,63 @@ public static class Ui
     {
         const string text = "RIDGELINE";
         const int scale = 4;
-        int tw = Fonts.TextPainter.Measure(text, scale);
-        var c = new Canvas(tw + 12, 48);
-        int ox = 6, oy = 12;
+        int tw = TextPainter.Measure(text, scale) + 2;
+        var c = new Canvas(tw + 8, 48);
+        int ox = 4, oy = 12;
         // Snowy peaks rising behind the letters.
         var ridge = new Canvas(c.Width, c.Height);
-        foreach (var (px, py, half) in new[] { (0.22, 4.0, 26.0), (0.62, 0.0, 34.0), (0.84, 6.0, 22.0), (0.42, 7.0, 20.0) })
+        foreach (var (px, py, half) in new[] { (0.2, 3.0, 30.0), (0.62, 0.0, 38.0), (0.86, 5.0, 24.0), (0.41, 6.0, 22.0) })
         {
             double ax = px * c.Width;
             var peak = new Canvas(c.Width, c.Height);
-            peak.Polygon(new List<(double, double)> { (ax - half, 24), (ax, py), (ax + half, 24) }, Pal.Sky);
-            peak.Polygon(new List<(double, double)> { (ax, py), (ax + half, 24), (ax + 2, 24) }, Pal.Blue);
-            peak.Polygon(new List<(double, double)> { (ax - half * 0.3, py + 7), (ax, py), (ax + half * 0.3, py + 7), (ax + 2, py + 5), (ax - 2, py + 8) }, Pal.White);
+            peak.Polygon(new List<(double, double)> { (ax - half, 34), (ax, py), (ax + half, 34) }, Pal.Sky);
+            peak.Polygon(new List<(double, double)> { (ax, py), (ax + half, 34), (ax + 2, 34) }, Pal.Blue);
+            peak.Polygon(new List<(double, double)> { (ax - half * 0.3, py + 8), (ax, py), (ax + half * 0.3, py + 8), (ax + 2, py + 6), (ax - 2, py + 9) }, Pal.White);
             ridge.Blit(peak, 0, 0);
         }
         ridge.Outline(Pal.Ink);
         c.Blit(ridge, 0, 0);
-        // Letters: shadow, thick ink rim, warm fill with a bright top band.
+        // Letters: chunky strokes (each font pixel painted a little wider than its cell),
+        // warm fill with a bright top band, thick ink rim and a deep drop shadow.
         var letters = new Canvas(c.Width, c.Height);
-        TextPainter.Draw(letters, ox, oy, text, Pal.Gold, scale);
+        var mask = new Canvas(c.Width, c.Height);
+        TextPainter.Draw(mask, ox, oy, text, Pal.Gold, scale);
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+                if (mask.Filled(x, y))
+                {
+                    letters.Set(x, y, Pal.Gold);
+                    letters.Set(x + 1, y, Pal.Gold);
+                    letters.Set(x + 2, y, Pal.Gold);
+                    letters.Set(x, y + 1, Pal.Gold);
+                }
         for (int y = 0; y < c.Height; y++)
             for (int x = 0; x < c.Width; x++)
                 if (letters.Filled(x, y))
                 {
-                    int ly = (y - oy) % scale, row = (y - oy) / scale;
-                    var col = row < 2 ? Pal.Cream : row < 4 ? Pal.Gold : Pal.Orange;
-                    if (row == 6 && ly >= 2) col = Pal.Coral;
+                    int ly = y - oy;
+                    var col = ly < 8 ? Pal.Cream : ly < 17 ? Pal.Gold : ly < 25 ? Pal.Orange : Pal.Coral;
+                    if (ly == 8 || ly == 17) col = (x & 1) == 0 ? col : ly == 8 ? Pal.Cream : Pal.Gold;
                     letters.Set(x, y, col);
                 }
+        // A shine streak across the upper band.
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+                if (letters.Filled(x, y) && y - oy is >= 2 and <= 3 && !letters.Filled(x, y - 2 - (y - oy - 2)))
+                    letters.Set(x, y, Pal.White);
         var rim = letters.Clone();
         rim.Outline(Pal.Ink, diagonals: true);
         rim.Outline(Pal.Ink);
         for (int y = 0; y < c.Height; y++)
             for (int x = 0; x < c.Width; x++)
-                if (rim.Filled(x, y) && !letters.Filled(x, y)) c.Set(x, y + 3, Pal.Wine);
+                if (rim.Filled(x, y) && !rim.Filled(x, y + 3)) c.Set(x, y + 3, Pal.Wine);
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++)
+                if (rim.Filled(x, y) && !rim.Filled(x, y + 1) && !rim.Filled(x, y + 2) && !rim.Filled(x, y + 3))
+                {
+                    c.Set(x, y + 1, Pal.Wine);
+                    c.Set(x, y + 2, Pal.Wine);
+                }
         c.Blit(rim, 0, 0);
         return c;
     }

@@ -352,10 +352,10 @@ public static class GroundTileset
         for (int i = 0; i < 4; i++)
         {
             int bx = i * 4;
-            t.Polygon(new List<(double, double)> { (bx, 12), (bx + 2, 3), (bx + 4, 12) }, Pal.Silver);
-            t.Polygon(new List<(double, double)> { (bx + 2, 3), (bx + 4, 12), (bx + 2.5, 12) }, Pal.Grey);
-            t.Set(bx + 1, 9, Pal.White);
-            t.Set(bx + 2, 4, Pal.White);
+            t.Polygon(new List<(double, double)> { (bx - 0.5, 12), (bx + 2, 1), (bx + 4.5, 12) }, Pal.Silver);
+            t.Polygon(new List<(double, double)> { (bx + 2, 1), (bx + 4.5, 12), (bx + 2, 12) }, Pal.Grey);
+            t.Set(bx + 1, 9, Pal.Mist);
+            t.Set(bx + 1, 8, Pal.White);
         }
         t.Outline(Pal.Ink);
         t.Rect(0, 12, T, 4, Pal.Slate);

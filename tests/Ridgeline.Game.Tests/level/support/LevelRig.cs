@@ -96,6 +96,19 @@ internal sealed class LevelRig : ISceneBuilder
         return condition();
     }
 
+    /// <summary>Runs frames, giving background work real time too, until the condition holds or the seconds are up.</summary>
+    public bool FramesUntilReal(Func<bool> condition, float seconds = 10f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Runtime.Tick(1f / 60f);
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public bool CanBuild(string sceneName) => sceneName == SceneName;
 
     public void Build(Platform.Scene.Scene scene, List<Entity> roots)

@@ -1,0 +1,47 @@
+using System.Globalization;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+/// <summary>
+/// A level button of the level map. Its entity is named with the level number alone ("3"); the scene is "Lv" + that
+/// name. Open when <see cref="isUnlock"/> or once the reached level is at least the number minus one.
+/// </summary>
+public class Level : Behaviour
+{
+    public string levelSceneName = "";
+    public bool isUnlock;
+    public Label? numberTxt;
+    public Entity? imageLocked;
+    public Entity? starGroup;
+    public Entity? star1;
+    public Entity? star2;
+    public Entity? star3;
+
+    protected override void OnFirstFrame()
+    {
+        string number = Entity.Name;
+        numberTxt!.text = number;
+        levelSceneName = "Lv" + number;
+        int n = ParseNumber(number);
+        bool unlocked = isUnlock || GlobalValue.LevelPass + 1 >= n;
+        int stars = GlobalValue.LevelStar(levelSceneName);
+        star1!.SetActive(stars > 0 && unlocked);
+        star2!.SetActive(stars > 1 && unlocked);
+        star3!.SetActive(stars > 2 && unlocked);
+        imageLocked!.SetActive(!unlocked);
+        starGroup!.SetActive(unlocked);
+        var button = Get<Button>();
+        if (button != null) button.interactable = unlocked;
+    }
+
+    public void Play()
+    {
+        GlobalValue.levelPlaying = ParseNumber(Entity.Name);
+        MainMenuHomeScene.Instance!.LoadScene(levelSceneName);
+    }
+
+    private static int ParseNumber(string name) =>
+        int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n
+            : throw new FormatException($"a level button must be named with its level number, not \"{name}\"");
+}

@@ -1,0 +1,186 @@
+using System.Text.Json;
+
+namespace Ridgeline.Platform.Animation;
+
+public enum AnimationParameterType { Float, Bool, Trigger }
+
+public sealed record AnimationParameter(string Name, AnimationParameterType Type, float DefaultFloat, bool DefaultBool);
+
+/// <summary>An operation called by name on the entity's behaviours when a state reaches a frame (0 = its first frame).</summary>
+public sealed record AnimationEvent(int Frame, string Operation, object? Argument);
+
+public sealed class AnimationState
+{
+    public string Name = "";
+    /// <summary>Frame names in the graph's sheet (or the override sheet).</summary>
+    public string[] Frames = Array.Empty<string>();
+    public float Fps = 10f;
+    public bool Loop = true;
+    public AnimationEvent[] Events = Array.Empty<AnimationEvent>();
+    /// <summary>Seconds of one pass through the frames.</summary>
+    public float Length => Frames.Length == 0 || Fps <= 0f ? 0f : Frames.Length / Fps;
+}
+
+public enum ConditionOp { Greater, Less, Equal, NotEqual, Trigger }
+
+public sealed record AnimationCondition(string Param, ConditionOp Op, float Value);
+
+public sealed class AnimationTransition
+{
+    /// <summary>Source state name, or null for "any" state.</summary>
+    public string? From;
+    public string To = "";
+    public AnimationCondition[] Conditions = Array.Empty<AnimationCondition>();
+    /// <summary>Only once the source state has played through once (a non-looping state: reached its end).</summary>
+    public bool ExitTime;
+}
+
+/// <summary>
+/// An animation state graph (content/animations/NAME.json): the sheet its frames come from, parameters, states with
+/// frames, speed, looping and events, and transitions with conditions.
+/// </summary>
+public sealed class AnimationGraph
+{
+    public string Name = "";
+    public string Sheet = "";
+    public string DefaultState = "";
+    public List<AnimationParameter> Parameters = new();
+    public List<AnimationState> States = new();
+    public List<AnimationTransition> Transitions = new();
+
+    public int StateIndex(string name)
+    {
+        for (int i = 0; i < States.Count; i++) if (States[i].Name == name) return i;
+        return -1;
+    }
+
+    public int ParameterIndex(string name)
+    {
+        for (int i = 0; i < Parameters.Count; i++) if (Parameters[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Reads a graph file; bad data fails with the file and the member named.</summary>
+    public static AnimationGraph Parse(string json, string path)
+    {
+        string where = "";
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            var g = new AnimationGraph { Name = path };
+            where = "sheet";
+            g.Sheet = root.TryGetProperty("sheet", out var sh) ? sh.GetString() ?? "" : "";
+            if (root.TryGetProperty("parameters", out var ps))
+                foreach (var p in ps.EnumerateArray())
+                {
+                    string name = p.GetProperty("name").GetString() ?? "";
+                    where = $"parameter \"{name}\"";
+                    string type = p.TryGetProperty("type", out var t) ? t.GetString() ?? "float" : "float";
+                    var kind = type switch
+                    {
+                        "float" or "int" => AnimationParameterType.Float,
+                        "bool" => AnimationParameterType.Bool,
+                        "trigger" => AnimationParameterType.Trigger,
+                        _ => throw new FormatException($"unknown parameter type \"{type}\""),
+                    };
+                    float df = 0f; bool db = false;
+                    if (p.TryGetProperty("default", out var d))
+                    {
+                        if (d.ValueKind is JsonValueKind.True or JsonValueKind.False) db = d.GetBoolean();
+                        else df = d.GetSingle();
+                    }
+                    g.Parameters.Add(new AnimationParameter(name, kind, df, db));
+                }
+            foreach (var s in root.GetProperty("states").EnumerateArray())
+            {
+                var st = new AnimationState { Name = s.GetProperty("name").GetString() ?? "" };
+                where = $"state \"{st.Name}\"";
+                if (s.TryGetProperty("frames", out var fr))
+                {
+                    var list = new List<string>();
+                    foreach (var f in fr.EnumerateArray()) list.Add(f.GetString() ?? "");
+                    st.Frames = list.ToArray();
+                }
+                if (s.TryGetProperty("fps", out var fps)) st.Fps = fps.GetSingle();
+                if (s.TryGetProperty("loop", out var lp)) st.Loop = lp.GetBoolean();
+                if (s.TryGetProperty("events", out var evs))
+                {
+                    var list = new List<AnimationEvent>();
+                    foreach (var e in evs.EnumerateArray())
+                    {
+                        object? arg = null;
+                        if (e.TryGetProperty("argument", out var a))
+                            arg = a.ValueKind switch
+                            {
+                                JsonValueKind.String => a.GetString(),
+                                JsonValueKind.Number => a.TryGetInt32(out int i) ? i : a.GetSingle(),
+                                JsonValueKind.True => true,
+                                JsonValueKind.False => false,
+                                _ => null,
+                            };
+                        list.Add(new AnimationEvent(e.GetProperty("frame").GetInt32(), e.GetProperty("operation").GetString() ?? "", arg));
+                    }
+                    st.Events = list.ToArray();
+                }
+                if (g.StateIndex(st.Name) >= 0) throw new FormatException("the state name is used twice");
+                g.States.Add(st);
+            }
+            where = "defaultState";
+            g.DefaultState = root.TryGetProperty("defaultState", out var ds) ? ds.GetString() ?? "" : (g.States.Count > 0 ? g.States[0].Name : "");
+            if (g.States.Count > 0 && g.StateIndex(g.DefaultState) < 0) throw new FormatException($"no state \"{g.DefaultState}\"");
+            if (root.TryGetProperty("transitions", out var ts))
+            {
+                int n = 0;
+                foreach (var t in ts.EnumerateArray())
+                {
+                    where = $"transition {n++}";
+                    string from = t.TryGetProperty("from", out var f) ? f.GetString() ?? "any" : "any";
+                    var tr = new AnimationTransition
+                    {
+                        From = from == "any" ? null : from,
+                        To = t.GetProperty("to").GetString() ?? "",
+                        ExitTime = t.TryGetProperty("exitTime", out var et) && et.GetBoolean(),
+                    };
+                    if (tr.From != null && g.StateIndex(tr.From) < 0) throw new FormatException($"no state \"{tr.From}\"");
+                    if (g.StateIndex(tr.To) < 0) throw new FormatException($"no state \"{tr.To}\"");
+                    if (t.TryGetProperty("conditions", out var cs))
+                    {
+                        var list = new List<AnimationCondition>();
+                        foreach (var c in cs.EnumerateArray()) list.Add(ParseCondition(g, c));
+                        tr.Conditions = list.ToArray();
+                    }
+                    g.Transitions.Add(tr);
+                }
+            }
+            return g;
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"{path}.json: {(where.Length > 0 ? where + ": " : "")}{ex.Message}", ex);
+        }
+    }
+
+    private static AnimationCondition ParseCondition(AnimationGraph g, JsonElement c)
+    {
+        string param = c.GetProperty("param").GetString() ?? "";
+        int pi = g.ParameterIndex(param);
+        if (pi < 0) throw new FormatException($"condition on unknown parameter \"{param}\"");
+        var p = g.Parameters[pi];
+        if (p.Type == AnimationParameterType.Trigger) return new AnimationCondition(param, ConditionOp.Trigger, 0f);
+        string op = c.TryGetProperty("op", out var o) ? o.GetString() ?? "==" : "==";
+        float value = 0f;
+        if (c.TryGetProperty("value", out var v))
+            value = v.ValueKind switch { JsonValueKind.True => 1f, JsonValueKind.False => 0f, _ => v.GetSingle() };
+        else if (p.Type == AnimationParameterType.Bool) value = 1f;
+        var cop = op switch
+        {
+            ">" => ConditionOp.Greater,
+            "<" => ConditionOp.Less,
+            "==" => ConditionOp.Equal,
+            "!=" => ConditionOp.NotEqual,
+            _ => throw new FormatException($"unknown condition operator \"{op}\""),
+        };
+        return new AnimationCondition(param, cop, value);
+    }
+}

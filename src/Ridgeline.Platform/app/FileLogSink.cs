@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Text;
+
+namespace Ridgeline.Platform.App;
+
+/// <summary>
+/// Writes log lines to a file (ridgeline.log in the data folder). The file is capped: once it passes
+/// <see cref="MaxBytes"/> it becomes ridgeline.log.1 (replacing the older one) and a new file starts, also at open.
+/// A sink that cannot write goes quiet rather than failing the game.
+/// </summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    public const string FileName = "ridgeline.log";
+    public long MaxBytes { get; }
+    public string FilePath { get; }
+
+    private StreamWriter? _writer;
+    private long _written;
+    private readonly object _gate = new();
+
+    public FileLogSink(string folder, long maxBytes = 1 << 20)
+    {
+        FilePath = Path.Combine(folder, FileName);
+        MaxBytes = maxBytes;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            if (File.Exists(FilePath) && new FileInfo(FilePath).Length > maxBytes) Rotate();
+            Open();
+        }
+        catch (IOException) { _writer = null; }
+        catch (UnauthorizedAccessException) { _writer = null; }
+    }
+
+    private void Open()
+    {
+        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _written = stream.Length;
+        _writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        File.Move(FilePath, FilePath + ".1", true);
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (_gate)
+        {
+            if (_writer == null) return;
+            try
+            {
+                var line = string.Create(CultureInfo.InvariantCulture,
+                    $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Level(entry.Level)}] frame {entry.Frame}: {entry.Message}");
+                _writer.WriteLine(line);
+                _written += Encoding.UTF8.GetByteCount(line) + 1;
+                if (_written > MaxBytes) { Rotate(); Open(); }
+            }
+            catch (IOException) { _writer = null; }
+            catch (UnauthorizedAccessException) { _writer = null; }
+        }
+    }
+
+    private static string Level(LogLevel l) => l switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _writer?.Dispose();
+            _writer = null;
+        }
+    }
+}

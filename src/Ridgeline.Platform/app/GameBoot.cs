@@ -1,0 +1,43 @@
+using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Platform.App;
+
+/// <summary>
+/// Boots a runtime the same way for the window and headless: content root, seed, log sinks, the progress store in
+/// the data folder, layers, settings, build list and scene builders from the content, then every [RuntimeSetup]
+/// method (other subsystems' loaders and builders, resets of the game's run-time statics). No scene is loaded.
+/// </summary>
+public static class GameBoot
+{
+    public static Runtime Start(BootOptions options)
+    {
+        var root = options.ContentRoot ?? ContentLocator.Find();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed,
+            ContentRoot = root,
+            Store = options.Store,
+            FixedDeltaTime = options.FixedDeltaTime,
+        });
+        if (options.ConsoleLog) runtime.Log.AddSink(new ConsoleLogSink());
+        if (!options.InMemory)
+        {
+            var data = DataFolder.Resolve(options.DataDir);
+            runtime.DataFolder = data;
+            if (options.FileLog)
+            {
+                var sink = new FileLogSink(data);
+                runtime.Log.AddSink(sink);
+                runtime.AddDisposable(sink);
+            }
+            if (options.Store == null) runtime.Store = new FileSettingsStore(data, runtime.Log);
+        }
+        ContentSetup.Install(runtime);
+        foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
+        RuntimeSetups.RunAll(runtime);
+        runtime.MakeCurrent();
+        return runtime;
+    }
+}

@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Ridgeline.Platform.App;
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Platform.Content;
+
+/// <summary>
+/// Prepares a runtime from its content root: the physics layer names (layers.json: index = position), the default
+/// text settings (settings.json), the build's scene list (build.json, members other than "scenes" are ignored), and
+/// the builder of JSON scenes (scenes/NAME.json). Missing files leave the defaults; malformed ones throw.
+/// </summary>
+public static class ContentSetup
+{
+    public static void Install(Runtime runtime)
+    {
+        var assets = runtime.Assets;
+        LoadLayers(runtime);
+        LoadSettings(runtime);
+        if (assets.Exists("build", ".json"))
+        {
+            using var doc = AssetStore.ParseJson(assets.ReadText("build", ".json"), "build.json");
+            runtime.Scenes.SetBuildList(Names(doc.RootElement, "scenes", "build.json"));
+        }
+        runtime.Scenes.AddBuilder(new JsonSceneBuilder(assets));
+    }
+
+    public static void LoadLayers(Runtime runtime)
+    {
+        var assets = runtime.Assets;
+        if (!assets.Exists("layers", ".json")) return;
+        using var doc = AssetStore.ParseJson(assets.ReadText("layers", ".json"), "layers.json");
+        var names = Names(doc.RootElement, "layers", "layers.json");
+        if (names.Count > 32) throw new ContentException("layers.json", null, "layers", $"at most 32 layers, found {names.Count}");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Count; i++)
+        {
+            if (names[i].Length > 0 && !seen.Add(names[i])) throw new ContentException("layers.json", null, $"layers[{i}]", $"layer \"{names[i]}\" appears twice");
+            runtime.Physics.Layers.Define(i, names[i]);
+        }
+    }
+
+    public static void LoadSettings(Runtime runtime)
+    {
+        var assets = runtime.Assets;
+        if (!assets.Exists("settings", ".json")) return;
+        using var doc = AssetStore.ParseJson(assets.ReadText("settings", ".json"), "settings.json");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException("settings.json", null, null, "expected an object of \"key\": value");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
+            runtime.Settings[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => p.Value.GetString()!,
+                JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
+                _ => throw new ContentException("settings.json", null, p.Name, "a setting is a text, a number or a bool"),
+            };
+        }
+    }
+
+    private static List<string> Names(JsonElement root, string key, string file)
+    {
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(key, out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new ContentException(file, null, key, "expected a list of names");
+        var names = new List<string>();
+        int i = 0;
+        foreach (var n in list.EnumerateArray())
+        {
+            if (n.ValueKind != JsonValueKind.String) throw new ContentException(file, null, $"{key}[{i}]", "expected a name");
+            names.Add(n.GetString()!);
+            i++;
+        }
+        return names;
+    }
+}

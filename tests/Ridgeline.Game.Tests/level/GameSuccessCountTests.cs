@@ -1,0 +1,70 @@
+using Ridgeline.Game.Tests.Level.Support;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Game.Tests.Level;
+
+public class GameSuccessCountTests
+{
+    /// <summary>Shows a level-complete panel for the points and returns the frame (1-based) on which each star came on,
+    /// the frame the count stopped on, and the score shown.</summary>
+    private static (int[] starFrames, int stopFrame, string shown, bool next) CountUp(int points, int two, int three, string nextLevel = "Lv2")
+    {
+        var panel = new Entity("Success");
+        var success = panel.Add<MainMenu_GameSuccess>();
+        success.Star1 = Child(panel, "Star1");
+        success.Star2 = Child(panel, "Star2");
+        success.Star3 = Child(panel, "Star3");
+        success.NextBut = Child(panel, "Next");
+        success.score = panel.Add<Label>();
+        panel.SetActive(false);
+        var rig = new LevelRig().With(panel);
+        rig.Level.point2Stars = two;
+        rig.Level.point3Stars = three;
+        rig.Level.nextLevel = nextLevel;
+        rig.Boot();
+        rig.Game.Point = points;
+        panel.SetActive(true);
+
+        var starFrames = new[] { 0, 0, 0 };
+        var stars = new[] { success.Star1, success.Star2, success.Star3 };
+        int stop = 0;
+        for (int frame = 1; frame <= 400 && stop == 0; frame++)
+        {
+            rig.Frames(1);
+            for (int s = 0; s < 3; s++)
+                if (starFrames[s] == 0 && stars[s].ActiveSelf) starFrames[s] = frame;
+            if (!success.Enabled) stop = frame;
+        }
+        return (starFrames, stop, success.score.text, success.NextBut.ActiveSelf);
+    }
+
+    private static Entity Child(Entity parent, string name)
+    {
+        var e = new Entity(name);
+        e.SetParent(parent, false);
+        return e;
+    }
+
+    [Theory]
+    [InlineData(600, 300, 500, new[] { 1, 60, 100 }, 120)]   // 5 per frame
+    [InlineData(0, 300, 500, new[] { 1, 0, 0 }, 1)]         // one star, stops at once
+    [InlineData(100, 300, 500, new[] { 1, 0, 0 }, 100)]     // fewer than 120 points: 1 per frame
+    [InlineData(302, 301, 302, new[] { 1, 151, 0 }, 151)]   // reaches the points on the second star's frame: no third star
+    [InlineData(302, 300, 302, new[] { 1, 150, 151 }, 151)]
+    public void The_count_lights_one_star_per_frame_and_stops_on_the_points(int points, int two, int three, int[] starFrames, int stopFrame)
+    {
+        var result = CountUp(points, two, three);
+        Assert.Equal(starFrames, result.starFrames);
+        Assert.Equal(stopFrame, result.stopFrame);
+        Assert.Equal(points.ToString(), result.shown);
+    }
+
+    [Theory]
+    [InlineData("Lv2", true)]
+    [InlineData("", false)]
+    public void The_next_button_shows_only_with_a_next_level(string nextLevel, bool shown)
+    {
+        Assert.Equal(shown, CountUp(10, 300, 500, nextLevel).next);
+    }
+}

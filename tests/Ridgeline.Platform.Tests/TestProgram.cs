@@ -1,0 +1,27 @@
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Platform.Tests;
+
+/// <summary>
+/// Entry point of the test assembly when it is run as a program: "store-writer DIR" writes to a progress store in
+/// DIR for ever, printing the number of each write once the call has returned (the store tests kill it mid-write).
+/// </summary>
+public static class TestProgram
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 2 && args[0] == "store-writer")
+        {
+            var store = new FileSettingsStore(args[1]);
+            for (int i = 0; ; i++)
+            {
+                store.SetInt("key " + i + " \"ü\"", i);
+                store.SetInt("last", i);
+                Console.Out.WriteLine(i);
+                Console.Out.Flush();
+            }
+        }
+        Console.Error.WriteLine("usage: store-writer DIR");
+        return 2;
+    }
+}

@@ -1,0 +1,48 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Platform.Tests.Content;
+
+public enum Mood { Calm, Angry }
+
+public struct Tuning
+{
+    public float a = 1f;
+    public float b = 2f;
+    public Tuning() { }
+}
+
+/// <summary>A behaviour with one member of each kind the binder handles.</summary>
+public sealed class Gadget : Behaviour
+{
+    public int count;
+    public float speed;
+    public bool armed;
+    public string label = "";
+    public Mood mood;
+    public Vec2 offset;
+    public Vec3 spot;
+    public Rgba tint;
+    public LayerSet mask;
+    public int[] steps = Array.Empty<int>();
+    public List<Vec2> route = new();
+    public Sprite? look;
+    public SoundClip? noise;
+    public Entity? effect;
+    public Entity? buddy;
+    public Gadget? partner;
+    public List<OperationCall> calls = new();
+    public float Power { get; set; }
+    public int hits;
+    public Tuning tuning = new();
+    public void Hit(int amount) => hits += amount;
+}
+
+public sealed class Marker : Behaviour
+{
+    public int value;
+}
