@@ -1,10 +1,81 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
+using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Platform.Physics;
 
-/// <summary>Base of every collider attached to an entity.</summary>
+/// <summary>
+/// Base of every collider attached to an entity. An enabled collider on an active entity is in its runtime's
+/// <see cref="PhysicsWorld"/> and follows its entity (position, rotation about z, scale; a mirrored entity mirrors its
+/// shape). Colliders of one entity share one body: kinematic (moved by setting the entity's transform) unless the
+/// entity carries an enabled, non-kinematic <see cref="Body2D"/>.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    /// <summary>A trigger area reports enter / stay / leave and never stops anything.</summary>
-    public bool isTrigger;
+    [Setting] private bool _isTrigger;
+
+    /// <summary>A trigger area reports enter / stay / leave and never stops anything (rays skip it unless asked).</summary>
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; GeometryChanged(); }
+    }
+
+    /// <summary>The world-space axis-aligned box around the collider, computed afresh from the entity's transform.</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var e = Entity;
+            var p = e.Position;
+            var s = e.LossyScale;
+            float r = e.Rotation * Maths.Deg2Rad;
+            LocalBounds(new Vec2(s.x, s.y), out var min, out var max);
+            if (r == 0f) return new Bounds(new Vec2(p.x + min.x, p.y + min.y), new Vec2(p.x + max.x, p.y + max.y));
+            float c = MathF.Cos(r), sn = MathF.Sin(r);
+            var a = AetherMath.Rotate(min, c, sn);
+            var b = AetherMath.Rotate(new Vec2(max.x, min.y), c, sn);
+            var d = AetherMath.Rotate(max, c, sn);
+            var f = AetherMath.Rotate(new Vec2(min.x, max.y), c, sn);
+            float x0 = MathF.Min(MathF.Min(a.x, b.x), MathF.Min(d.x, f.x)), x1 = MathF.Max(MathF.Max(a.x, b.x), MathF.Max(d.x, f.x));
+            float y0 = MathF.Min(MathF.Min(a.y, b.y), MathF.Min(d.y, f.y)), y1 = MathF.Max(MathF.Max(a.y, b.y), MathF.Max(d.y, f.y));
+            return new Bounds(new Vec2(p.x + x0, p.y + y0), new Vec2(p.x + x1, p.y + y1));
+        }
+    }
+
+    // ---- world bookkeeping ----
+    internal PhysicsBody? Body;
+    internal PhysicsWorld? World;
+    /// <summary>Identity in the world, new at each registration (pairs of a collider that was switched off are over).</summary>
+    internal int Id;
+    internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> Fixtures = new(1);
+    internal bool ShapeDirty = true;
+    internal Vec3 BuiltScale;
+
+    protected internal override void OnEnable() => Physics.Register(this);
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    /// <summary>Call after changing the shape's data in place (for example the items of a point array).</summary>
+    public void Refresh() => GeometryChanged();
+
+    protected void GeometryChanged()
+    {
+        ShapeDirty = true;
+        World?.MarkShapesDirty(this);
+    }
+
+    /// <summary>The shape's box in entity-local units with the entity's scale applied (before rotation).</summary>
+    internal abstract void LocalBounds(Vec2 scale, out Vec2 min, out Vec2 max);
+
+    /// <summary>The physics shapes in body-local space for the entity's scale (convex pieces, edges, chains).</summary>
+    internal abstract void CreateShapes(Vec2 scale, List<Shape> into);
+
+    /// <summary>True when a change of the entity's scale changes the body-local shape (a centred box mirrored is the same box).</summary>
+    internal virtual bool ScaleChangesShape(Vec3 from, Vec3 to) => from != to;
+
+    internal static void MinMax(Vec2 a, Vec2 b, out Vec2 min, out Vec2 max)
+    {
+        min = new Vec2(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y));
+        max = new Vec2(MathF.Max(a.x, b.x), MathF.Max(a.y, b.y));
+    }
 }

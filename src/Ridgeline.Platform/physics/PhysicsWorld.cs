@@ -1,13 +1,298 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Scene;
+
 namespace Ridgeline.Platform.Physics;
 
-/// <summary>The 2D physics of one runtime: colliders, layers, queries, triggers and dynamic bodies.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The 2D physics of one runtime: colliders, layers, queries, triggers and dynamic bodies, over Aether.Physics2D.
+/// <para>Colliders follow their entities: before every query and every step, bodies whose entity moved (or whose shape
+/// changed) are placed again. Nothing is re-placed while nothing moved, so queries on a still world cost only the cast.</para>
+/// <para>Fixed step (<see cref="Step"/>, then <see cref="DeliverEvents"/>; none run while the time scale is 0): dynamic
+/// bodies get gravity × their gravity scale and advance; their entities take the new placement; then trigger enter /
+/// stay / leave and contact enter / leave are delivered (see <see cref="DeliverEvents"/>).</para>
+/// </summary>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>Rays asked for an unlimited length are cast this far.</summary>
+    public const float MaxRayDistance = 100000f;
+
     public Layers Layers { get; } = new();
 
-    /// <summary>Advances dynamic bodies by one fixed step.</summary>
-    internal void Step(float dt) { }
+    /// <summary>Acceleration of dynamic bodies (world units per second²), scaled by each body's gravity scale.</summary>
+    public Vec2 Gravity { get; set; } = new(0f, -9.81f);
 
-    /// <summary>Computes and delivers trigger (and contact) enter / stay / leave after a fixed step.</summary>
-    internal void DeliverEvents() { }
+    /// <summary>
+    /// Whether ray casts, overlap tests and casts report trigger colliders. Off by default: queries see solid colliders
+    /// only, so a ray against the ground layers is never stopped by a trigger area placed on one of them.
+    /// </summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    internal readonly World Aether;
+    private readonly IBroadPhase _broadPhase;
+    private readonly Body _anchorBody;
+    private readonly Dictionary<Entity, PhysicsBody> _bodies = new();
+    private readonly List<PhysicsBody> _bodyList = new();
+    private readonly List<PhysicsBody> _simulated = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly List<SpringJoint2D> _springs = new();
+    private readonly List<Shape> _shapeScratch = new(4);
+    private int _syncedStamp = int.MinValue;
+    private bool _shapesDirty;
+    private int _nextId;
+
+    public PhysicsWorld()
+    {
+        Aether = new World(Vector2.Zero);
+        _broadPhase = Aether.ContactManager.BroadPhase;
+        _anchorBody = Aether.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        _rayCallback = RayCallback;
+        _overlapCallback = OverlapCallback;
+        _castCallback = CastCallback;
+    }
+
+    /// <summary>Colliders in the world (enabled, on active entities).</summary>
+    public int ColliderCount { get; private set; }
+
+    /// <summary>Fixtures (convex pieces, edges, chains) of every collider; a merged level has few.</summary>
+    public int FixtureCount { get; private set; }
+
+    // ---- colliders ----
+
+    internal void Register(Collider c)
+    {
+        if (c.Body != null) return;
+        var body = BodyOf(c.Entity);
+        c.World = this;
+        c.Id = ++_nextId;
+        c.Body = body;
+        body.Colliders.Add(c);
+        ColliderCount++;
+        BuildFixtures(c, body);
+        if (c.isTrigger) _triggers.Add(c);
+        body.Dynamic?.ApplyMass();
+    }
+
+    internal void Unregister(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return;
+        RemoveFixtures(c);
+        body.Colliders.Remove(c);
+        _triggers.Remove(c);
+        ColliderCount--;
+        c.Body = null;
+        c.ShapeDirty = true;
+        if (body.Colliders.Count == 0 && body.Dynamic == null) DropBody(body);
+        else body.Dynamic?.ApplyMass();
+    }
+
+    internal void MarkShapesDirty(Collider c)
+    {
+        if (c.Body == null) return;
+        c.Body.ShapesDirty = true;
+        _shapesDirty = true;
+    }
+
+    private PhysicsBody BodyOf(Entity e)
+    {
+        if (_bodies.TryGetValue(e, out var existing)) return existing;
+        var p = e.Position;
+        var body = Aether.CreateBody(new Vector2(p.x, p.y), e.Rotation * Maths.Deg2Rad, BodyType.Kinematic);
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = true;
+        var record = new PhysicsBody(e, body) { SyncedVersion = e.TransformVersion, SyncedScale = e.LossyScale };
+        body.Tag = record;
+        _bodies.Add(e, record);
+        _bodyList.Add(record);
+        return record;
+    }
+
+    private void DropBody(PhysicsBody body)
+    {
+        for (int i = 0; i < _springs.Count; i++) _springs[i].BodyDropped(body);
+        Aether.Remove(body.Aether);
+        _bodies.Remove(body.Entity);
+        _bodyList.Remove(body);
+        _simulated.Remove(body);
+    }
+
+    private void BuildFixtures(Collider c, PhysicsBody body)
+    {
+        RemoveFixtures(c);
+        var s = body.Entity.LossyScale;
+        c.BuiltScale = s;
+        c.ShapeDirty = false;
+        _shapeScratch.Clear();
+        c.CreateShapes(new Vec2(s.x, s.y), _shapeScratch);
+        var dyn = body.Dynamic;
+        for (int i = 0; i < _shapeScratch.Count; i++)
+        {
+            var f = body.Aether.CreateFixture(_shapeScratch[i]);
+            f.Tag = new FixtureData(c, f);
+            f.IsSensor = c.isTrigger;
+            ApplyFilter(f, body);
+            if (dyn != null) { f.Friction = dyn.friction; f.Restitution = dyn.bounciness; }
+            c.Fixtures.Add(f);
+            FixtureCount++;
+        }
+        _shapeScratch.Clear();
+    }
+
+    private static void ApplyFilter(Fixture f, PhysicsBody body)
+    {
+        f.CollisionCategories = (Category)(1 << body.Entity.Layer);
+        f.CollidesWith = body.Dynamic != null ? (Category)(int)body.Dynamic.collidesWith.Bits : (Category)(-1);
+    }
+
+    private void RemoveFixtures(Collider c)
+    {
+        if (c.Fixtures.Count == 0) return;
+        var body = c.Body!.Aether;
+        for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
+        FixtureCount -= c.Fixtures.Count;
+        c.Fixtures.Clear();
+    }
+
+    // ---- dynamic bodies ----
+
+    internal PhysicsBody RegisterBody(Body2D b)
+    {
+        var body = BodyOf(b.Entity);
+        body.Dynamic = b;
+        b._body = body;
+        RefreshBodyType(body);
+        return body;
+    }
+
+    internal void UnregisterBody(Body2D b, PhysicsBody body)
+    {
+        if (body.Dynamic != b) return;
+        body.Dynamic = null;
+        RefreshBodyType(body);
+        if (body.Colliders.Count == 0) DropBody(body);
+    }
+
+    /// <summary>Dynamic or kinematic as the entity's <see cref="Body2D"/> says; switching to kinematic stops the body.</summary>
+    internal void RefreshBodyType(PhysicsBody body)
+    {
+        var a = body.Aether;
+        bool simulated = body.Simulated;
+        if (simulated)
+        {
+            var d = body.Dynamic!;
+            a.BodyType = BodyType.Dynamic;
+            a.FixedRotation = d.fixedRotation;
+            a.LinearDamping = d.linearDrag;
+            a.AngularDamping = d.angularDrag;
+            if (!_simulated.Contains(body)) _simulated.Add(body);
+        }
+        else
+        {
+            a.BodyType = BodyType.Kinematic;
+            a.LinearVelocity = Vector2.Zero;
+            a.AngularVelocity = 0f;
+            _simulated.Remove(body);
+        }
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var fx = body.Colliders[i].Fixtures;
+            for (int j = 0; j < fx.Count; j++)
+            {
+                ApplyFilter(fx[j], body);
+                if (body.Dynamic != null) { fx[j].Friction = body.Dynamic.friction; fx[j].Restitution = body.Dynamic.bounciness; }
+            }
+        }
+        body.Dynamic?.ApplyMass();
+    }
+
+    internal void AddSpring(SpringJoint2D s) { if (!_springs.Contains(s)) _springs.Add(s); }
+
+    internal void RemoveSpring(SpringJoint2D s)
+    {
+        _springs.Remove(s);
+        s.DestroyJoint(Aether);
+    }
+
+    internal PhysicsBody? FindBody(Entity e) => _bodies.TryGetValue(e, out var b) ? b : null;
+
+    internal Body AnchorBody => _anchorBody;
+
+    // ---- following the entities ----
+
+    /// <summary>Places every body whose entity moved since it was last placed, and rebuilds changed shapes.</summary>
+    internal void SyncTransforms()
+    {
+        int stamp = Entity.TransformStamp;
+        if (stamp == _syncedStamp && !_shapesDirty) return;
+        _syncedStamp = stamp;
+        _shapesDirty = false;
+        for (int i = 0; i < _bodyList.Count; i++)
+        {
+            var b = _bodyList[i];
+            if (b.Entity.TransformVersion == b.SyncedVersion && !b.ShapesDirty) continue;
+            SyncBody(b);
+        }
+    }
+
+    private void SyncBody(PhysicsBody b)
+    {
+        var e = b.Entity;
+        var scale = e.LossyScale;
+        if (b.ShapesDirty || scale != b.SyncedScale)
+        {
+            bool rebuilt = false;
+            for (int i = 0; i < b.Colliders.Count; i++)
+            {
+                var c = b.Colliders[i];
+                if (!c.ShapeDirty && !c.ScaleChangesShape(c.BuiltScale, scale)) { c.BuiltScale = scale; continue; }
+                bool wasTrigger = _triggers.Contains(c);
+                BuildFixtures(c, b);
+                if (c.isTrigger && !wasTrigger) _triggers.Add(c);
+                else if (!c.isTrigger && wasTrigger) _triggers.Remove(c);
+                rebuilt = true;
+            }
+            b.ShapesDirty = false;
+            b.SyncedScale = scale;
+            if (rebuilt) b.Dynamic?.ApplyMass();
+        }
+        if (e.TransformVersion != b.SyncedVersion)
+        {
+            b.SyncedVersion = e.TransformVersion;
+            var p = e.Position;
+            var pos = new Vector2(p.x, p.y);
+            b.Aether.SetTransform(ref pos, e.Rotation * Maths.Deg2Rad);
+        }
+    }
+
+    // ---- the fixed step ----
+
+    /// <summary>Advances dynamic bodies by one fixed step; their entities take the new placement.</summary>
+    internal void Step(float dt)
+    {
+        SyncTransforms();
+        for (int i = 0; i < _springs.Count; i++) _springs[i].Prepare(this);
+        var g = Gravity;
+        for (int i = 0; i < _simulated.Count; i++)
+        {
+            var b = _simulated[i];
+            float k = b.Dynamic!.gravityScale * b.Aether.Mass;
+            if (k != 0f) b.Aether.ApplyForce(new Vector2(g.x * k, g.y * k));
+        }
+        if (_simulated.Count == 0) return;
+        Aether.Step(dt);
+        for (int i = 0; i < _simulated.Count; i++)
+        {
+            var b = _simulated[i];
+            var e = b.Entity;
+            var pos = b.Aether.Position;
+            var old = e.Position;
+            e.Position = new Vec3(pos.X, pos.Y, old.z);
+            if (!b.Dynamic!.fixedRotation) e.Rotation = b.Aether.Rotation * Maths.Rad2Deg;
+            b.SyncedVersion = e.TransformVersion;
+        }
+    }
 }

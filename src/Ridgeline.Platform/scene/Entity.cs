@@ -38,6 +38,8 @@ public sealed class Entity
     internal bool Destroyed;
     /// <summary>Bumped whenever this entity's or an ancestor's transform changes; colliders use it to resync.</summary>
     internal int TransformVersion;
+    /// <summary>Bumped whenever any entity's transform changes (a cheap "something moved" hint for the physics sync).</summary>
+    internal static int TransformStamp;
 
     public Entity(string name = "Entity") { Name = name; }
 
@@ -172,6 +174,7 @@ public sealed class Entity
     private void Touch()
     {
         TransformVersion++;
+        TransformStamp++;
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
     }
 

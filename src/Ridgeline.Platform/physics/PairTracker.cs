@@ -1,0 +1,87 @@
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>
+/// Turns "these colliders overlap (or touch) now" into enter / stay / leave notifications by comparing each step's
+/// pairs with the previous step's. Both sides are told, each with the other collider. No allocation once warm.
+/// </summary>
+internal sealed class PairTracker
+{
+    private struct Pair
+    {
+        public ulong Key;
+        public Collider A, B;
+        public bool Dropped;
+    }
+
+    private readonly List<Pair> _current = new();
+    private readonly HashSet<ulong> _currentKeys = new();
+    private readonly List<Pair> _previous = new();
+    private readonly HashSet<ulong> _previousKeys = new();
+
+    public int Count => _previous.Count;
+
+    public void Begin()
+    {
+        _current.Clear();
+        _currentKeys.Clear();
+    }
+
+    public void Add(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        ulong key = ((ulong)(uint)a.Id << 32) | (uint)b.Id;
+        if (_currentKeys.Add(key)) _current.Add(new Pair { Key = key, A = a, B = b });
+    }
+
+    /// <summary>True while the pair of colliders is being reported (after the last delivery).</summary>
+    public bool Contains(Collider a, Collider b)
+    {
+        if (a.Id > b.Id) (a, b) = (b, a);
+        return _previousKeys.Contains(((ulong)(uint)a.Id << 32) | (uint)b.Id);
+    }
+
+    /// <summary>
+    /// Leaves first (pairs gone since the last step), then enters and stays in the order found. A pair whose collider was
+    /// switched off by an earlier notification of this delivery gets no enter or stay; if it had entered, it leaves now.
+    /// </summary>
+    public void Deliver(Callback enter, Callback stay, Callback leave)
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            if (!_currentKeys.Contains(p.Key)) Send(p, leave);
+        }
+        for (int i = 0; i < _current.Count; i++)
+        {
+            var p = _current[i];
+            bool was = _previousKeys.Contains(p.Key);
+            if (p.A.Body == null || p.B.Body == null)
+            {
+                if (was) Send(p, leave);
+                p.Dropped = true;
+                _current[i] = p;
+                continue;
+            }
+            if (!was) Send(p, enter);
+            else if (stay != Callback.None) Send(p, stay);
+        }
+        _previous.Clear();
+        _previousKeys.Clear();
+        for (int i = 0; i < _current.Count; i++)
+        {
+            if (_current[i].Dropped) continue;
+            _previous.Add(_current[i]);
+            _previousKeys.Add(_current[i].Key);
+        }
+    }
+
+    private static void Send(in Pair p, Callback kind)
+    {
+        var runtime = p.A.Entity.SceneRef?.Runtime ?? p.B.Entity.SceneRef?.Runtime;
+        if (runtime == null) return;
+        runtime.Notify(p.A.Entity, kind, p.B);
+        runtime.Notify(p.B.Entity, kind, p.A);
+    }
+}

@@ -1,0 +1,99 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private readonly PairTracker _triggerPairs = new();
+    private readonly PairTracker _contactPairs = new();
+    private BroadPhaseQueryCallback? _triggerCallback;
+    private Collider? _tSelf;
+    private FixtureData? _tData;
+    private int _tChild;
+    private Transform _tXf;
+
+    /// <summary>
+    /// After each fixed step: finds which trigger colliders overlap (or touch) which other colliders, and which dynamic
+    /// bodies touch which solid colliders, and tells both entities of each pair (every enabled behaviour on them):
+    /// <list type="bullet">
+    /// <item><c>OnTriggerEnter(other)</c> on the first step a trigger and another collider overlap, <c>OnTriggerStay</c> on
+    /// every later step while they do, <c>OnTriggerLeave</c> on the first step they no longer do. Triggers see every other
+    /// collider (solid or trigger, moved by the game or by the physics) except those of their own entity. Overlap is
+    /// geometric, recomputed each step, so colliders moved only by setting entity positions work.</item>
+    /// <item><c>OnContactEnter(other)</c> / <c>OnContactLeave</c> when a dynamic body starts / stops touching a solid collider.</item>
+    /// <item>A collider switched off (the behaviour disabled, its entity deactivated or destroyed) while overlapping leaves
+    /// once, on the next step: the other side gets <c>OnTriggerLeave</c> with it; its own entity gets it too if that entity
+    /// still has enabled behaviours (a disabled collider on an active entity), nothing if it is inactive or destroyed. If it
+    /// is switched on again before that step it counts as a new collider: leave, then enter on the same step.</item>
+    /// <item>A pair whose collider is switched off by an earlier notification of the same step gets no enter or stay
+    /// (only a leave if it had entered before). Leaves of a step are delivered before its enters and stays.</item>
+    /// </list>
+    /// No events while the time scale is 0: fixed steps do not run.
+    /// </summary>
+    internal void DeliverEvents()
+    {
+        SyncTransforms();
+        _triggerPairs.Begin();
+        _triggerCallback ??= TriggerCallback;
+        for (int i = 0; i < _triggers.Count; i++) FindTriggerPairs(_triggers[i]);
+        _contactPairs.Begin();
+        for (int i = 0; i < _simulated.Count; i++) FindContacts(_simulated[i]);
+        _triggerPairs.Deliver(Callback.TriggerEnter, Callback.TriggerStay, Callback.TriggerLeave);
+        _contactPairs.Deliver(Callback.ContactEnter, Callback.None, Callback.ContactLeave);
+    }
+
+    /// <summary>True while the two colliders are reported as overlapping (a trigger with another collider).</summary>
+    public bool AreTouching(Collider a, Collider b) => _triggerPairs.Contains(a, b) || _contactPairs.Contains(a, b);
+
+    private void FindTriggerPairs(Collider trigger)
+    {
+        var fixtures = trigger.Fixtures;
+        _tSelf = trigger;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            _tData = (FixtureData)f.Tag;
+            f.Body.GetTransform(out _tXf);
+            for (int child = 0; child < f.ProxyCount; child++)
+            {
+                _tChild = f.Proxies[child].ChildIndex;
+                var aabb = f.Proxies[child].AABB;
+                _broadPhase.Query(_triggerCallback!, ref aabb);
+            }
+        }
+        _tSelf = null;
+        _tData = null;
+    }
+
+    private bool TriggerCallback(int proxyId)
+    {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var data = (FixtureData)proxy.Fixture.Tag;
+        var other = data.Collider;
+        var self = _tSelf!;
+        if (other == self || other.Entity == self.Entity) return true;
+        // a pair of two triggers is found from both sides; test it once
+        if (other.isTrigger && other.Id < self.Id) return true;
+        proxy.Fixture.Body.GetTransform(out var xfB);
+        var mine = _tData!;
+        float gap = Separation(ref mine.Proxies[_tChild], ref _tXf, ref data.Proxies[proxy.ChildIndex], ref xfB);
+        if (gap > mine.CoreRadius + data.CoreRadius + OverlapSlop) return true;
+        _triggerPairs.Add(self, other);
+        return true;
+    }
+
+    private void FindContacts(PhysicsBody body)
+    {
+        for (var edge = body.Aether.ContactList; edge != null; edge = edge.Next)
+        {
+            var c = edge.Contact;
+            if (!c.IsTouching || !c.Enabled) continue;
+            var a = c.FixtureA;
+            var b = c.FixtureB;
+            if (a.IsSensor || b.IsSensor) continue;
+            _contactPairs.Add(((FixtureData)a.Tag).Collider, ((FixtureData)b.Tag).Collider);
+        }
+    }
+}
