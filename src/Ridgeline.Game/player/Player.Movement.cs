@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -40,7 +41,7 @@ public partial class Player
         gravity = -(2f * maxJumpHeight) / (timeToJumpApex * timeToJumpApex);
         maxJumpVelocity = MathF.Abs(gravity) * timeToJumpApex;
         minJumpVelocity = MathF.Sqrt(2f * MathF.Abs(gravity) * minJumpHeight);
-        Log.Info("Gravity: " + gravity + "  Jump Velocity: " + maxJumpVelocity);
+        Log.Info("Gravity: " + gravity.ToString(CultureInfo.InvariantCulture) + "  Jump Velocity: " + maxJumpVelocity.ToString(CultureInfo.InvariantCulture));
 
         if (PlayerState == State.Ground) velocity.y = minJumpVelocity;
         else velocity.y *= 0.1f;

@@ -72,7 +72,7 @@ public partial class Player
     private bool OverlapsLevel()
     {
         var box = controller.boxcollider;
-        Vec2 size = box != null ? new Vec2(box.size.x, box.size.y) : Vec2.One;
+        Vec2 size = box != null ? box.bounds.Size : Vec2.One;
         var p = Entity.Position;
         return Physics.OverlapBox(new Vec2(p.x, p.y), size, 0f, controller.collisionMask, _overlaps) > 0;
     }

@@ -103,7 +103,8 @@ public class PlayerAttackTests
         var w = WithWeapons(l => { target = l.Target("T", 3f, 0.75f); l.Box("Wall", -3f, 1f, 1f, 4f); }, fireDelay: 0f);
         w.Game.Bullet = 5;
         w.Player.RangeAttack();
-        w.StepSeconds(0.5f);
+        for (int i = 0; i < 30; i++) { w.Step(); foreach (var sp in w.Runtime.Scene.FindAll<SimpleProjectile>()) System.Console.WriteLine($"DBG {i} {sp.Entity.Position} {sp.Direction} {sp.timeToLive}"); }
+        System.Console.WriteLine("DBG " + string.Join("\n", w.Runtime.Log.Entries));
         Assert.Equal(1, target!.Hits);
         Assert.NotNull(target.LastInstigator!.Get<SimpleProjectile>());
         Assert.Empty(w.Runtime.Scene.FindAll<SimpleProjectile>());

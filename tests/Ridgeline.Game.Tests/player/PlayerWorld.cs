@@ -31,6 +31,8 @@ internal sealed class PlayerWorld
     {
         Runtime = new Runtime();
         Runtime.MakeCurrent();
+        // Lives to spare: a death goes to the respawn, not to the game-over panel this small level does not have.
+        Runtime.Store.SetInt("Lives", 9);
         var layers = Runtime.Physics.Layers;
         layers.Define(3, "Ground");
         layers.Define(4, "Water");
@@ -97,7 +99,7 @@ internal sealed class PlayerWorld
     {
         var e = new Entity(name) { Layer = Runtime.Physics.Layers.NameToLayer("Enemy") };
         e.Position = new Vec3(x, y, 0f);
-        e.Add(new BoxCollider { size = new Vec2(0.8f, 1.5f), isTrigger = true });
+        e.Add(new BoxCollider { size = new Vec2(0.8f, 1.5f) });
         var t = (PracticeTarget)e.Add(new PracticeTarget { health = 1000 });
         Runtime.Scene.Adopt(e);
         return t;
