@@ -17,7 +17,8 @@ public static class Synth
         phase -= Math.Floor(phase);
         return w switch
         {
-            Wave.Square => phase < duty ? 1 : -1,
+            // Pulse shifted to zero mean so narrow duties carry no DC offset.
+            Wave.Square => (phase < duty ? 1 : -1) - (2 * duty - 1),
             Wave.Triangle => phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase,
             Wave.Saw => 2 * phase - 1,
             _ => Math.Sin(phase * 2 * Math.PI),

@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Ads;
+using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
@@ -53,9 +54,8 @@ public class AdsManager : Behaviour
             return;
         }
         instance = this;
-        var root = Entity;
-        while (root.Parent != null) root = root.Parent;
-        Runtime.KeepAcrossScenes(root);
+        if (Entity.Parent == null) Runtime.KeepAcrossScenes(Entity);
+        // a manager placed inside a shared template is lifted out on its first frame (not while its scene is being built)
 
         var settings = Runtime.Settings;
         if (appID.Length == 0) appID = settings.Get("adsAppId", "");
@@ -72,9 +72,19 @@ public class AdsManager : Behaviour
         RequestRewardBasedVideo();
     }
 
+    protected override void OnFirstFrame()
+    {
+        if (instance != this || Entity.Parent == null) return;
+        Entity.SetParent(null);
+        Runtime.KeepAcrossScenes(Entity);
+    }
+
     private static IAdsSdk CreateLocalSdk(Runtime runtime)
     {
-        var sdk = new LocalAdsSdk(runtime);
+        var options = LocalAdsOptions.FromSettings(runtime.Settings);
+        var assets = runtime.Assets;
+        if (assets.Exists("sprites/ui", ".json")) options.SpriteSource = path => assets.Load<Sprite>(path);
+        var sdk = new LocalAdsSdk(runtime, options);
         runtime.SetService<IAdsSdk>(sdk);
         return sdk;
     }

@@ -10,12 +10,6 @@ public class BackKeyButton : Behaviour
 
     protected override void OnFrame()
     {
-        if (!Input.BackPressed || _button == null || !_button.interactable) return;
-        var calls = _button.onClick;
-        for (int i = 0; i < calls.Count; i++)
-        {
-            var call = calls[i];
-            if (call.target != null) Runtime.CallByName(call.target, call.operation, call.argument);
-        }
+        if (Input.BackPressed && _button != null && _button.interactable) _button.Click();
     }
 }

@@ -34,7 +34,7 @@ public sealed class LocalAdsOverlay : Behaviour
         var scene = Entity.Scene!;
 
         _banner = scene.CreateEntity("Banner", Entity);
-        _bannerImage = AddImage(_banner, o.BannerSprite, new Vec2(0.5f, 0f), new Vec2(o.ScreenWidth, 20), new Rgba(0.15f, 0.15f, 0.2f, 1f), PanelOrder - 10);
+        _bannerImage = AddImage(_banner, o.BannerSprite, new Vec2(0.5f, 0f), new Vec2(o.ScreenWidth, 24), new Rgba(0.15f, 0.15f, 0.2f, 1f), PanelOrder - 10);
         AddLabel(_banner, "Advertisement", new Vec2(0.5f, 0.5f), PanelOrder - 9);
         _banner.SetActive(false);
 
@@ -113,7 +113,7 @@ public sealed class LocalAdsOverlay : Behaviour
         if (on)
         {
             var o = _sdk.Options;
-            int h = ad!.Size.Height > 0 ? ad.Size.Height : Math.Max(16, o.ScreenHeight / 10);
+            int h = ad!.Size.Height > 0 ? ad.Size.Height : Math.Max(16, o.ScreenHeight / 9);
             int w = ad.Size.IsFullWidth ? o.ScreenWidth : ad.Size.Width;
             var anchor = ad.Position == AdPosition.Top ? new Vec2(0.5f, 1f) : new Vec2(0.5f, 0f);
             _bannerImage.size = new Vec2(w, h);

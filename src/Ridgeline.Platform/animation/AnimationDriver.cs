@@ -1,11 +1,12 @@
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Platform.Animation;
 
 /// <summary>
 /// The animation state machine of an entity: driven by named float, bool and trigger parameters, by playing a state
-/// by name, and by the enable switch (disabled freezes it). It sets the entity's sprite drawer frame by frame and
+/// by name, and by the enable switch (disabled freezes it). It sets the entity's sprite drawer (or, without one, its overlay Image) frame by frame and
 /// calls operations by name at event frames.
 /// <para>Each frame, after the after-frame movement (so parameters set this frame count): with no scaled time passing
 /// (time scale 0, or <see cref="speed"/> 0) nothing happens. Otherwise the first transition that applies is taken —
@@ -36,6 +37,7 @@ public class AnimationDriver : Behaviour
     private int _state = -1;
     private float _time;
     private SpriteDrawer? _drawer;
+    private Image? _image;
     private bool _drawerSearched;
     private HashSet<string>? _warned;
 
@@ -295,8 +297,10 @@ public class AnimationDriver : Behaviour
         {
             _drawerSearched = true;
             _drawer = Entity!.Get<SpriteDrawer>() ?? Entity.GetInChildren<SpriteDrawer>(true);
+            if (_drawer == null) _image = Entity.Get<Image>();
         }
         if (_drawer != null) _drawer.sprite = sprite;
+        else if (_image != null) _image.sprite = sprite;
     }
 
     private void FireEvents(int frame)

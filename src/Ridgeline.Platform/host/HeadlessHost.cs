@@ -119,11 +119,12 @@ public sealed class HeadlessHost : IDisposable
     {
         var button = FindButton(entityName);
         if (button == null) return false;
-        Fire(button.onPress);
+        Runtime.MakeCurrent();
+        button.Press();
         Step();
         if (!button.IsActiveAndEnabled) return true;
-        Fire(button.onRelease);
-        Fire(button.onClick);
+        button.Release();
+        button.Click();
         return true;
     }
 
@@ -132,7 +133,8 @@ public sealed class HeadlessHost : IDisposable
     {
         var button = FindButton(entityName);
         if (button == null) return false;
-        Fire(button.onPress);
+        Runtime.MakeCurrent();
+        button.Press();
         return true;
     }
 
@@ -141,7 +143,8 @@ public sealed class HeadlessHost : IDisposable
     {
         var button = FindButton(entityName);
         if (button == null) return false;
-        Fire(button.onRelease);
+        Runtime.MakeCurrent();
+        button.Release();
         return true;
     }
 
@@ -150,17 +153,6 @@ public sealed class HeadlessHost : IDisposable
         var e = Find(entityName);
         var button = e?.Get<Button>();
         return button != null && button.IsActiveAndEnabled && button.interactable ? button : null;
-    }
-
-    private void Fire(List<OperationCall> calls)
-    {
-        Runtime.MakeCurrent();
-        for (int i = 0; i < calls.Count; i++)
-        {
-            var c = calls[i];
-            if (c.target == null || c.target.Destroyed) continue;
-            Runtime.CallByName(c.target, c.operation, c.argument);
-        }
     }
 
     // ---- looking ----

@@ -35,6 +35,9 @@ public sealed class ControlEvents
     /// </summary>
     public bool HoverEnters { get; set; }
 
+    /// <summary>Called when the pointer presses a button (the desktop records it as a tap).</summary>
+    public Action<Button>? PointerPressed { get; set; }
+
     /// <summary>The button the pointer went down on and has not been released yet.</summary>
     public Button? Pressed => _pressed;
 
@@ -53,7 +56,11 @@ public sealed class ControlEvents
         {
             _pressed = hit;
             _over = hit;
-            hit?.Press();
+            if (hit != null)
+            {
+                PointerPressed?.Invoke(hit);
+                hit.Press();
+            }
         }
         else if (input.PointerMoved && (held || HoverEnters))
         {

@@ -10,12 +10,28 @@ public class CountdownTests
         var rig = new LevelRig().Then(r => r.Runtime.Store.SetInt("Lives", lives));
         rig.Level.timer = timer;
         rig.Level.alarmTimeLess = alarm;
+        rig.Level.soundTimeLess = Clips.Named("timeless");
+        rig.Level.soundTimeUp = Clips.Named("timeup");
         rig.Boot();
         Assert.True(rig.FramesUntil(() => !rig.MenuManager.Startmenu!.ActiveSelf, 200));
         return rig;
     }
 
     private static void Seconds(LevelRig rig, float seconds) => rig.Frames((int)MathF.Round(seconds * 60f));
+
+    private static int Played(LevelRig rig, string clip) => rig.Runtime.Audio.Recorder!.PlayCount(clip);
+
+    [Theory]
+    [InlineData(5, 2, 3.5f, 1)]   // the alarm comes on the step that leaves alarmTimeLess seconds
+    [InlineData(5, 2, 2.5f, 0)]
+    [InlineData(3, 60, 2.5f, 0)]  // a timer below the alarm never sounds it
+    public void The_alarm_sounds_once_on_its_step(int timer, int alarm, float seconds, int alarms)
+    {
+        var rig = Started(timer, alarm, lives: 3);
+        Seconds(rig, seconds);
+        Assert.Equal(alarms, Played(rig, "timeless"));
+        Assert.Equal(0, Played(rig, "timeup"));
+    }
 
     [Fact]
     public void Time_up_kills_and_after_each_respawn_the_next_step_kills_again()
@@ -26,6 +42,8 @@ public class CountdownTests
         Seconds(rig, 1f);
         Assert.Equal((0, 2), (rig.Level.currentTimer, GlobalValue.SavedLives));
         Assert.Equal(GameManager.GameState.GameOver, rig.Game.State);
+        Assert.Equal(1, Played(rig, "timeup"));
+        Assert.Equal(0.5f, rig.Runtime.Audio.Recorder!.LastPlay("timeup")!.Value.Volume);
         Seconds(rig, 1.5f);
         Assert.Equal(GameManager.GameState.Playing, rig.Game.State);
         Assert.Equal(0, rig.Level.currentTimer);
@@ -43,6 +61,7 @@ public class CountdownTests
         Seconds(rig, 5f);
         Assert.Equal(0, rig.Level.currentTimer);
         Assert.Equal(3, GlobalValue.SavedLives);
+        Assert.Equal((1, 0), (Played(rig, "timeless"), Played(rig, "timeup")));
         Assert.Equal(GameManager.GameState.Playing, rig.Game.State);
     }
 

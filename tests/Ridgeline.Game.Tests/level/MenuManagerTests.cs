@@ -61,6 +61,22 @@ public class MenuManagerTests
     }
 
     [Fact]
+    public void Pausing_clicks_and_resuming_clicks_and_plays_the_pause_sound()
+    {
+        var rig = new LevelRig();
+        rig.Sound.soundClick = Clips.Named("click");
+        rig.Sound.soundPause = Clips.Named("pause");
+        rig.Boot();
+        rig.Frames(130);
+        var recorder = rig.Runtime.Audio.Recorder!;
+        rig.MenuManager.Pause();
+        Assert.Equal((1, 0, 0f), (recorder.PlayCount("click"), recorder.PlayCount("pause"), rig.Runtime.Clock.TimeScale));
+        Assert.Equal(GameManager.GameState.Playing, rig.Game.State);
+        rig.MenuManager.Pause();
+        Assert.Equal((2, 1, 1f), (recorder.PlayCount("click"), recorder.PlayCount("pause"), rig.Runtime.Clock.TimeScale));
+    }
+
+    [Fact]
     public void Home_falls_back_to_the_first_level_while_the_build_has_no_main_menu()
     {
         var rig = new LevelRig().Boot();

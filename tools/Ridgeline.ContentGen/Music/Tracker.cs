@@ -20,6 +20,8 @@ public sealed class Song
     public List<Note> Notes { get; } = [];
     public double LeadDuty = 0.25;
     public double Swing;
+    public int EchoSteps = 3;
+    public double EchoGain = 0.3;
 
     public Song(double bpm, int bars)
     {
@@ -67,16 +69,39 @@ public sealed class Song
     {
         int loopLen = (int)Math.Round(Steps * StepSeconds * Rate);
         var buf = new float[loopLen + Rate * 2];
+        var leadBuf = new float[loopLen + Rate * 2];
         foreach (var n in Notes)
         {
             double start = n.Step * StepSeconds;
             if (Swing > 0 && n.Step % 2 == 1) start += StepSeconds * Swing;
             double dur = n.Length * StepSeconds;
             var part = Voice(n, dur);
-            MixAtSample(buf, part, (int)Math.Round(start * Rate));
+            MixAtSample(n.Inst == Instrument.Lead ? leadBuf : buf, part, (int)Math.Round(start * Rate));
         }
         var loop = new float[loopLen];
-        for (int i = 0; i < buf.Length; i++) loop[i % loopLen] += buf[i];
+        var lead = new float[loopLen];
+        for (int i = 0; i < buf.Length; i++)
+        {
+            loop[i % loopLen] += buf[i];
+            lead[i % loopLen] += leadBuf[i];
+        }
+        // A soft echo on the lead, wrapped around the loop so it stays seamless.
+        if (EchoSteps > 0)
+        {
+            int d = (int)Math.Round(EchoSteps * StepSeconds * Rate);
+            for (int i = 0; i < loopLen; i++)
+            {
+                double g = 1, acc = 0;
+                for (int tap = 0; tap < 4; tap++)
+                {
+                    acc += lead[((i - tap * d) % loopLen + loopLen) % loopLen] * g;
+                    g *= EchoGain;
+                }
+                loop[i] += (float)acc;
+            }
+        }
+        else
+            for (int i = 0; i < loopLen; i++) loop[i] += lead[i];
         // Level the mix, then saturate gently for a warmer chip sound.
         Normalize(loop, 0.9);
         SoftClip(loop, 1.1);

@@ -105,7 +105,7 @@ public static class Backgrounds
             for (int y = (int)best; y < H; y++)
             {
                 // Shadow side follows a slightly wobbly line down from the apex.
-                double wobble = Math.Sin(y * 0.35 + owner.X) * 1.5;
+                double wobble = Math.Sin(y * 0.35 + ((owner.X % W) + W) % W) * 1.5;
                 bool inShade = right && x > owner.X + (y - owner.Y) * 0.15 + wobble - 1;
                 var col = inShade ? shade : lit;
                 if (snow is { } sn && y < owner.Y + 9 + Math.Sin(x * 0.9) * 2.5 && owner.Y < baseY - minH * 0.9)

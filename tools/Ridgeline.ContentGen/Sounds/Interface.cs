@@ -40,7 +40,7 @@ public static class Interface
         var buf = Silence(0.62);
         for (int i = 0; i < 3; i++)
             Mix(buf, Tone(0.1, 1046, Gate(0.1, 0.002, 0.01), Wave.Square, 0.5, 0.35), i * 0.2);
-        return Declick(Normalize(buf, 0.6));
+        return Declick(Normalize(buf, 0.45));
     }
 
     private static float[] TimeUp()
@@ -48,6 +48,6 @@ public static class Interface
         var buf = Sequence(
             (0, Tone(0.35, 660, Gate(0.35, 0.005, 0.03), Wave.Square, 0.5, 0.4)),
             (0.35, Tone(0.7, t => 440 - 60 * t, Gate(0.7, 0.005, 0.2), Wave.Square, 0.5, 0.4, vibratoDepth: 0.4, vibratoRate: 6)));
-        return Declick(Normalize(buf, 0.65));
+        return Declick(Normalize(buf, 0.45));
     }
 }

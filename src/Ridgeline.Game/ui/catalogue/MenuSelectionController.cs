@@ -25,7 +25,7 @@ public class MenuSelectionController : Behaviour
     public void SetCharacter()
     {
         var entry = Holder.characterCollection[selectedChar];
-        if (mainCharAnimator != null) CharacterLook.Apply(mainCharAnimator, entry.menuAnimation);
+        mainCharAnimator?.SetOverrideSheet(entry.menuAnimation); // the sheets share their frame names
         if (txtNama == null) return;
         txtNama.text = entry.name;
         if (txtPrice != null) txtPrice.text = entry.unlock ? "Choose" : entry.price.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -20,9 +20,9 @@ public class Level : Behaviour
     protected override void OnFirstFrame()
     {
         string number = Entity.Name;
+        int n = ParseNumber(number); // a button not named with a number stays as the scene data left it
         numberTxt!.text = number;
         levelSceneName = "Lv" + number;
-        int n = ParseNumber(number);
         bool unlocked = isUnlock || GlobalValue.LevelPass + 1 >= n;
         int stars = GlobalValue.LevelStar(levelSceneName);
         star1!.SetActive(stars > 0 && unlocked);

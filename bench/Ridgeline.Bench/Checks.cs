@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Storage;
+
+namespace Ridgeline.Bench;
+
+/// <summary>Quick measurements printed without the benchmark harness ("alloc", "store").</summary>
+public static class Checks
+{
+    /// <summary>Managed bytes allocated per steady frame by the runtime (10,000 entities), on this thread.</summary>
+    public static void Allocations()
+    {
+        Allocations(false);
+        Allocations(true);
+    }
+
+    private static void Allocations(bool drawn)
+    {
+        using var host = FrameScene.Boot(10_000, drawn);
+        host.Step(300);
+        const int frames = 1000;
+        var watch = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Start();
+        for (int i = 0; i < frames; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
+        watch.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"10,000 entities{(drawn ? " with sprite drawers" : "")}: {bytes / (double)frames:0.##} bytes allocated per frame over {frames} frames ({bytes} in total), " +
+                          $"{watch.Elapsed.TotalMilliseconds / frames:0.###} ms per frame");
+    }
+
+    /// <summary>Cost of one durable store write (temp file, fsync, rename, folder sync).</summary>
+    public static void StoreWrites(string? folder)
+    {
+        var dir = Path.Combine(folder ?? Path.GetTempPath(), "ridgeline-bench-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new FileSettingsStore(dir);
+            for (int i = 0; i < 20; i++) store.SetInt("Level key " + i, i); // a realistic number of keys
+            const int writes = 300;
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < writes; i++) store.SetInt("Moon Shard Point", i);
+            watch.Stop();
+            Console.WriteLine($"store: {watch.Elapsed.TotalMilliseconds / writes:0.###} ms per write ({writes} writes, 21 keys, in {Path.GetDirectoryName(dir)})");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

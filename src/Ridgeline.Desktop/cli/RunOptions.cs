@@ -1,0 +1,20 @@
+namespace Ridgeline.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class RunOptions
+{
+    public string? Scene { get; set; }
+    public string? DataDir { get; set; }
+    public string? ContentDir { get; set; }
+    /// <summary>Run this many frames at a constant 1/60 s, then exit with 0; null: until the window closes.</summary>
+    public int? Frames { get; set; }
+    public string? Screenshot { get; set; }
+    public string? InputFile { get; set; }
+    public InputScript? Input { get; set; }
+    public string? RecordFile { get; set; }
+    public bool Headless { get; set; }
+    public string? StateOut { get; set; }
+    public int Seed { get; set; } = 1;
+    public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
+    public bool Help { get; set; }
+}

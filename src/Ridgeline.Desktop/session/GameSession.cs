@@ -1,0 +1,140 @@
+using Ridgeline.Desktop.Cli;
+using Ridgeline.Platform.App;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Desktop.Session;
+
+/// <summary>
+/// One run of the game, the same in the window and headless: boots the runtime, loads the start scene, and each frame
+/// merges the devices' input (keyboard, gamepad, pointer) with the scripted input, records it if asked, and ticks.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    public const float ScriptedStep = 1f / 60f;
+    private const int KeyCount = 128;
+
+    private readonly RunOptions _options;
+    private readonly bool[] _device = new bool[KeyCount];
+    private readonly bool[] _deviceApplied = new bool[KeyCount];
+    private readonly List<Key> _releaseNext = new();
+    private readonly List<ScriptEvent> _frameEvents = new();
+    private readonly InputRecorder? _recorder;
+    private Vec2 _pointer;
+    private bool _pointerHeld, _pointerApplied;
+    private bool _disposed;
+
+    public Runtime Runtime { get; }
+    /// <summary>Frames run so far (the next frame's number).</summary>
+    public int Frame { get; private set; }
+    public RunOptions Options => _options;
+
+    /// <summary>Boots and loads the start scene. Throws <see cref="CommandLineException"/> for an unknown scene.</summary>
+    public GameSession(RunOptions options, IAudioDevice audio)
+    {
+        _options = options;
+        var boot = new BootOptions
+        {
+            ContentRoot = options.ContentDir,
+            Seed = options.Seed,
+            DataDir = options.DataDir,
+            ConsoleLog = true,
+        };
+        foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
+        Runtime = GameBoot.Start(boot);
+        Runtime.Audio.Device = audio;
+        Runtime.Audio.MasterVolume = Maths.Clamp01(Runtime.Settings.GetFloat("masterVolume", 1f));
+        if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
+        if (options.Frames != null) Runtime.Clock.MaxFrameSeconds = Math.Max(Runtime.Clock.MaxFrameSeconds, ScriptedStep);
+
+        string scene = options.Scene ?? (Runtime.Scenes.BuildList.Count > 0
+            ? Runtime.Scenes.BuildList[0]
+            : throw new InvalidOperationException("content/build.json lists no scenes; give one with --scene NAME"));
+        if (options.Scene != null && !SceneExists(scene))
+            throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
+        Runtime.Scenes.LoadNow(scene);
+        if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
+    }
+
+    private bool SceneExists(string name) =>
+        Runtime.Scenes.IndexOf(name) >= 0 || Runtime.Assets.Exists("scenes/" + name, ".json") || Runtime.Assets.Exists("maps/" + name, ".tmj");
+
+    private void OnPointerPressed(Button b) => _recorder?.Tap(Frame, b.Entity.Name);
+
+    // ---- what the devices report before each frame ----
+
+    public void SetDeviceKey(Key key, bool held) => _device[(int)key] = held;
+
+    public void SetPointer(Vec2 virtualPosition, bool held)
+    {
+        _pointer = virtualPosition;
+        _pointerHeld = held;
+    }
+
+    /// <summary>Taps an on-screen control from a device (the gamepad's Start on the pause control).</summary>
+    public void TapControl(string entityName)
+    {
+        Runtime.Render.Controls.Tap(entityName);
+        _recorder?.Tap(Frame, entityName);
+    }
+
+    /// <summary>Runs one frame of the given length.</summary>
+    public void Step(float seconds)
+    {
+        var input = Runtime.Input;
+        foreach (var k in _releaseNext) input.Release(k);
+        _releaseNext.Clear();
+
+        _frameEvents.Clear();
+        _options.Input?.TakeFrame(Frame, _frameEvents);
+        foreach (var e in _frameEvents)
+        {
+            switch (e.Action)
+            {
+                case ScriptAction.Down: input.Press(e.Key); break;
+                case ScriptAction.Up: input.Release(e.Key); break;
+                case ScriptAction.Press: input.Press(e.Key); _releaseNext.Add(e.Key); break;
+                case ScriptAction.Tap: Runtime.Render.Controls.Tap(e.Control!); break;
+            }
+        }
+
+        for (int k = 1; k < KeyCount; k++)
+        {
+            if (_device[k] == _deviceApplied[k]) continue;
+            _deviceApplied[k] = _device[k];
+            if (_device[k]) input.Press((Key)k); else input.Release((Key)k);
+            _recorder?.Key(Frame, (Key)k, _device[k]);
+        }
+
+        input.MovePointer(_pointer);
+        if (_pointerHeld != _pointerApplied)
+        {
+            _pointerApplied = _pointerHeld;
+            if (_pointerHeld) input.PressPointer(); else input.ReleasePointer();
+        }
+
+        Runtime.Tick(seconds);
+        Frame++;
+    }
+
+    public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested;
+
+    /// <summary>Writes the state dump (if asked), closes the recording and shuts the runtime down.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            if (_options.StateOut != null) StateDump.Write(Runtime, Frame, _options.StateOut);
+        }
+        finally
+        {
+            _recorder?.Dispose();
+            Runtime.Shutdown();
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Ridgeline.Desktop.Cli;
+using Ridgeline.Platform.Input;
+
+namespace Ridgeline.Desktop.Session;
+
+/// <summary>Writes live input (keys going down and up, controls tapped) in the scripted-input format.</summary>
+public sealed class InputRecorder : IDisposable
+{
+    private readonly StreamWriter _out;
+
+    public InputRecorder(string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _out = new StreamWriter(file, append: false) { AutoFlush = false };
+        _out.WriteLine("# Ridgeline input recording: FRAME down|up KEY, FRAME tap CONTROL");
+    }
+
+    public void Key(int frame, Key key, bool down) =>
+        _out.WriteLine(InputScript.Format(new ScriptEvent(frame, down ? ScriptAction.Down : ScriptAction.Up, key, null)));
+
+    public void Tap(int frame, string control) =>
+        _out.WriteLine(InputScript.Format(new ScriptEvent(frame, ScriptAction.Tap, Platform.Input.Key.None, control)));
+
+    public void Dispose()
+    {
+        _out.Flush();
+        _out.Dispose();
+    }
+}

@@ -1,0 +1,64 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Ridgeline.Platform.Render;
+
+namespace Ridgeline.Desktop.Window;
+
+/// <summary>
+/// Turns the frame's draw list into sprite batches on the virtual-resolution target: the list is already in drawing
+/// order and grouped by texture, so consecutive draws of one texture become one draw call; a change of blend mode
+/// starts a new batch. Coordinates flip from the list's y-up pixels to the target's y-down ones.
+/// </summary>
+public sealed class DrawListRenderer
+{
+    /// <summary>Adds premultiplied colour over what is there (lights).</summary>
+    private static readonly BlendState Additive = new()
+    {
+        ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
+    };
+
+    private readonly SpriteBatch _batch;
+    private readonly TextureCache _textures;
+
+    /// <summary>Texture switches plus batch starts of the last frame: roughly the GPU draw calls.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public DrawListRenderer(SpriteBatch batch, TextureCache textures)
+    {
+        _batch = batch;
+        _textures = textures;
+    }
+
+    public void Draw(DrawList list, int screenHeight)
+    {
+        int calls = 0;
+        bool open = false;
+        DrawBlend blend = DrawBlend.Alpha;
+        Texture2D? last = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            ref readonly var c = ref list[i];
+            if (!open || c.Blend != blend)
+            {
+                if (open) _batch.End();
+                blend = c.Blend;
+                _batch.Begin(SpriteSortMode.Deferred, blend == DrawBlend.Additive ? Additive : BlendState.AlphaBlend, SamplerState.PointClamp);
+                open = true;
+                last = null;
+            }
+            var tex = _textures.Get(c.Texture, out bool missing);
+            if (tex != last) { calls++; last = tex; }
+            var src = missing ? new Rectangle(0, 0, 1, 1) : new Rectangle(c.SrcX, c.SrcY, c.SrcW, c.SrcH);
+            float a = c.Color.a;
+            var color = new Color(c.Color.r * a, c.Color.g * a, c.Color.b * a, a);
+            var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+            var position = new Vector2(c.X, screenHeight - c.Y);
+            var origin = new Vector2(src.Width * 0.5f, src.Height * 0.5f);
+            var scale = new Vector2(c.Width / src.Width, c.Height / src.Height);
+            _batch.Draw(tex, position, src, color, -c.Rotation * MathF.PI / 180f, origin, scale, effects, 0f);
+        }
+        if (open) _batch.End();
+        LastDrawCalls = calls;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Ridgeline.Desktop.Session;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Desktop.Window;
+
+/// <summary>
+/// The window: a resizable "Ridgeline" window drawing the fixed virtual screen (384x216) into a target with point
+/// sampling, scaled by the largest whole number that fits and letterboxed. F11 or Alt+Enter toggles fullscreen. The host
+/// owns the clock: each Update feeds the real frame time (the runtime clamps long frames) — or, for runs with
+/// --frames, a constant 1/60 s with vsync off so scripted runs are fast and deterministic; such runs also ignore the
+/// real keyboard, mouse, gamepad and focus changes.
+/// </summary>
+public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
+{
+    public const int VirtualWidth = 384;
+    public const int VirtualHeight = 216;
+    public const string PauseControl = "PauseButton";
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly GameSession _session;
+    private readonly bool _scripted;
+    private readonly bool[] _held = new bool[128];
+    private readonly GamepadMap _pad = new();
+    private readonly Action<Key, bool> _padHold;
+    private SpriteBatch? _batch;
+    private RenderTarget2D? _target;
+    private TextureCache? _textures;
+    private DrawListRenderer? _renderer;
+    private MonoGameAudioDevice? _audio;
+    private KeyboardState _lastKeyboard;
+    private Rectangle _letterbox = new(0, 0, VirtualWidth, VirtualHeight);
+    private int _scale = 1;
+    private bool _finishing, _exitNext, _firstDrawn;
+
+    /// <summary>When the first frame has been drawn, from the process start (start-up measurements).</summary>
+    public TimeSpan? FirstFrameAt { get; private set; }
+
+    public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
+
+    public RidgelineGame(GameSession session)
+    {
+        _session = session;
+        _scripted = session.Options.Frames != null;
+        _padHold = (k, h) => { if (h) _held[(int)k] = true; };
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = VirtualWidth * 3,
+            PreferredBackBufferHeight = VirtualHeight * 3,
+            SynchronizeWithVerticalRetrace = !_scripted,
+            HardwareModeSwitch = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Ridgeline";
+        Activated += (_, _) => { if (!_scripted) _session.Runtime.SetFocus(true); };
+        Deactivated += (_, _) => { if (!_scripted) _session.Runtime.SetFocus(false); };
+    }
+
+    protected override void LoadContent()
+    {
+        _batch = new SpriteBatch(GraphicsDevice);
+        _target = new RenderTarget2D(GraphicsDevice, VirtualWidth, VirtualHeight);
+        _textures = new TextureCache(GraphicsDevice, _session.Runtime.Assets, _session.Runtime.Log);
+        _renderer = new DrawListRenderer(_batch, _textures);
+        var device = MonoGameAudioDevice.Open(_session.Runtime.Log);
+        _audio = device as MonoGameAudioDevice;
+        _session.Runtime.Audio.Device = device;
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_exitNext) { Exit(); return; }
+        if (_finishing) return;
+        float dt;
+        if (_scripted) dt = GameSession.ScriptedStep;
+        else
+        {
+            dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
+            if (dt <= 0f) return; // MonoGame's first update, before the loop
+            PollDevices();
+        }
+        _session.Step(dt);
+        if (_session.Finished) _finishing = true;
+        base.Update(gameTime);
+    }
+
+    private void PollDevices()
+    {
+        Array.Clear(_held);
+        var kb = Keyboard.GetState();
+        bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
+        if (Went(kb, Keys.F11) || (alt && Went(kb, Keys.Enter))) ToggleFullscreen();
+        if (IsActive)
+            foreach (var (key, keys) in KeyMap.All)
+                if (kb.IsKeyDown(keys)) _held[(int)key] = true;
+        _lastKeyboard = kb;
+
+        _pad.Poll(_padHold);
+        _session.Runtime.Input.GamepadHorizontal = _pad.Horizontal;
+        if (_pad.StartPressed)
+        {
+            var pause = _session.Runtime.Scenes.Active?.FindEntity(PauseControl)?.Get<Button>();
+            if (pause != null && pause.IsActiveAndEnabled && pause.interactable) _session.TapControl(PauseControl);
+            else _held[(int)Key.Escape] = true; // pressed for this one frame
+        }
+        for (int k = 1; k < _held.Length; k++) _session.SetDeviceKey((Key)k, _held[k]);
+
+        if (IsActive)
+        {
+            var ms = Mouse.GetState();
+            float vx = (ms.X - _letterbox.X) / (float)_scale;
+            float vy = VirtualHeight - (ms.Y - _letterbox.Y) / (float)_scale;
+            _session.SetPointer(new Vec2(vx, vy), ms.LeftButton == ButtonState.Pressed);
+        }
+        else _session.SetPointer(default, false);
+    }
+
+    private bool Went(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_lastKeyboard.IsKeyDown(k);
+
+    private void ToggleFullscreen()
+    {
+        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        if (!_graphics.IsFullScreen)
+        {
+            _graphics.PreferredBackBufferWidth = VirtualWidth * 3;
+            _graphics.PreferredBackBufferHeight = VirtualHeight * 3;
+        }
+        _graphics.ApplyChanges();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        var list = _session.Runtime.Render.List;
+        device.SetRenderTarget(_target);
+        var cc = list.ClearColor;
+        device.Clear(new Color(cc.r, cc.g, cc.b, 1f));
+        _renderer!.Draw(list, VirtualHeight);
+        device.SetRenderTarget(null);
+
+        if (_finishing && _session.Options.Screenshot is string shot) SaveScreenshot(shot);
+
+        var pp = device.PresentationParameters;
+        _scale = Math.Max(1, Math.Min(pp.BackBufferWidth / VirtualWidth, pp.BackBufferHeight / VirtualHeight));
+        int w = VirtualWidth * _scale, h = VirtualHeight * _scale;
+        _letterbox = new Rectangle((pp.BackBufferWidth - w) / 2, (pp.BackBufferHeight - h) / 2, w, h);
+        device.Clear(Color.Black);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
+        _batch.Draw(_target, _letterbox, Color.White);
+        _batch.End();
+        base.Draw(gameTime);
+
+        if (!_firstDrawn)
+        {
+            _firstDrawn = true;
+            FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            if (Environment.GetEnvironmentVariable("RIDGELINE_STARTUP_PROBE") == "1")
+                Console.Out.WriteLine($"first-frame-ms={FirstFrameAt.Value.TotalMilliseconds:0}");
+        }
+        if (_finishing) _exitNext = true;
+    }
+
+    private void SaveScreenshot(string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        using var stream = File.Create(file);
+        _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight);
+    }
+
+    protected override void UnloadContent()
+    {
+        _audio?.Dispose();
+        _textures?.Dispose();
+        _target?.Dispose();
+        _batch?.Dispose();
+        base.UnloadContent();
+    }
+}
