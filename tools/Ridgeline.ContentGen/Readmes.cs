@@ -16,7 +16,7 @@ public static partial class Readmes
         ["fx"] = "Effects. Centre pivots unless noted: dust and splash sit on the ground (bottom pivot); flame hangs from its top edge (pivotY 1) so it can be placed right under a nozzle. Bullets travel to the right.",
         ["items"] = "Pick-ups and props. Floating pick-ups use centre pivots; things that stand on the ground (checkpoint, spring, finish flag, crate, target) use bottom-centre pivots.",
         ["bg"] = "384x216 backdrops, pivot top-left. sky_0, hills_0 and trees_0 are parallax layers that tile horizontally (hills and trees are transparent above their outline). menu_0 is the title screen backdrop, mapbg_0 the level map.",
-        ["ui"] = "Interface art. bar_fill_0, slider_fill_0 and white_0 are white so the game can tint them. ctl_* touch controls are semi-transparent. Bars and sliders pivot on their left edge.",
+        ["ui"] = "Interface art. bar_fill_0, slider_fill_0 and white_0 are white so the game can tint them; the fills keep a 1 px transparent margin so, drawn at the same spot as their background, they sit inside its frame (scale the fill's width by the fraction). ctl_* touch controls are semi-transparent. Bars and sliders pivot on their left edge. levelbtn_0 has no number on it: draw the level number over it with the title font.",
     };
 
     private static readonly Dictionary<string, string> AnimNotes = new()

@@ -54,9 +54,8 @@ public class AdsManager : Behaviour
             return;
         }
         instance = this;
-        var root = Entity;
-        while (root.Parent != null) root = root.Parent;
-        Runtime.KeepAcrossScenes(root);
+        if (Entity.Parent == null) Runtime.KeepAcrossScenes(Entity);
+        // a manager placed inside a shared template is lifted out on its first frame (not while its scene is being built)
 
         var settings = Runtime.Settings;
         if (appID.Length == 0) appID = settings.Get("adsAppId", "");
@@ -71,6 +70,13 @@ public class AdsManager : Behaviour
         rewardView.Closed += OnRewardClosed;
         RequestInterstitial();
         RequestRewardBasedVideo();
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (instance != this || Entity.Parent == null) return;
+        Entity.SetParent(null);
+        Runtime.KeepAcrossScenes(Entity);
     }
 
     private static IAdsSdk CreateLocalSdk(Runtime runtime)

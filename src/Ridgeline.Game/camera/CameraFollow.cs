@@ -55,7 +55,7 @@ public class CameraFollow : Behaviour
             Log.Error($"CameraFollow on '{Entity.Name}': add a bounds object (a box collider) so that the camera can be limited");
             yield break;
         }
-        var box = ColliderBox.World(Bounds);
+        var box = Bounds.bounds;
         _min = box.min;
         _max = box.max;
         isFollowing = true;
@@ -130,5 +130,5 @@ public class CameraFollow : Behaviour
     }
 
     /// <summary>The character's collision box (the box collider its controller moves).</summary>
-    private PhysicsBounds TargetBox() => ColliderBox.World(target!.Entity.Get<BoxCollider>()!);
+    private PhysicsBounds TargetBox() => target!.Entity.Get<BoxCollider>()!.bounds;
 }

@@ -16,6 +16,6 @@ public struct Bounds
 
     public readonly bool Contains(Vec2 p) => p.x >= min.x && p.x <= max.x && p.y >= min.y && p.y <= max.y;
 
-    /// <summary>The same box shrunk by the amount on every side (grown when negative).</summary>
+    /// <summary>The same box grown by the amount on every side (shrunk when negative).</summary>
     public readonly Bounds Expand(float amount) => new(new Vec2(min.x - amount, min.y - amount), new Vec2(max.x + amount, max.y + amount));
 }

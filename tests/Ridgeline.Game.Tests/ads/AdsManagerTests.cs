@@ -77,6 +77,27 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void ManagerInsideASharedTemplateLeavesItAndSurvivesAlone()
+    {
+        var scenes = new CodeScenes()
+            .Add("Level", () =>
+            {
+                var shared = new Entity("Shared");
+                CodeScenes.With<AdsManager>("Ads").SetParent(shared);
+                new Entity("Hud").SetParent(shared);
+                return new[] { shared };
+            })
+            .Add("Next", () => Array.Empty<Entity>());
+        var rt = scenes.Boot("Level", "Next");
+        rt.Scenes.LoadNow("Level");
+        CodeScenes.Frames(rt, 1);
+        rt.Scenes.LoadNow("Next");
+        Assert.NotNull(AdsManager.Live);
+        Assert.Null(rt.Persistent.FindEntity("Shared"));
+        Assert.Null(rt.Persistent.FindEntity("Hud"));
+    }
+
+    [Fact]
     public void ManagerOfAnEarlierRuntimeDoesNotBlockANewOne()
     {
         var (_, first, _) = Boot();

@@ -226,13 +226,11 @@ public static class CharacterRenderer
                     var prev = start + new V(0, tail);
                     for (int i = 1; i <= 4 - tail; i++)
                     {
-                        double t = i / 5.0;
                         double ang = (1 - w) * 80 + w * 8 + Math.Sin(ph + i * 0.9 + tail) * (8 + 14 * w) + tail * 12;
                         double rad = ang * Math.PI / 180;
                         var next = prev + new V(-Math.Cos(rad), Math.Sin(rad)) * 1.3;
                         c.ThickLine(prev.X - 0.5, prev.Y, next.X - 0.5, next.Y, i < 3 - tail ? 2 : 1, tail == 0 ? look.ClothMain : look.ClothShade);
                         prev = next;
-                        _ = t;
                     }
                 }
                 break;

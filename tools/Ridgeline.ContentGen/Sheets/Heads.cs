@@ -10,7 +10,7 @@ public static class Heads
         {
             var key = new Dictionary<char, Rgba>(look.HeadKey)
             {
-                ['p'] = look.Name == "knight" ? Pal.Coral : Pal.Coral,
+                ['p'] = Pal.Coral,
                 ['r'] = Pal.Red,
                 ['t'] = Pal.Tan,
             };
@@ -19,6 +19,9 @@ public static class Heads
             int w = look.Portrait.Max(r => r.Length);
             c.Art((16 - w) / 2, 1, look.Portrait, key);
             c.Outline(Pal.Ink);
+            // The widest rows touch the left edge; close the silhouette there too.
+            for (int y = 0; y < 15; y++)
+                if (c.Filled(0, y)) c.Set(0, y, Pal.Ink);
             s.Add(look.Name, c, 0.5, 0.5);
         }
         return s;

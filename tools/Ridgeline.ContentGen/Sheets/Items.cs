@@ -27,7 +27,7 @@ public static class Items
         s.Add("bombpack_0", Icon(BombArt), 0.5, 0.5);
         s.Add("jetfuel_0", Icon(FuelArt), 0.5, 0.5);
         s.Add("gem_0", Icon(GemArt), 0.5, 0.5);
-        s.Add("star_0", Icon(StarArt), 0.5, 0.5);
+        s.Add("star_0", Star(), 0.5, 0.5);
         s.Add("pushbox_0", Crate(), 0.5, 0);
         s.Add("target_0", Target(false), 0.5, 0);
         s.Add("target_hit_0", Target(true), 0.5, 0);
@@ -110,18 +110,28 @@ public static class Items
         "....a....",
     ];
 
-    private static readonly string[] StarArt =
-    [
-        "....g....",
-        "...geg...",
-        "...geg...",
-        "ggggegggg",
-        ".gewggoo.",
-        "..gggoo..",
-        "..ggooo..",
-        ".ggo.ooo.",
-        ".go...oo.",
-    ];
+    private static List<(double, double)> StarPoints(double cx, double cy, double r, double inner)
+    {
+        var pts = new List<(double, double)>();
+        for (int i = 0; i < 10; i++)
+        {
+            double a = -Math.PI / 2 + i * Math.PI / 5;
+            double rr = i % 2 == 0 ? r : inner;
+            pts.Add((cx + Math.Cos(a) * rr, cy + Math.Sin(a) * rr));
+        }
+        return pts;
+    }
+
+    private static Canvas Star()
+    {
+        var c = new Canvas(16, 16);
+        c.Polygon(StarPoints(8, 8.6, 7.2, 3.3), Pal.Orange);
+        c.Polygon(StarPoints(7.7, 8.3, 6.2, 2.9), Pal.Gold);
+        c.Polygon(StarPoints(7.3, 7.8, 3.2, 1.5), Pal.Cream);
+        c.Outline(Pal.Ink);
+        c.Set(6, 6, Pal.White);
+        return c;
+    }
 
     private static Canvas Coin(int f)
     {
@@ -231,8 +241,7 @@ public static class Items
             double shade = Math.Cos(f * Math.PI / 2 - x * 0.45);
             for (int y = 0; y < 14; y++)
             {
-                bool dark = ((x / 4) + (y / 4)) % 2 == 1 || (y / 4 == 3 && x / 4 % 2 == 0);
-                dark = ((x / 4) + ((y + 1) / 4)) % 2 == 1;
+                bool dark = ((x / 4) + ((y + 1) / 4)) % 2 == 1;
                 var col = dark ? (shade > 0.4 ? Pal.Slate : Pal.Night) : (shade > 0.4 ? Pal.White : Pal.Mist);
                 c.Set(9 + x, top + y, col);
             }

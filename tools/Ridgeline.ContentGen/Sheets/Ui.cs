@@ -134,7 +134,6 @@ public static class Ui
         c.Disc(10, 10, 10, Pal.Ink);
         c.Disc(10, 10, 9, dark);
         c.Disc(10, 9.2, 8.6, body);
-        c.Ring(10, 9.2, 8.6, 7.6, light.WithAlpha(0));
         c.Set(5, 5, light); c.Set(6, 4, light); c.Set(4, 6, light); c.Set(7, 4, light); c.Set(4, 7, light);
         c.Blit(Glyph(icon, Pal.White, warn ? Pal.Wine : Pal.Navy), 5, 4);
         return c;

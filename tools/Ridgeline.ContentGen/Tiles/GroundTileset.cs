@@ -349,19 +349,28 @@ public static class GroundTileset
     private static void Spikes(Canvas c, int ox, int oy, bool down)
     {
         var t = new Canvas(T, T);
-        for (int i = 0; i < 4; i++)
+        // Three blades; lit on the left, shaded on the right, dark rim on the shadow edge.
+        foreach (double cx in new[] { 2.5, 7.5, 12.5 })
         {
-            int bx = i * 4;
-            t.Polygon(new List<(double, double)> { (bx - 0.5, 12), (bx + 2, 1), (bx + 4.5, 12) }, Pal.Silver);
-            t.Polygon(new List<(double, double)> { (bx + 2, 1), (bx + 4.5, 12), (bx + 2, 12) }, Pal.Grey);
-            t.Set(bx + 1, 9, Pal.Mist);
-            t.Set(bx + 1, 8, Pal.White);
+            for (int y = 1; y < 12; y++)
+            {
+                double half = 0.5 + 2.0 * (y - 1) / 9.0;
+                for (int x = 0; x < T; x++)
+                {
+                    double px = x + 0.5;
+                    if (Math.Abs(px - cx) >= half) continue;
+                    bool rim = px + 1 >= cx + half;
+                    bool edgeL = px - 1 <= cx - half;
+                    var col = rim ? Pal.Slate : edgeL ? Pal.Silver : px < cx + 0.1 ? (y < 5 ? Pal.White : Pal.Mist) : Pal.Grey;
+                    if (Math.Abs(px - cx) < 0.1 && y < 4) col = Pal.White;
+                    t.Set(x, y, col);
+                }
+            }
         }
-        t.Outline(Pal.Ink);
         t.Rect(0, 12, T, 4, Pal.Slate);
         t.HLine(0, 15, 12, Pal.Grey);
         t.HLine(0, 15, 15, Pal.Night);
-        for (int x = 1; x < T; x += 4) t.Set(x, 13, Pal.Silver);
+        for (int x = 2; x < T; x += 4) t.Set(x, 13, Pal.Silver);
         if (down)
         {
             var f = new Canvas(T, T);
