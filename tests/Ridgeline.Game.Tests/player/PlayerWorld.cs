@@ -99,7 +99,9 @@ internal sealed class PlayerWorld
     {
         var e = new Entity(name) { Layer = Runtime.Physics.Layers.NameToLayer("Enemy") };
         e.Position = new Vec3(x, y, 0f);
+        // a solid box for strikes and shots, a trigger box for touches (god mode)
         e.Add(new BoxCollider { size = new Vec2(0.8f, 1.5f) });
+        e.Add(new BoxCollider { size = new Vec2(0.8f, 1.5f), isTrigger = true });
         var t = (PracticeTarget)e.Add(new PracticeTarget { health = 1000 });
         Runtime.Scene.Adopt(e);
         return t;
