@@ -80,7 +80,8 @@ class Level:
         self.objects.append(("Coin", "Coin", x * TILE + TILE // 2, y * TILE + TILE // 2, 0, 0, []))
 
     def start(self, x, y):
-        self.at_floor("PlayerStart", x, y, "PlayerStart")
+        """The character's start: its entity is the centre of its body, so the point sits 12 px above the floor."""
+        self.objects.append(("PlayerStart", "PlayerStart", x * TILE + TILE // 2, (y + 1) * TILE - 12, 0, 0, []))
 
     def prop(self, name, kind, value):
         self.properties.append((name, kind, value))

@@ -24,15 +24,31 @@ public static class GameBoot
         if (options.ConsoleLog) runtime.Log.AddSink(new ConsoleLogSink());
         if (!options.InMemory)
         {
-            var data = DataFolder.Resolve(options.DataDir);
-            runtime.DataFolder = data;
-            if (options.FileLog)
+            string? data = null;
+            try { data = DataFolder.Resolve(options.DataDir); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                var sink = new FileLogSink(data);
-                runtime.Log.AddSink(sink);
-                runtime.AddDisposable(sink);
+                // no usable data folder: play on with progress kept in memory only, and say so once
+                runtime.Log.Error($"the data folder cannot be used ({ex.Message}); progress will not be saved this time");
             }
-            if (options.Store == null) runtime.Store = new FileSettingsStore(data, runtime.Log);
+            if (data != null)
+            {
+                runtime.DataFolder = data;
+                if (options.FileLog)
+                {
+                    var sink = new FileLogSink(data);
+                    runtime.Log.AddSink(sink);
+                    runtime.AddDisposable(sink);
+                }
+                if (options.Store == null)
+                {
+                    try { runtime.Store = new FileSettingsStore(data, runtime.Log); }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        runtime.Log.Error($"progress file in {data} cannot be used ({ex.Message}); progress will not be saved this time");
+                    }
+                }
+            }
         }
         ContentSetup.Install(runtime);
         foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;

@@ -56,10 +56,12 @@ public sealed partial class PhysicsWorld
             var f = fixtures[i];
             _tData = (FixtureData)f.Tag;
             f.Body.GetTransform(out _tXf);
-            for (int child = 0; child < f.ProxyCount; child++)
+            int children = f.Shape.ChildCount;
+            for (int child = 0; child < children; child++)
             {
-                _tChild = f.Proxies[child].ChildIndex;
-                var aabb = f.Proxies[child].AABB;
+                // the fixture's own proxy boxes are not kept current when a body is placed by hand: compute it here
+                _tChild = child;
+                f.Shape.ComputeAABB(out var aabb, ref _tXf, child);
                 _broadPhase.Query(_triggerCallback!, ref aabb);
             }
         }

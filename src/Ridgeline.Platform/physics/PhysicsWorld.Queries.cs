@@ -68,7 +68,7 @@ public sealed partial class PhysicsWorld
         var col = data.Collider;
         if ((_qMask & (1u << col.Entity.Layer)) == 0) return -1f;
         if (fixture.IsSensor && !_qTriggers) return -1f;
-        if (proxy.AABB.Contains(ref _qOrigin) && fixture.TestPoint(ref _qOrigin))
+        if (fixture.TestPoint(ref _qOrigin)) // (the proxy's stored box is not current for bodies placed by hand)
         {
             _qHit = new RayHit
             {

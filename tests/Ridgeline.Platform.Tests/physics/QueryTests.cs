@@ -58,6 +58,8 @@ public class QueryTests
         var box = w.Box(new Vec2(5f, 0f), Vec2.One);
         box.Entity.Position = new Vec3(3f, 0f, 0f);
         Assert.Equal(2.5f, w.Physics.Raycast(Vec2.Zero, Vec2.Right, 10f, w.Ground).distance, 4);
+        Assert.Equal(0f, w.Physics.Raycast(new Vec2(3.2f, 0f), Vec2.Right, 10f, w.Ground).distance); // inside where it is now
+        Assert.False(w.Physics.Raycast(new Vec2(5.2f, 0f), Vec2.Right, 10f, w.Ground)); // not where it was
         box.Entity.LocalScale = new Vec3(2f, 1f, 1f);
         Assert.Equal(2f, w.Physics.Raycast(Vec2.Zero, Vec2.Right, 10f, w.Ground).distance, 4);
         Assert.Equal(new Bounds(new Vec2(2f, -0.5f), new Vec2(4f, 0.5f)), box.bounds);

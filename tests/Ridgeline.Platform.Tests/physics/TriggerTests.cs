@@ -41,6 +41,33 @@ public class TriggerTests
     }
 
     [Theory]
+    [InlineData(true, 0.3f)]
+    [InlineData(false, 0.3f)]
+    [InlineData(true, 2f)]
+    [InlineData(false, 2f)]
+    public void A_trigger_moved_onto_a_collider_that_never_moves_enters(bool triggerFirst, float size)
+    {
+        var w = new PhysicsTestWorld();
+        BoxCollider trigger, solid;
+        if (triggerFirst)
+        {
+            trigger = w.Box(Vec2.Zero, new Vec2(size, size), trigger: true, name: "shot");
+            solid = w.Box(new Vec2(3f, 0f), Vec2.One, name: "target");
+        }
+        else
+        {
+            solid = w.Box(new Vec2(3f, 0f), Vec2.One, name: "target");
+            trigger = w.Box(Vec2.Zero, new Vec2(size, size), trigger: true, name: "shot");
+        }
+        var ev = trigger.Entity.Add<Events>();
+        w.Step(3);
+        trigger.Entity.Position = new Vec3(3f, 0f, 0f);
+        w.Step();
+        Assert.Equal("enter target", ev.Take());
+        Assert.True(w.Physics.AreTouching(trigger, solid));
+    }
+
+    [Theory]
     [InlineData("disable collider", "leave body")]
     [InlineData("deactivate entity", "leave body")]
     [InlineData("destroy entity", "stay body, leave body")] // destroyed at the end of the frame, after that frame's step

@@ -1,0 +1,36 @@
+using Ridgeline.Platform.App;
+using Ridgeline.Platform.Scene;
+
+/// <summary>The level's part of the state dump written at the end of a run: the game state, counters, time, lives, character.</summary>
+public sealed class LevelStateReport : IStateReporter
+{
+    public void Report(Runtime runtime, IDictionary<string, object?> state)
+    {
+        var scene = runtime.Scenes.Active;
+        if (scene == null) return;
+        var gm = scene.FindFirst<GameManager>(true);
+        if (gm != null)
+        {
+            state["gameState"] = gm.State.ToString();
+            state["point"] = gm.Point;
+            state["coin"] = gm.Coin;
+            state["bullet"] = gm.Bullet;
+            state["bomb"] = gm.Bomb;
+            state["lives"] = runtime.Store.GetInt("Lives", 1);
+        }
+        var level = scene.FindFirst<LevelManager>(true);
+        if (level != null) state["timer"] = level.currentTimer;
+        var player = gm?.Player ?? scene.FindFirst<Player>();
+        if (player != null)
+        {
+            var p = player.Entity.Position;
+            state["player"] = new Dictionary<string, object?>
+            {
+                ["x"] = p.x,
+                ["y"] = p.y,
+                ["health"] = player.Health,
+                ["isPlaying"] = player.isPlaying,
+            };
+        }
+    }
+}
