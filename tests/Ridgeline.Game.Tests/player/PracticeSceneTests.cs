@@ -38,6 +38,32 @@ public class PracticeSceneTests
         Assert.True(player.allowSlideWall && player.allowClimbOnTop && player.allowMeleeAttack && player.allowRangeAttack && player.allowThrowGrenade);
     }
 
+    [Fact]
+    public void TheMeleeStrikeLandsAtItsAnimationFrame()
+    {
+        using var host = HeadlessHost.Boot();
+        host.LoadBuilt("TemplateCheck", (scene, roots) =>
+        {
+            var floor = new Entity("Floor") { Layer = host.Runtime.Physics.Layers.NameToLayer("Ground"), Position = new Vec3(0f, -0.5f, 0f) };
+            floor.Add(new BoxCollider { size = new Vec2(40f, 1f) });
+            roots.Add(floor);
+        });
+        var player = host.Scene.Spawn(host.Template("templates/Player"), new Vec3(0f, 1f, 0f), 0f).Get<global::Player>()!;
+        var target = host.Scene.Spawn(host.Template("templates/PracticeTarget"), new Vec3(1.1f, 0.75f, 0f), 0f).Get<PracticeTarget>()!;
+        host.StepSeconds(1f);
+        player.isPlaying = true;
+        host.Tap(Key.C);
+        Assert.Equal("melee", player.anim.CurrentState);
+        Assert.Equal(0, target.Hits);
+        host.StepSeconds(0.05f);
+        Assert.Equal(0, target.Hits);
+        host.StepSeconds(0.15f);
+        Assert.Equal(1, target.Hits);
+        Assert.Same(player.Entity, target.LastInstigator);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, target.Hits);
+    }
+
     [Theory]
     [InlineData("templates/PlayerBullet")]
     [InlineData("templates/Grenade")]
