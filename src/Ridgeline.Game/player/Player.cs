@@ -105,7 +105,7 @@ public partial class Player : Behaviour
     public bool isClimbOnTop;
     public bool isPush;
     public Vec2 input;
-    // controller: lands with the collision controller
+    [NotSetting] public Controller2D controller = null!;
     [NotSetting] public AnimationDriver anim = null!;
 
     /// <summary>The character obeys the controls and can be hurt.</summary>

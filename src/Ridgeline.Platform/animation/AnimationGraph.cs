@@ -114,7 +114,7 @@ public sealed class AnimationGraph
                             arg = a.ValueKind switch
                             {
                                 JsonValueKind.String => a.GetString(),
-                                JsonValueKind.Number => a.TryGetInt32(out int i) ? i : a.GetSingle(),
+                                JsonValueKind.Number => a.TryGetInt32(out int i) ? (object)i : a.GetSingle(),
                                 JsonValueKind.True => true,
                                 JsonValueKind.False => false,
                                 _ => null,

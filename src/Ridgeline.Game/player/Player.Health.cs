@@ -1,0 +1,220 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+// Damage, blinking, god mode, death, respawn, healing, teleports, trigger areas and the game-state answers.
+public partial class Player : ICanTakeDamage, IListener
+{
+    /// <summary>The damage of a god-mode touch: the largest 32-bit integer, as a float.</summary>
+    private const float GodTouchDamage = 2147483648f;
+
+    public void TakeDamage(float damage, Vec2 force, Entity instigator)
+    {
+        if (!isPlaying || isBlinking || GodMode) return;
+
+        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
+        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, 0f);
+
+        Health -= (int)damage;
+        if (Health <= 0)
+        {
+            LevelManager.Instance.KillPlayer();
+            return;
+        }
+
+        if (force.x != 0f || force.y != 0f)
+        {
+            float x = Maths.Sign(Entity.Position.x - instigator.Position.x) * Maths.Clamp(MathF.Abs(velocity.x), 10f, 15f);
+            float y = -Maths.Sign(velocity.y) * Maths.Clamp(MathF.Abs(velocity.y), 5f, 15f);
+            SetForce(new Vec2(x, y));
+        }
+
+        anim?.SetTrigger("hurt");
+        StartRoutine(BlinkEffecrCo(), nameof(BlinkEffecrCo));
+    }
+
+    private IEnumerator<Wait> BlinkEffecrCo()
+    {
+        isBlinking = true;
+        int cycles = (int)(blinking * 0.5f / 0.2f);
+        for (int i = 0; i < cycles; i++)
+        {
+            SetSpriteColor(blinkColor);
+            yield return Wait.Seconds(0.2f);
+            SetSpriteColor(Rgba.White);
+            yield return Wait.Seconds(0.2f);
+        }
+        isBlinking = false;
+    }
+
+    private IEnumerator<Wait> GodmodeCo()
+    {
+        GodMode = true;
+        isBlinking = false;
+        int cycles = (int)(godTimer * 0.5f / 0.1f);
+        for (int i = 0; i < cycles; i++)
+        {
+            SetSpriteColor(godBlinkColor);
+            yield return Wait.Seconds(0.1f);
+            SetSpriteColor(Rgba.White);
+            yield return Wait.Seconds(0.1f);
+        }
+        GodMode = false;
+    }
+
+    private void SetSpriteColor(Rgba color)
+    {
+        if (imageCharacterSprite != null) imageCharacterSprite.color = color;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!isPlaying) return;
+        switch (other.Entity.Tag)
+        {
+            case "Water":
+                SoundManager.PlaySfx(waterIN);
+                PlayerState = State.Water;
+                StopRunning();
+                SetupParameter();
+                break;
+            case "Ladder":
+                isInLadderZone = true;
+                break;
+            case "GodItem":
+                StopAllRoutines();
+                EndInterruptedRoutines();
+                StartRoutine(GodmodeCo(), nameof(GodmodeCo));
+                Scene.Destroy(other.Entity);
+                break;
+            default:
+                if (GodMode && other.Entity.Layer == Physics.Layers.NameToLayer("Enemy"))
+                    other.Entity.Get<ICanTakeDamage>()?.TakeDamage(GodTouchDamage, Vec2.Zero, Entity);
+                break;
+        }
+    }
+
+    protected override void OnTriggerLeave(Collider other)
+    {
+        switch (other.Entity.Tag)
+        {
+            case "Water":
+                SoundManager.PlaySfx(waterOUT);
+                PlayerState = State.Ground;
+                SetupParameter();
+                break;
+            case "Ladder":
+                isInLadderZone = false;
+                isClimbing = false;
+                break;
+        }
+    }
+
+    public void Kill()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        StopMove();
+        SoundManager.PlaySfx(deadSound, deadSoundVolume);
+        if (soundFx != null && soundFx.isPlaying) soundFx.Stop();
+        anim?.SetTrigger("dead");
+        Health = 0;
+        isUsingJetpack = false;
+        jetpackEngine?.SetActive(false);
+        Log.Info("DEAD");
+    }
+
+    protected override void OnLeftView()
+    {
+        Log.Info("DIS");
+        if (!isPlaying) return;
+        if (Scene.FindFirst<GameManager>() == null || Scene.FindFirst<MenuManager>() == null || Scene.FindFirst<LevelManager>() == null) return;
+        LevelManager.Instance.KillPlayer();
+    }
+
+    public void RespawnAt(Vec2 pos, int checkpointDir)
+    {
+        Entity.Position = new Vec3(pos.x, pos.y + 1f, Entity.Position.z);
+        Health = maxHealth;
+        ResetAnimation();
+        StartRoutine(BlinkEffecrCo(), nameof(BlinkEffecrCo));
+        if (AutoRun) input.x = checkpointDir;
+        var s = Entity.LocalScale;
+        Entity.LocalScale = new Vec3(checkpointDir, s.y, s.z);
+        isFacingRight = checkpointDir > 0;
+        StartRoutine(RestartGameCo(), nameof(RestartGameCo));
+    }
+
+    private void ResetAnimation()
+    {
+        if (anim == null) return;
+        anim.SetFloat("speed", 0f);
+        anim.SetFloat("height_speed", 0f);
+        anim.SetBool("isGrounded", true);
+        anim.SetBool("isWall", false);
+        anim.SetTrigger("reset");
+    }
+
+    private IEnumerator<Wait> RestartGameCo()
+    {
+        yield return Wait.Seconds(1f);
+        isPlaying = true;
+    }
+
+    public void GiveHealth(int hearthToGive, Entity instigator)
+    {
+        Health = Math.Min(Health + hearthToGive, maxHealth);
+    }
+
+    public void Teleport(Entity newPos, float timer, float smoothTranparent)
+    {
+        StartRoutine(TeleportCo(newPos, timer, smoothTranparent), nameof(TeleportCo));
+    }
+
+    private IEnumerator<Wait> TeleportCo(Entity newPos, float timer, float smoothTranparent)
+    {
+        StopMove();
+        isPlaying = false;
+        Rgba c = imageCharacterSprite != null ? imageCharacterSprite.color : Rgba.White;
+        float delay = timer / smoothTranparent;
+        float smooth = 1f / smoothTranparent;
+
+        for (int j = 0; j < smoothTranparent; j++)
+        {
+            c.a = Maths.Clamp(c.a - smooth, 0f, 1f);
+            SetSpriteColor(c);
+            yield return Wait.Seconds(delay);
+        }
+
+        Entity.Position = newPos.Position;
+
+        for (int j = 0; j < smoothTranparent; j++)
+        {
+            c.a = Maths.Clamp(c.a + smooth, 0f, 1f);
+            SetSpriteColor(c);
+            yield return Wait.Seconds(delay);
+        }
+
+        c.a = 1f;
+        SetSpriteColor(c);
+        isPlaying = true;
+    }
+
+    public void IPlay() { }
+
+    public void ISuccess()
+    {
+        StopMove();
+        isPlaying = false;
+        anim?.SetTrigger("finish");
+    }
+
+    public void IPause() => StopMove();
+
+    public void IUnPause() { }
+
+    public void IGameOver() { }
+
+    public void IOnRespawn() { }
+}

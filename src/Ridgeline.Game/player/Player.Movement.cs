@@ -1,0 +1,247 @@
+using System.Globalization;
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+
+// Walking, jumping, gravity, landing, springs, head bumps, facing and the animation parameters.
+public partial class Player
+{
+    protected override void OnCreate()
+    {
+        controller = Get<Controller2D>()!;
+        anim = Get<AnimationDriver>()!;
+        SetupParameter();
+        isPlaying = false;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        isFacingRight = Entity.LocalScale.x > 0f;
+        Health = maxHealth;
+        numberOfJumpLeft = numberOfJumpMax;
+        rangeAttack = Get<RangeAttack>();
+        meleeAttack = Get<MeleeAttack>();
+        jetpackEngine?.SetActive(false);
+
+        soundFx = Entity.Add<SoundSource>();
+        soundFx.loop = true;
+        soundFx.playOnCreate = false;
+        soundFx.clip = wallSlideSound;
+        soundFx.volume = wallSlideSoundVolume;
+
+        if (AutoRun) input.x = isFacingRight ? 1f : -1f;
+    }
+
+    /// <summary>Copies the active parameter set and derives gravity and the two jump speeds from it.</summary>
+    public void SetupParameter()
+    {
+        if (PlayerState == State.Ground) CopyParameter(GroundParameter);
+        else if (PlayerState == State.Water) CopyParameter(WaterZoneParameter);
+
+        gravity = -(2f * maxJumpHeight) / (timeToJumpApex * timeToJumpApex);
+        maxJumpVelocity = MathF.Abs(gravity) * timeToJumpApex;
+        minJumpVelocity = MathF.Sqrt(2f * MathF.Abs(gravity) * minJumpHeight);
+        Log.Info("Gravity: " + gravity.ToString(CultureInfo.InvariantCulture) + "  Jump Velocity: " + maxJumpVelocity.ToString(CultureInfo.InvariantCulture));
+
+        if (PlayerState == State.Ground) velocity.y = minJumpVelocity;
+        else velocity.y *= 0.1f;
+    }
+
+    private void CopyParameter(in PlayerParameter p)
+    {
+        moveSpeed = p.moveSpeed;
+        maxJumpHeight = p.maxJumpHeight;
+        minJumpHeight = p.minJumpHeight;
+        timeToJumpApex = p.timeToJumpApex;
+    }
+
+    protected override void OnFrame()
+    {
+        HandleInput();
+        HandleAnimation();
+        wallDirX = controller.collisions.faceDir;
+
+        float dt = Time.DeltaTime;
+        float targetVelocityX = input.x * (isRunning ? runningSpeed : moveSpeed);
+        float smoothTime = controller.collisions.below ? accelerationTimeGrounded : accelerationTimeAirborne;
+        velocity.x = Maths.SmoothDamp(velocity.x, targetVelocityX, ref velocityXSmoothing, smoothTime, dt);
+
+        HandleWallSliding(dt);
+
+        if (!isClimbing)
+        {
+            velocity.y += gravity * dt;
+            if (wallSliding && velocity.y < -wallSlideSpeedMax) velocity.y = -wallSlideSpeedMax;
+            if (isClimbOnTop) velocity.y = 0f;
+        }
+
+        bool below = controller.collisions.below;
+        if (below && !isPlayedLandSound)
+        {
+            isPlayedLandSound = true;
+            timeToWallUnstick = 0f;
+            isClimbing = false;
+            SoundManager.PlaySfx(landSound, landSoundVolume);
+        }
+        else if (!below && isPlayedLandSound)
+        {
+            isPlayedLandSound = false;
+        }
+
+        HandleFootsteps(below);
+    }
+
+    private void HandleFootsteps(bool below)
+    {
+        if (walkFx == null) return;
+        float speed = MathF.Abs(velocity.x);
+        if (below && PlayerState == State.Ground)
+        {
+            if (speed > 1f && !walkFx.isPlaying && !isPush) { walkFx.Play(); return; }
+            if (speed >= 1f && !isPush) return;
+        }
+        if (walkFx.isPlaying) walkFx.Stop();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        CheckClimbOnTop();
+        if (!isPlaying) velocity.x = 0f;
+        HandleJetpack(Time.DeltaTime);
+        HandleRunning(Time.DeltaTime);
+
+        controller.Move(velocity * Time.DeltaTime, input, false);
+
+        if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
+        if (controller.collisions.above) CheckBox();
+        if (controller.collisions.below)
+        {
+            allowRechargeJetpack = true;
+            allowClimpOnTopAgain = allowClimbOnTop;
+            CheckSpring();
+        }
+    }
+
+    /// <summary>
+    /// A head bump under a block strikes it. Blocks are found by their class name and struck through the runtime's
+    /// call-by-name, so the character does not depend on the blocks' code.
+    /// </summary>
+    private void CheckBox()
+    {
+        var hit = controller.collisions.ClosestHit.collider;
+        if (hit == null) return;
+        var behaviours = hit.Entity.Behaviours;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i].GetType().Name != "Block") continue;
+            Runtime.CallByName(behaviours[i], "Hit");
+            return;
+        }
+    }
+
+    /// <summary>Landing on a spring launches the character: 2 × pushHeight / timeToJumpApex upwards.</summary>
+    private void CheckSpring()
+    {
+        var spring = controller.collisions.ClosestHit.collider?.Entity.Get<Spring>();
+        if (spring == null) return;
+        velocity.y = MathF.Abs(2f * spring.pushHeight / (timeToJumpApex * timeToJumpApex)) * timeToJumpApex;
+        spring.Push();
+    }
+
+    public void MoveLeft()
+    {
+        if (!isPlaying) return;
+        if (isClimbing && OverlapsLevel()) return;
+        input = new Vec2(-1f, 0f);
+        if (isFacingRight) Flip();
+    }
+
+    public void MoveRight()
+    {
+        if (!isPlaying) return;
+        if (isClimbing && OverlapsLevel()) return;
+        input = new Vec2(1f, 0f);
+        if (!isFacingRight) Flip();
+    }
+
+    public void StopMove()
+    {
+        if (!AutoRun) input = Vec2.Zero;
+        if (!isPlaying) return;
+        if (isClimbing) velocity.y = 0f;
+        if (isRunning) StopRunning();
+    }
+
+    public void Flip()
+    {
+        if (wallSliding) return;
+        var s = Entity.LocalScale;
+        Entity.LocalScale = new Vec3(-s.x, s.y, s.z);
+        isFacingRight = Entity.LocalScale.x > 0f;
+    }
+
+    public void Jump()
+    {
+        if (!isPlaying) return;
+        if (isClimbing) { LadderJump(); return; }
+        if (wallSliding) { WallJump(); return; }
+
+        if (controller.collisions.below && PlayerState == State.Ground)
+        {
+            velocity.y = maxJumpVelocity;
+            SpawnJumpEffect();
+            SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
+            numberOfJumpLeft = numberOfJumpMax;
+        }
+        else if (PlayerState == State.Water)
+        {
+            velocity.y = minJumpVelocity;
+            SoundManager.PlaySfx(waterIN, 0.25f);
+        }
+        else
+        {
+            numberOfJumpLeft--;
+            if (numberOfJumpLeft >= 1)
+            {
+                velocity.y = minJumpVelocity;
+                SpawnJumpEffect();
+                SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
+            }
+        }
+        isClimbOnTop = false;
+    }
+
+    private void SpawnJumpEffect()
+    {
+        if (JumpEffect != null) Scene.Spawn(JumpEffect, Entity.Position, Entity.Rotation);
+    }
+
+    /// <summary>The jump button was released: a rising jump is cut to the short jump's speed.</summary>
+    public void JumpOff()
+    {
+        if (isPlaying && velocity.y > minJumpVelocity) velocity.y = minJumpVelocity;
+    }
+
+    public void SetForce(Vec2 force) => velocity = new Vec3(force.x, force.y, 0f);
+
+    public void AddForce(Vec2 force) => velocity += new Vec3(force.x, force.y, 0f);
+
+    private void HandleAnimation()
+    {
+        if (anim == null) return;
+        anim.SetFloat("speed", MathF.Abs(velocity.x));
+        anim.SetFloat("height_speed", velocity.y);
+        anim.SetBool("isGrounded", controller.collisions.below);
+        anim.SetBool("isWall", wallSliding);
+        anim.SetBool("isInWater", PlayerState == State.Water);
+        anim.SetBool("isClimbLadder", isClimbing);
+        anim.SetBool("isUsingJetpack", isUsingJetpack);
+        anim.SetBool("running", isRunning);
+        anim.SetBool("isSliding", isSliding);
+        anim.SetBool("isClimbOnTop", isClimbOnTop);
+
+        if (isClimbing) anim.Enabled = velocity.y != 0f;
+        else if (isClimbOnTop) StartRoutine(DisableAnimatorCo(), nameof(DisableAnimatorCo));
+        else anim.Enabled = true;
+    }
+}
