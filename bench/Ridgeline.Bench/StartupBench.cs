@@ -14,6 +14,7 @@ public static class StartupBench
     {
         int runs = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 7;
         string scene = args.Length > 2 ? args[2] : "";
+        string content = args.Length > 3 ? args[3] : "";
         string repo = FindRepo();
         string game = Path.Combine(repo, "src/Ridgeline.Desktop/bin/Release/net10.0/Ridgeline.dll");
         string bare = Path.Combine(repo, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
@@ -33,6 +34,7 @@ public static class StartupBench
             var data = Path.Combine(Path.GetTempPath(), "ridgeline-startup-" + Environment.ProcessId);
             var gameArgs = new List<string> { game, "--frames", "1", "--data-dir", data };
             if (scene.Length > 0) { gameArgs.Add("--scene"); gameArgs.Add(scene); }
+            if (content.Length > 0) { gameArgs.Add("--content"); gameArgs.Add(content); }
             Once(bare, new List<string> { bare }, display); // warm the disk cache
             Once(game, gameArgs, display);
             var bareTimes = new List<double>();
@@ -71,7 +73,11 @@ public static class StartupBench
         double at = double.NaN;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
-            if (line.StartsWith("first-frame-ms=", StringComparison.Ordinal) && double.IsNaN(at)) at = sw.Elapsed.TotalMilliseconds;
+            if (line.StartsWith("first-frame-ms=", StringComparison.Ordinal) && double.IsNaN(at))
+            {
+                at = sw.Elapsed.TotalMilliseconds;
+                if (Environment.GetEnvironmentVariable("STARTUP_VERBOSE") == "1") Console.WriteLine($"  {Path.GetFileName(what)}: seen at {at:0} ms, own clock {line}");
+            }
         p.WaitForExit();
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
         return at;
