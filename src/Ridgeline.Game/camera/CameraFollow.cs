@@ -96,7 +96,7 @@ public class CameraFollow : Behaviour
         if (focusArea.velocity.x != 0f)
         {
             lookAheadDirX = Maths.Sign(focusArea.velocity.x);
-            float inputX = target!.input.x;
+            float inputX = target!.controller.playerInput.x;
             if (inputX != 0f && Maths.Sign(inputX) == Maths.Sign(focusArea.velocity.x))
             {
                 lookAheadStopped = false;
@@ -129,6 +129,5 @@ public class CameraFollow : Behaviour
         return _camera;
     }
 
-    /// <summary>The character's collision box (the box collider its controller moves).</summary>
-    private PhysicsBounds TargetBox() => target!.Entity.Get<BoxCollider>()!.bounds;
+    private PhysicsBounds TargetBox() => target!.controller.boxcollider.bounds;
 }

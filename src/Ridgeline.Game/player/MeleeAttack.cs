@@ -37,7 +37,7 @@ public class MeleeAttack : Behaviour
     {
         var centre = MeleePoint != null ? MeleePoint.Position : Entity.Position;
         int count = Physics.OverlapCircle(new Vec2(centre.x, centre.y), attackZone, CollisionMask, _hits);
-        var instigator = GameManager.Instance?.Player?.Entity ?? Entity;
+        var instigator = LevelPlayerEntity();
         for (int i = 0; i < count; i++)
         {
             var hit = _hits[i];
@@ -48,5 +48,12 @@ public class MeleeAttack : Behaviour
             if (!multiDamage) break;
         }
         System.Array.Clear(_hits, 0, count);
+    }
+
+    /// <summary>The level's character (GameManager's player) when it lives in this scene, else the entity carrying this attack.</summary>
+    private Entity LevelPlayerEntity()
+    {
+        var player = GameManager.Instance?.Player;
+        return player != null && player.Entity.Scene == Entity.Scene ? player.Entity : Entity;
     }
 }

@@ -32,8 +32,15 @@ public class RangeAttack : Behaviour
         if (Projectile == null) yield break;
         var at = FirePoint != null ? FirePoint.Position : Entity.Position;
         var shot = Scene.Spawn(Projectile, at, 0f);
-        var owner = GameManager.Instance?.Player?.Entity ?? Entity;
+        var owner = LevelPlayerEntity();
         shot.Get<Projectile>()?.Initialize(owner, direction, Vec2.Zero);
         animFireFX?.SetTrigger("fire");
+    }
+
+    /// <summary>The level's character (GameManager's player) when it lives in this scene, else the entity carrying this attack.</summary>
+    private Entity LevelPlayerEntity()
+    {
+        var player = GameManager.Instance?.Player;
+        return player != null && player.Entity.Scene == Entity.Scene ? player.Entity : Entity;
     }
 }

@@ -64,7 +64,11 @@ public class AdsManagerTests
     public void SecondManagerRemovesItselfAndTheFirstSurvivesSceneLoads()
     {
         var (rt, first, sdk) = Boot();
+        CodeScenes.Frames(rt, 40);
+        first.ShowInterstitialCount(); // shown just before the scene changes, as on moving to the next level
         rt.Scenes.LoadNow("B");
+        Assert.True(sdk.OverlayEntity!.Find("Interstitial")!.ActiveInHierarchy); // the panel stays up over the new scene
+        sdk.CloseShowing();
         CodeScenes.Frames(rt, 1);
         Assert.Same(first, AdsManager.instance);
         Assert.False(first.Entity.IsDestroyed);

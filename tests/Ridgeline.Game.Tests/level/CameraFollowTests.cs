@@ -18,7 +18,7 @@ public class CameraFollowTests
         protected internal override void OnAfterFrame()
         {
             player!.Entity.Position = new Vec3(at.x, at.y, 0f);
-            player.input = new Vec2(steer, 0f);
+            player.controller.playerInput = new Vec2(steer, 0f);
         }
     }
 

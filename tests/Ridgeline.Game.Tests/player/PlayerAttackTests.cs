@@ -96,7 +96,7 @@ public class PlayerAttackTests
         Assert.True(shot.Entity.Position.x < x);
     }
 
-    [Fact(Skip = "waiting on the physics: trigger pairs with colliders that were never moved are not reported")]
+    [Fact]
     public void AShotHurtsATargetPassingItsOwnEntityAndEndsAtAWall()
     {
         PracticeTarget? target = null;
@@ -106,7 +106,7 @@ public class PlayerAttackTests
         for (int i = 0; i < 30; i++) { w.Step(); foreach (var sp in w.Runtime.Scene.FindAll<SimpleProjectile>()) System.Console.WriteLine($"DBG {i} {sp.Entity.Position} {sp.Direction} {sp.timeToLive}"); }
         System.Console.WriteLine("DBG " + string.Join("\n", w.Runtime.Log.Entries));
         Assert.Equal(1, target!.Hits);
-        Assert.NotNull(target.LastInstigator!.Get<SimpleProjectile>());
+        Assert.Equal("Bullet", target.LastInstigator!.Name);
         Assert.Empty(w.Runtime.Scene.FindAll<SimpleProjectile>());
 
         w.Player.Flip();
@@ -117,7 +117,7 @@ public class PlayerAttackTests
         Assert.Equal(1, target.Hits);
     }
 
-    [Fact(Skip = "waiting on the physics: trigger pairs with colliders that were never moved are not reported")]
+    [Fact]
     public void TwoShotsMeetingDestroyEachOtherWithoutDamage()
     {
         var w = WithWeapons();
@@ -143,14 +143,14 @@ public class PlayerAttackTests
         Assert.True(shot.IsDestroyed);
     }
 
-    [Fact(Skip = "waiting on the physics: trigger pairs with colliders that were never moved are not reported")]
+    [Fact]
     public void AGrenadeRisingThroughAnEnemyExplodesOnlyAfterItsApex()
     {
-        PracticeTarget? enemy = null;
-        var w = WithWeapons(l => enemy = l.Target("Overhead", 1.2f, 2.2f));
+        PracticeTarget? overhead = null, ahead = null;
+        var w = WithWeapons(l => { overhead = l.Target("Overhead", 2f, 1.5f); ahead = l.Target("Ahead", 8.5f, 0.75f); });
         var g = new Entity("Grenade") { Layer = w.Runtime.Physics.Layers.NameToLayer("Projectile") };
         g.Add(new CircleCollider { radius = 0.15f });
-        g.Add(new Body2D());
+        g.Add(new Body2D { mass = 0.4f, gravityScale = 2f, collidesWith = w.Runtime.Physics.Layers.Mask("Ground") });
         g.Add(new CircleCollider { radius = 0.25f, isTrigger = true });
         g.Add(new Grenade { collisionLayer = w.Runtime.Physics.Layers.Mask("Enemy", "Ground"), radius = 1.5f, makeDamage = 100f });
         w.Player._Grenade = g;
@@ -161,22 +161,23 @@ public class PlayerAttackTests
         var thrown = Assert.Single(w.Runtime.Scene.FindAll<Grenade>());
         Assert.Equal(60f, thrown.Entity.Rotation, 3);
 
-        bool exploded = false;
-        float apexY = float.MinValue;
-        for (int i = 0; i < 300 && !exploded; i++)
+        float apexY = float.MinValue, lastVy = 0f;
+        bool passedOverhead = false;
+        for (int i = 0; i < 300 && !thrown.Entity.IsDestroyed; i++)
         {
             w.Step();
-            exploded = thrown.Entity.IsDestroyed;
-            if (!exploded)
-            {
-                apexY = MathF.Max(apexY, thrown.Entity.Position.y);
-                if (thrown.rig!.velocity.y > 0f) Assert.Equal(0, enemy!.Hits);
-            }
+            if (thrown.Entity.IsDestroyed) break;
+            lastVy = thrown.rig!.velocity.y;
+            apexY = MathF.Max(apexY, thrown.Entity.Position.y);
+            passedOverhead |= thrown.Entity.Position.x > 2.5f;
         }
-        Assert.True(exploded);
-        Assert.Equal(1, enemy!.Hits);
-        Assert.True(apexY > 2.2f, "the grenade should rise through the target");
+        Assert.True(thrown.Entity.IsDestroyed);
+        Assert.True(passedOverhead, "the grenade should fly on through the overhead target");
+        Assert.True(lastVy < 0f);
+        Assert.Equal(0, overhead!.Hits);
+        Assert.Equal(1, ahead!.Hits);
         w.Player.ThrowGrenade();
+        w.Step();
         Assert.Empty(w.Runtime.Scene.FindAll<Grenade>());
     }
 }

@@ -73,17 +73,16 @@ public class PlayerSpecialMoveTests
     /// <summary>A ladder zone at x = 0 from the floor up to y = 8, crossing a solid floor at y = 4.</summary>
     private static PlayerWorld OnLadder()
     {
-        var w = PlayerWorld.Create(l =>
-        {
-            l.Box("Ladder", 0f, 4f, 0.5f, 8f, "Default", tag: "Ladder", trigger: true);
-            l.Box("Shelf", 0f, 4f, 6f, 0.5f);
-        });
+        var w = PlayerWorld.Create();
+        // areas entered before play starts are ignored, so the ladder comes once the character plays
+        w.Box("Ladder", 0f, 4f, 0.5f, 8f, "Default", tag: "Ladder", trigger: true);
+        w.Box("Shelf", 0f, 4f, 6f, 0.5f);
         w.Step(2);
         Assert.True(w.Player.isInLadderZone);
         return w;
     }
 
-    [Fact(Skip = "waiting on the physics: trigger pairs with colliders that were never moved are not reported")]
+    [Fact]
     public void ClimbingPassesSolidFloorsAndAJumpInsideOneIsRefused()
     {
         var w = OnLadder();

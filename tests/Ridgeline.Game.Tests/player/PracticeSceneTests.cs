@@ -38,6 +38,32 @@ public class PracticeSceneTests
         Assert.True(player.allowSlideWall && player.allowClimbOnTop && player.allowMeleeAttack && player.allowRangeAttack && player.allowThrowGrenade);
     }
 
+    [Fact]
+    public void TheMeleeStrikeLandsAtItsAnimationFrame()
+    {
+        using var host = HeadlessHost.Boot();
+        host.LoadBuilt("TemplateCheck", (scene, roots) =>
+        {
+            var floor = new Entity("Floor") { Layer = host.Runtime.Physics.Layers.NameToLayer("Ground"), Position = new Vec3(0f, -0.5f, 0f) };
+            floor.Add(new BoxCollider { size = new Vec2(40f, 1f) });
+            roots.Add(floor);
+        });
+        var player = host.Scene.Spawn(host.Template("templates/Player"), new Vec3(0f, 1f, 0f), 0f).Get<global::Player>()!;
+        var target = host.Scene.Spawn(host.Template("templates/PracticeTarget"), new Vec3(1.1f, 0.75f, 0f), 0f).Get<PracticeTarget>()!;
+        host.StepSeconds(1f);
+        player.isPlaying = true;
+        host.Tap(Key.C);
+        Assert.Equal("melee", player.anim.CurrentState);
+        Assert.Equal(0, target.Hits);
+        host.StepSeconds(0.05f);
+        Assert.Equal(0, target.Hits);
+        host.StepSeconds(0.15f);
+        Assert.Equal(1, target.Hits);
+        Assert.Same(player.Entity, target.LastInstigator);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, target.Hits);
+    }
+
     [Theory]
     [InlineData("templates/PlayerBullet")]
     [InlineData("templates/Grenade")]
@@ -57,7 +83,7 @@ public class PracticeSceneTests
         Assert.True(Errors(host).Length == 0, Errors(host));
     }
 
-    [Fact(Skip = "waiting on the Tiled map loader")]
+    [Fact]
     public void PracticeGroundLoadsAndTheCharacterPlays()
     {
         using var host = HeadlessHost.Boot();
@@ -76,5 +102,59 @@ public class PracticeSceneTests
         host.Release(Key.D);
         Assert.True(player.Entity.Position.x > x + 2f);
         Assert.Equal(5, host.Scene.FindAll<PracticeTarget>().Count);
+    }
+
+    [Fact]
+    public void EveryStationOfThePracticeGroundWorks()
+    {
+        using var host = HeadlessHost.Boot();
+        host.Load("Practice");
+        host.StepSeconds(3f);
+        var p = host.Scene.FindFirst<global::Player>()!;
+        Assert.True(p.isPlaying);
+        void Put(float x, float y) { p.Entity.Position = new Vec3(x, y, 0f); p.velocity = Vec3.Zero; host.StepSeconds(0.5f); }
+
+        // the pool
+        Put(32f, 4f);
+        Assert.Equal(global::Player.State.Water, p.PlayerState);
+
+        // the ladder, through the stone shelf, up to the planks
+        Put(20f, 6.7f);
+        Assert.Equal(global::Player.State.Ground, p.PlayerState);
+        Assert.True(p.isInLadderZone);
+        p.MoveUp();
+        Assert.True(host.StepUntil(() => p.Entity.Position.y > 10.3f, 240));
+        p.Jump();
+        Assert.True(p.isClimbing);
+        Assert.True(host.StepUntil(() => p.Entity.Position.y > 12f, 240));
+        p.Jump();
+        Assert.False(p.isClimbing);
+
+        // the hanging ceiling
+        Put(45f, 6.7f);
+        Assert.False(p.isClimbing);
+        p.Jump();
+        Assert.True(host.StepUntil(() => p.isClimbOnTop, 60));
+
+        // the low gap: sprint, slide under
+        Put(63.5f, 6.7f);
+        Assert.False(p.isClimbOnTop);
+        p.MoveRight();
+        host.StepSeconds(0.2f);
+        p.RunAndSlide();
+        Assert.True(p.isRunning);
+        Assert.True(host.StepUntil(() => p.Entity.Position.x > 65f, 120));
+        p.RunAndSlide();
+        host.StepSeconds(0.6f);
+        Assert.True(p.Entity.Position.x > 68.5f, $"stopped at {p.Entity.Position.x}");
+        p.StopMove();
+
+        // the targets
+        Put(69.5f, 6.7f);
+        var first = host.Scene.FindAll<PracticeTarget>().OrderBy(t => t.Entity.Position.x).First(t => t.Entity.Position.x > 70f);
+        p.RangeAttack();
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, first.Hits);
+        Assert.True(Errors(host).Length == 0, Errors(host));
     }
 }

@@ -33,6 +33,7 @@ internal sealed class LevelRig : ISceneBuilder
         {
             PlayerEntity = new Entity("Player") { Tag = "Player" };
             PlayerEntity.Add<Ridgeline.Platform.Physics.BoxCollider>().size = new Platform.Common.Vec2(0.8f, 1f);
+            PlayerEntity.Add<Controller2D>();
             PlayerEntity.Add<Player>();
         }
         Game = Managers.Add<GameManager>();

@@ -1,0 +1,309 @@
+using System.IO.Compression;
+using System.Text.Json;
+
+namespace Ridgeline.Platform.Content.Tiled;
+
+/// <summary>
+/// Reads Tiled JSON maps (.tmj) and their tilesets (external .tsj/.json, or embedded). Only what the game needs and
+/// can honour is accepted; anything else fails with a <see cref="ContentException"/> naming the file and the layer,
+/// object or tile: orientations other than orthogonal, infinite maps, zstd compression, XML tilesets, missing tilesets.
+/// </summary>
+public static class TiledReader
+{
+    private const uint FlipFlags = 0xF0000000u;
+
+    /// <summary>Reads "maps/NAME" (content/maps/NAME.tmj).</summary>
+    public static TiledMap Read(AssetStore assets, string mapPath)
+    {
+        string file = mapPath + ".tmj";
+        using var doc = AssetStore.ParseJson(assets.ReadText(mapPath, ".tmj"), file);
+        var root = doc.RootElement;
+        var map = new TiledMap { File = file };
+        if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, null, null, "a map is a JSON object");
+        string orientation = Str(root, "orientation", file, null, "orthogonal");
+        if (orientation != "orthogonal") throw new ContentException(file, null, "orientation", $"unsupported orientation \"{orientation}\" (only orthogonal maps)");
+        if (root.TryGetProperty("infinite", out var inf) && inf.ValueKind == JsonValueKind.True)
+            throw new ContentException(file, null, "infinite", "infinite maps are not supported (untick \"Infinite\" in the map properties)");
+        map.Width = Int(root, "width", file, null);
+        map.Height = Int(root, "height", file, null);
+        map.TileWidth = Int(root, "tilewidth", file, null);
+        map.TileHeight = Int(root, "tileheight", file, null);
+        if (map.Width <= 0 || map.Height <= 0 || map.TileWidth <= 0 || map.TileHeight <= 0)
+            throw new ContentException(file, null, "width", "the map size and tile size must be positive");
+        if (map.TileWidth != map.TileHeight) throw new ContentException(file, null, "tileheight", "tiles must be square");
+        ReadProperties(root, map.Properties, file, null);
+
+        if (root.TryGetProperty("tilesets", out var sets))
+        {
+            foreach (var ts in sets.EnumerateArray())
+                map.Tilesets.Add(ReadTilesetRef(assets, ts, file));
+        }
+        if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
+            throw new ContentException(file, null, "layers", "the map has no layer list");
+        ReadLayers(layers, map, file, 0f, 0f, true, 1f, "");
+        return map;
+    }
+
+    private static void ReadLayers(JsonElement layers, TiledMap map, string file, float ox, float oy, bool visible, float opacity, string prefix)
+    {
+        foreach (var l in layers.EnumerateArray())
+        {
+            string name = Str(l, "name", file, null, "");
+            string where = $"layer \"{prefix}{name}\"";
+            string type = Str(l, "type", file, where);
+            float lx = ox + Float(l, "offsetx", 0f), ly = oy + Float(l, "offsety", 0f);
+            bool vis = visible && (!l.TryGetProperty("visible", out var v) || v.ValueKind != JsonValueKind.False);
+            float op = opacity * Float(l, "opacity", 1f);
+            if (type == "group")
+            {
+                if (l.TryGetProperty("layers", out var inner)) ReadLayers(inner, map, file, lx, ly, vis, op, prefix + name + "/");
+                continue;
+            }
+            var layer = new TiledLayer { Name = name, Visible = vis, Opacity = op, OffsetX = lx, OffsetY = ly, Id = l.TryGetProperty("id", out var id) && id.TryGetInt32(out int i) ? i : 0 };
+            ReadProperties(l, layer.Properties, file, where);
+            switch (type)
+            {
+                case "tilelayer":
+                    layer.Kind = TiledLayerKind.Tiles;
+                    layer.Data = ReadTileData(l, map, file, where);
+                    break;
+                case "objectgroup":
+                    layer.Kind = TiledLayerKind.Objects;
+                    if (l.TryGetProperty("objects", out var objs))
+                        foreach (var o in objs.EnumerateArray()) layer.Objects.Add(ReadObject(o, file, name));
+                    break;
+                case "imagelayer":
+                    layer.Kind = TiledLayerKind.Image;
+                    break;
+                default:
+                    throw new ContentException(file, where, "type", $"unknown layer type \"{type}\"");
+            }
+            map.Layers.Add(layer);
+        }
+    }
+
+    private static uint[] ReadTileData(JsonElement l, TiledMap map, string file, string where)
+    {
+        if (l.TryGetProperty("chunks", out _)) throw new ContentException(file, where, "chunks", "infinite (chunked) tile layers are not supported");
+        int w = Int(l, "width", file, where), h = Int(l, "height", file, where);
+        if (w != map.Width || h != map.Height) throw new ContentException(file, where, "width", $"the layer is {w}x{h} but the map is {map.Width}x{map.Height}");
+        if (!l.TryGetProperty("data", out var data)) throw new ContentException(file, where, "data", "the tile layer has no data");
+        uint[] gids;
+        if (data.ValueKind == JsonValueKind.Array)
+        {
+            gids = new uint[data.GetArrayLength()];
+            int i = 0;
+            foreach (var g in data.EnumerateArray())
+            {
+                if (!g.TryGetUInt32(out gids[i])) throw new ContentException(file, where, $"data[{i}]", "a tile id is a whole number");
+                i++;
+            }
+        }
+        else if (data.ValueKind == JsonValueKind.String)
+        {
+            string encoding = Str(l, "encoding", file, where, "csv");
+            if (encoding != "base64") throw new ContentException(file, where, "encoding", $"unsupported tile data encoding \"{encoding}\"");
+            string compression = Str(l, "compression", file, where, "");
+            byte[] raw;
+            try { raw = Convert.FromBase64String(data.GetString()!); }
+            catch (FormatException) { throw new ContentException(file, where, "data", "the tile data is not valid base64"); }
+            raw = compression switch
+            {
+                "" => raw,
+                "zlib" => Inflate(new ZLibStream(new MemoryStream(raw), CompressionMode.Decompress), file, where),
+                "gzip" => Inflate(new GZipStream(new MemoryStream(raw), CompressionMode.Decompress), file, where),
+                _ => throw new ContentException(file, where, "compression", $"unsupported tile layer compression \"{compression}\" (use CSV, uncompressed, zlib or gzip base64)"),
+            };
+            if (raw.Length % 4 != 0) throw new ContentException(file, where, "data", "the tile data is not a whole number of tile ids");
+            gids = new uint[raw.Length / 4];
+            for (int i = 0; i < gids.Length; i++) gids[i] = BitConverter.ToUInt32(raw, i * 4);
+        }
+        else throw new ContentException(file, where, "data", "the tile data is neither a list nor a text");
+        if (gids.Length != w * h) throw new ContentException(file, where, "data", $"expected {w * h} tiles, found {gids.Length}");
+        for (int i = 0; i < gids.Length; i++)
+        {
+            uint id = gids[i] & ~FlipFlags;
+            if (id == 0) continue;
+            var ts = map.TilesetOf(id);
+            if (ts == null || (ts.TileCount > 0 && id - ts.FirstGid >= ts.TileCount))
+                throw new ContentException(file, where, $"data[{i}]", $"tile id {id} at column {i % w}, row {i / w} belongs to no tileset of the map");
+        }
+        return gids;
+    }
+
+    private static byte[] Inflate(Stream s, string file, string where)
+    {
+        try
+        {
+            using (s)
+            {
+                var m = new MemoryStream();
+                s.CopyTo(m);
+                return m.ToArray();
+            }
+        }
+        catch (InvalidDataException) { throw new ContentException(file, where, "data", "the compressed tile data is damaged"); }
+    }
+
+    private static TiledObject ReadObject(JsonElement o, string file, string layerName)
+    {
+        var obj = new TiledObject { LayerName = layerName };
+        obj.Id = o.TryGetProperty("id", out var id) && id.TryGetInt32(out int i) ? i : 0;
+        obj.Name = Str(o, "name", file, null, "");
+        obj.Class = Str(o, "type", file, null, "");
+        if (obj.Class.Length == 0) obj.Class = Str(o, "class", file, null, "");
+        string where = obj.Label;
+        obj.X = Float(o, "x", 0f);
+        obj.Y = Float(o, "y", 0f);
+        obj.Width = Float(o, "width", 0f);
+        obj.Height = Float(o, "height", 0f);
+        obj.Rotation = Float(o, "rotation", 0f);
+        obj.Visible = !o.TryGetProperty("visible", out var v) || v.ValueKind != JsonValueKind.False;
+        obj.Point = o.TryGetProperty("point", out var p) && p.ValueKind == JsonValueKind.True;
+        obj.Ellipse = o.TryGetProperty("ellipse", out var e) && e.ValueKind == JsonValueKind.True;
+        if (o.TryGetProperty("gid", out var gid))
+        {
+            if (!gid.TryGetUInt32(out obj.Gid)) throw new ContentException(file, where, "gid", "a tile id is a whole number");
+        }
+        if (o.TryGetProperty("template", out _))
+            throw new ContentException(file, where, "template", "Tiled object templates are not supported (detach the object from its template)");
+        if (o.TryGetProperty("polyline", out var line) || o.TryGetProperty("polygon", out line))
+        {
+            obj.IsPolygon = o.TryGetProperty("polygon", out _);
+            obj.Polyline = new List<(float, float)>();
+            foreach (var pt in line.EnumerateArray()) obj.Polyline.Add((Float(pt, "x", 0f), Float(pt, "y", 0f)));
+        }
+        ReadProperties(o, obj.Properties, file, where);
+        return obj;
+    }
+
+    private static TiledTileset ReadTilesetRef(AssetStore assets, JsonElement ts, string mapFile)
+    {
+        int firstGid = Int(ts, "firstgid", mapFile, "tilesets");
+        if (!ts.TryGetProperty("source", out var src)) return ReadTileset(ts, firstGid, mapFile, mapFile);
+        string source = src.GetString() ?? "";
+        string where = $"tileset \"{source}\"";
+        string path = Resolve(mapFile, source, mapFile, where, "source");
+        string ext = Path.GetExtension(path);
+        if (ext == ".tsx") throw new ContentException(mapFile, where, "source", "XML tilesets (.tsx) are not supported: save the tileset as JSON (.tsj)");
+        if (ext != ".tsj" && ext != ".json") throw new ContentException(mapFile, where, "source", "a tileset is a .tsj file");
+        string withoutExt = path[..^ext.Length];
+        if (!assets.Exists(withoutExt, ext)) throw new ContentException(mapFile, where, "source", $"missing tileset \"{path}\"");
+        using var doc = AssetStore.ParseJson(assets.ReadText(withoutExt, ext), path);
+        return ReadTileset(doc.RootElement, firstGid, path, mapFile);
+    }
+
+    private static TiledTileset ReadTileset(JsonElement t, int firstGid, string file, string mapFile)
+    {
+        var ts = new TiledTileset { FirstGid = firstGid, File = file };
+        ts.Name = Str(t, "name", file, null, "");
+        ts.TileWidth = Int(t, "tilewidth", file, null);
+        ts.TileHeight = Int(t, "tileheight", file, null);
+        ts.Columns = Int(t, "columns", file, null);
+        ts.TileCount = Int(t, "tilecount", file, null);
+        ts.Margin = t.TryGetProperty("margin", out var m) ? m.GetInt32() : 0;
+        ts.Spacing = t.TryGetProperty("spacing", out var s) ? s.GetInt32() : 0;
+        if (t.TryGetProperty("image", out var img))
+            ts.Image = Resolve(file, img.GetString() ?? "", file, "tileset", "image");
+        else
+            throw new ContentException(file, "tileset", "image", "image-collection tilesets are not supported (use one image per tileset)");
+        if (t.TryGetProperty("tiles", out var tiles))
+        {
+            foreach (var tile in tiles.EnumerateArray())
+            {
+                var td = new TiledTile { Id = Int(tile, "id", file, "tiles") };
+                string where = $"tile {td.Id}";
+                td.Class = Str(tile, "type", file, where, "");
+                if (td.Class.Length == 0) td.Class = Str(tile, "class", file, where, "");
+                if (tile.TryGetProperty("objectgroup", out var og) && og.TryGetProperty("objects", out var shapes))
+                    foreach (var sh in shapes.EnumerateArray()) td.Shapes.Add(ReadShape(sh, file, where));
+                ts.Tiles[td.Id] = td;
+            }
+        }
+        return ts;
+    }
+
+    /// <summary>A collision object of a tile as a closed outline in tile pixels.</summary>
+    private static (float X, float Y)[] ReadShape(JsonElement o, string file, string where)
+    {
+        float x = Float(o, "x", 0f), y = Float(o, "y", 0f), w = Float(o, "width", 0f), h = Float(o, "height", 0f);
+        if (Float(o, "rotation", 0f) != 0f) throw new ContentException(file, where, "rotation", "rotated collision shapes are not supported");
+        if (o.TryGetProperty("polygon", out var poly))
+        {
+            var pts = new List<(float, float)>();
+            foreach (var p in poly.EnumerateArray()) pts.Add((x + Float(p, "x", 0f), y + Float(p, "y", 0f)));
+            if (pts.Count < 3) throw new ContentException(file, where, "polygon", "a collision polygon needs three points");
+            return pts.ToArray();
+        }
+        if (o.TryGetProperty("polyline", out _)) throw new ContentException(file, where, "polyline", "collision lines are not supported (draw a polygon)");
+        if (o.TryGetProperty("ellipse", out var el) && el.ValueKind == JsonValueKind.True)
+        {
+            var pts = new (float, float)[8];
+            for (int k = 0; k < 8; k++)
+            {
+                float a = k * MathF.PI / 4f;
+                pts[k] = (x + w / 2f + MathF.Cos(a) * w / 2f, y + h / 2f + MathF.Sin(a) * h / 2f);
+            }
+            return pts;
+        }
+        if (w <= 0f || h <= 0f) throw new ContentException(file, where, "objectgroup", "a collision rectangle needs a size");
+        return new[] { (x, y), (x + w, y), (x + w, y + h), (x, y + h) };
+    }
+
+    private static void ReadProperties(JsonElement owner, List<TiledProperty> into, string file, string? where)
+    {
+        if (!owner.TryGetProperty("properties", out var props)) return;
+        if (props.ValueKind != JsonValueKind.Array) throw new ContentException(file, where, "properties", "properties are a list (Tiled 1.2 or later)");
+        foreach (var p in props.EnumerateArray())
+        {
+            var prop = new TiledProperty { Name = Str(p, "name", file, where), Type = Str(p, "type", file, where, "string") };
+            if (!p.TryGetProperty("value", out var value)) throw new ContentException(file, where, prop.Name, "the property has no value");
+            prop.Value = value.Clone();
+            into.Add(prop);
+        }
+    }
+
+    /// <summary>A path written relative to a content file, as a content path; it may not leave the content root.</summary>
+    public static string Resolve(string relativeTo, string path, string file, string? where, string field)
+    {
+        if (path.Length == 0 || path.Contains('\\') || path.Contains(':') || path.StartsWith('/'))
+            throw new ContentException(file, where, field, $"\"{path}\" is not a path relative to the file");
+        var parts = new List<string>();
+        int slash = relativeTo.LastIndexOf('/');
+        if (slash > 0) parts.AddRange(relativeTo[..slash].Split('/'));
+        foreach (var seg in path.Split('/'))
+        {
+            if (seg == "." || seg.Length == 0) continue;
+            if (seg == "..")
+            {
+                if (parts.Count == 0) throw new ContentException(file, where, field, $"\"{path}\" leaves the content root");
+                parts.RemoveAt(parts.Count - 1);
+                continue;
+            }
+            parts.Add(seg);
+        }
+        string result = string.Join('/', parts);
+        var problem = ContentPath.Problem(result);
+        if (problem != null) throw new ContentException(file, where, field, problem);
+        return result;
+    }
+
+    private static string Str(JsonElement e, string name, string file, string? where, string? fallback = null)
+    {
+        if (e.TryGetProperty(name, out var v))
+        {
+            if (v.ValueKind == JsonValueKind.String) return v.GetString()!;
+            throw new ContentException(file, where, name, "expected a text");
+        }
+        return fallback ?? throw new ContentException(file, where, name, "missing");
+    }
+
+    private static int Int(JsonElement e, string name, string file, string? where)
+    {
+        if (e.TryGetProperty(name, out var v) && v.TryGetInt32(out int i)) return i;
+        throw new ContentException(file, where, name, "missing or not a whole number");
+    }
+
+    private static float Float(JsonElement e, string name, float fallback) =>
+        e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : fallback;
+}

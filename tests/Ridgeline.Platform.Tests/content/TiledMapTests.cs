@@ -1,0 +1,133 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Content.Tiled;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Platform.Tests.Content;
+
+/// <summary>A behaviour for map fixtures: settings of several kinds, set by object and map properties.</summary>
+public class LinkProbe : Behaviour
+{
+    public int score;
+    public string label = "";
+    public string sound = "";
+    public Entity? other;
+    public List<Vec2> route = new();
+}
+
+public class TiledMapTests
+{
+    public static string FixtureRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Ridgeline.slnx"))) dir = dir.Parent;
+            return Path.Combine(dir!.FullName, "tests", "fixtures");
+        }
+    }
+
+    private static HeadlessHost Boot() =>
+        HeadlessHost.Boot(new HostOptions { ContentRoot = FixtureRoot, Assemblies = { typeof(LinkProbe).Assembly } });
+
+    [Theory]
+    [InlineData("Terrain")]
+    [InlineData("Compressed")]
+    public void Tile_layers_become_a_few_merged_colliders_with_one_way_tops_and_drawers(string map)
+    {
+        using var host = Boot();
+        host.Load(map);
+        var ground = host.Find("Ground")!;
+        Assert.Equal(host.Runtime.Physics.Layers.NameToLayer("Ground"), ground.Layer);
+        var collider = ground.Get<PolygonCollider>()!;
+        // 112 ground tiles become a dozen pieces (rows merged, then grown downwards where the holes allow)
+        Assert.InRange(collider.Fixtures.Count, 5, 14);
+        Assert.Equal(new Bounds(new Vec2(0f, 0f), new Vec2(40f, 9f)), collider.bounds);
+
+        var through = host.Find("Through")!;
+        Assert.Equal("Through", through.Tag);
+        Assert.Single(through.Get<PolygonCollider>()!.Fixtures); // five one-way tiles, one thin strip
+        var top = host.Runtime.Physics.Raycast(new Vec2(29f, 7f), Vec2.Down, 5f, host.Runtime.Physics.Layers.Mask("Ground"));
+        Assert.Same(through, top.collider!.Entity);
+        Assert.Equal(2f, top.distance, 4);
+        Assert.Equal(0f, host.Runtime.Physics.Raycast(new Vec2(29f, 4.95f), Vec2.Down, 5f, host.Runtime.Physics.Layers.Mask("Ground")).distance);
+        Assert.Equal(2.8f, host.Runtime.Physics.Raycast(new Vec2(29f, 4.8f), Vec2.Down, 5f, host.Runtime.Physics.Layers.Mask("Ground")).distance, 4); // under the thin top: the ground
+
+        Assert.Null(host.Find("Decor")!.Get<Collider>());
+        Assert.Equal(2, host.Find("Decor")!.Get<TileLayerDrawer>()!.TileCount);
+        Assert.Equal(112, ground.Get<TileLayerDrawer>()!.TileCount);
+    }
+
+    [Theory]
+    // x, expected surface height, expected slope angle
+    [InlineData(5.5f, 2f, 0f)]       // flat, over a hole below the top row
+    [InlineData(12.5f, 2.5f, 45f)]   // the 45 degree ramp
+    [InlineData(13.5f, 3.5f, 45f)]
+    [InlineData(17f, 4f, 0f)]        // plateau
+    [InlineData(20.5f, 3.75f, 26.565f)] // gentle slope down (mirrored tiles)
+    [InlineData(21.5f, 3.25f, 26.565f)]
+    [InlineData(23f, 3f, 0f)]
+    [InlineData(34f, 2f, 0f)]
+    public void Slopes_come_from_the_tile_shapes_with_flips(float x, float height, float angle)
+    {
+        using var host = Boot();
+        host.Load("Terrain");
+        var hit = host.Runtime.Physics.Raycast(new Vec2(x, 11.5f), Vec2.Down, 20f, host.Runtime.Physics.Layers.Mask("Ground"));
+        Assert.Equal("Ground", hit.collider!.Entity.Name);
+        Assert.Equal(height, hit.point.y, 4);
+        Assert.Equal(angle, Vec2.Angle(hit.normal, Vec2.Up), 2);
+    }
+
+    [Fact]
+    public void Objects_place_templates_areas_and_markers_with_properties_links_routes_and_map_settings()
+    {
+        using var host = Boot();
+        host.Load("Terrain");
+        var start = host.Find("PlayerStart")!;
+        Assert.Equal(new Vec3(2f, 5f, 0f), start.Position);
+        Assert.Empty(start.Behaviours);
+
+        var pool = host.Find("Pool")!;
+        Assert.Equal("Water", pool.Tag);
+        Assert.Equal("Water", host.Runtime.Physics.Layers.LayerToName(pool.Layer));
+        var area = pool.Get<BoxCollider>()!;
+        Assert.True(area.isTrigger);
+        Assert.Equal(new Bounds(new Vec2(25f, 2f), new Vec2(29f, 4f)), area.bounds);
+
+        var first = host.Find("First")!;
+        Assert.Equal(new Vec3(7f, 5.5f, 0f), first.Position);       // the rectangle's centre
+        Assert.Equal(new Vec2(2f, 1f), first.Get<BoxCollider>()!.size); // sized to the rectangle
+        Assert.Equal(5, first.Get<LinkProbe>()!.score);
+        Assert.Equal(new Rgba(1f, 0f, 0f, 128f / 255f).a, first.Get<SpriteDrawer>()!.color.a, 3);
+        Assert.Equal(1f, first.Get<SpriteDrawer>()!.color.r);
+
+        var second = host.Find("Second")!.Get<LinkProbe>()!;
+        Assert.Same(first, second.other);
+        Assert.Equal("sounds/beep", second.sound);
+        Assert.Equal(new[] { new Vec2(0f, 1f), new Vec2(2f, 1f), new Vec2(2f, 3f) }, second.route);
+
+        var shared = host.Find("Shared")!;
+        Assert.Equal(7, shared.Get<LinkProbe>()!.score);
+        Assert.Equal("deep", shared.Find("Holder")!.Get<LinkProbe>()!.label);
+        Assert.Equal("templates/TestShared", host.Scene.Properties["shared"]);
+    }
+
+    [Theory]
+    [InlineData("BadClass", "object 9 \"Ghost\" of class NoSuchThing", "unknown class \"NoSuchThing\"")]
+    [InlineData("BadOrientation", "orientation", "unsupported orientation \"isometric\"")]
+    [InlineData("BadTileset", "tileset \"../tilesets/missing.tsj\"", "missing tileset \"tilesets/missing.tsj\"")]
+    [InlineData("BadProperty", "object 3 \"First\" of class Probe", "LinkProbe has no field or settable property \"nothing\"")]
+    [InlineData("BadCollision", "layer \"Ground\"", "collision is \"solid\", \"oneway\" or \"none\"")]
+    [InlineData("BadCompression", "layer \"Ground\"", "unsupported tile layer compression \"zstd\"")]
+    public void A_bad_map_fails_with_a_message_naming_the_file_and_the_object(string map, string where, string problem)
+    {
+        using var host = Boot();
+        var ex = Assert.ThrowsAny<Exception>(() => host.Load(map));
+        Assert.Contains($"maps/{map}.tmj", ex.Message);
+        Assert.Contains(where, ex.Message);
+        Assert.Contains(problem, ex.Message);
+    }
+}
