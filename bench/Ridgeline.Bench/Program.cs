@@ -4,9 +4,10 @@ namespace Ridgeline.Bench;
 
 public static class Program
 {
-    /// <summary>"alloc" and "store [FOLDER]" print quick checks; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
+    /// <summary>"alloc" and "store [FOLDER]" print quick checks; "startup [RUNS] [SCENE] [CONTENT]" times the launch beside a bare window; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
     public static void Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "startup") { Environment.ExitCode = StartupBench.Run(args); return; }
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args is ["store"]) { Checks.StoreWrites(null); return; }
         if (args is ["store", var folder]) { Checks.StoreWrites(folder); return; }

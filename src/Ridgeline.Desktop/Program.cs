@@ -2,6 +2,7 @@ using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
 using Ridgeline.Desktop.Window;
 using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Content;
 
 namespace Ridgeline.Desktop;
 
@@ -30,37 +31,56 @@ public static class Program
         return Run(options);
     }
 
-    public static int Run(RunOptions options)
+    public static int Run(RunOptions options) => options.Headless ? RunHeadless(options) : RunWindow(options);
+
+    private static int RunHeadless(RunOptions options)
     {
         GameSession session;
         try
         {
             session = new GameSession(options, new SilentAudioDevice());
         }
-        catch (CommandLineException ex)
-        {
-            Console.Error.WriteLine($"Ridgeline: {ex.Message}");
-            return 2;
-        }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Ridgeline: could not start: {ex.Message}");
-            return 1;
+            return StartFailed(ex);
         }
-
         try
         {
             using (session)
+                while (!session.Finished) session.Step(GameSession.ScriptedStep);
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Ridgeline: stopped by an error: {ex}");
+            return 1;
+        }
+    }
+
+    private static int RunWindow(RunOptions options)
+    {
+        // while the window and the graphics device come up: the content and the first scene load, the first frame runs,
+        // then the images decode; the audio device opens beside
+        TexturePreload? preload = null;
+        try { preload = new TexturePreload(options.ContentDir ?? ContentLocator.Find()); }
+        catch (IOException) { } // the session reports a missing content folder
+        var starting = Task.Run(() =>
+        {
+            var s = new GameSession(options, new SilentAudioDevice());
+            try { s.Step(GameSession.ScriptedStep); }
+            catch { s.Dispose(); throw; }
+            if (preload != null) _ = Task.Run(preload.DecodeAll);
+            return s;
+        });
+        var audio = Task.Run(MonoGameAudioDevice.Open);
+        GameSession? session = null;
+        try
+        {
+            using (var game = new RidgelineGame(options, starting, audio, preload))
             {
-                if (options.Headless)
-                {
-                    while (!session.Finished) session.Step(GameSession.ScriptedStep);
-                }
-                else
-                {
-                    using var game = new RidgelineGame(session);
-                    game.Run();
-                }
+                game.Run();
+                session = game.Session;
+                if (game.StartFailure != null) return StartFailed(game.StartFailure);
             }
             return 0;
         }
@@ -69,5 +89,21 @@ public static class Program
             Console.Error.WriteLine($"Ridgeline: stopped by an error: {ex}");
             return 1;
         }
+        finally
+        {
+            if (session == null && starting.IsCompletedSuccessfully) session = starting.Result;
+            session?.Dispose();
+        }
+    }
+
+    private static int StartFailed(Exception ex)
+    {
+        if (ex is CommandLineException)
+        {
+            Console.Error.WriteLine($"Ridgeline: {ex.Message}");
+            return 2;
+        }
+        Console.Error.WriteLine($"Ridgeline: could not start: {ex.Message}");
+        return 1;
     }
 }

@@ -11,27 +11,32 @@ namespace Ridgeline.Desktop.Window;
 /// </summary>
 public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 {
-    private readonly Log _log;
+    private Log? _log;
+
+    /// <summary>Where the one line about a failure goes (set once the run's log exists).</summary>
+    public Log? Log { get => _log; set => _log = value; }
     private readonly Dictionary<Platform.Audio.SoundClip, SoundEffect> _effects = new();
     private readonly Dictionary<int, SoundEffectInstance> _voices = new();
     private bool _failed;
 
-    private MonoGameAudioDevice(Log log) { _log = log; }
+    private MonoGameAudioDevice(Log? log) { _log = log; }
 
     public string Name => "OpenAL";
 
-    /// <summary>The real device, or a silent one (with one log line) when the machine has no audio device.</summary>
-    public static IAudioDevice Open(Log log)
+    /// <summary>
+    /// The real device, or a silent one when the machine has no audio device; then <c>Problem</c> is the one line to log.
+    /// Safe to call on another thread while the window opens.
+    /// </summary>
+    public static (IAudioDevice Device, string? Problem) Open()
     {
         try
         {
             SoundEffect.Initialize();
-            return new MonoGameAudioDevice(log);
+            return (new MonoGameAudioDevice(null), null);
         }
         catch (Exception ex)
         {
-            log.Info($"no audio device, the game runs silently ({ex.GetType().Name}: {ex.Message})");
-            return new SilentAudioDevice();
+            return (new SilentAudioDevice(), $"no audio device, the game runs silently ({ex.GetType().Name}: {ex.Message})");
         }
     }
 
@@ -65,7 +70,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         catch (Exception ex)
         {
             _failed = true;
-            _log.Info($"audio failed, the game goes on silently ({ex.GetType().Name}: {ex.Message})");
+            _log?.Info($"audio failed, the game goes on silently ({ex.GetType().Name}: {ex.Message})");
         }
     }
 

@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Input;
 using Ridgeline.Platform.UI;
@@ -23,7 +25,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     public const string PauseControl = "PauseButton";
 
     private readonly GraphicsDeviceManager _graphics;
-    private readonly GameSession _session;
+    private readonly RunOptions _options;
+    private readonly Task<GameSession> _starting;
+    private readonly Task<(IAudioDevice Device, string? Problem)> _audioOpening;
+    private readonly TexturePreload? _preload;
+    private GameSession _session = null!;
     private readonly bool _scripted;
     private readonly bool[] _held = new bool[128];
     private readonly GamepadMap _pad = new();
@@ -36,17 +42,32 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private KeyboardState _lastKeyboard;
     private Rectangle _letterbox = new(0, 0, VirtualWidth, VirtualHeight);
     private int _scale = 1;
-    private bool _finishing, _exitNext, _firstDrawn;
+    private bool _finishing, _exitNext, _firstDrawn, _skipNextStep;
 
     /// <summary>When the first frame has been drawn, from the process start (start-up measurements).</summary>
     public TimeSpan? FirstFrameAt { get; private set; }
 
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
 
-    public RidgelineGame(GameSession session)
+    /// <summary>The run, once it has started (null before, or when starting failed).</summary>
+    public GameSession? Session { get; private set; }
+
+    /// <summary>Why the run could not start (the window then closes at once).</summary>
+    public Exception? StartFailure { get; private set; }
+
+    /// <summary>
+    /// The session boots (content, first scene) and runs its first frame (1/60 s, no device input yet), and the audio
+    /// device opens, on other threads while the window and the graphics device come up; both are joined when the content
+    /// is loaded, and the first Draw shows that first frame.
+    /// </summary>
+    public RidgelineGame(RunOptions options, Task<GameSession> starting, Task<(IAudioDevice Device, string? Problem)> audioOpening,
+        TexturePreload? preload = null)
     {
-        _session = session;
-        _scripted = session.Options.Frames != null;
+        _preload = preload;
+        _options = options;
+        _starting = starting;
+        _audioOpening = audioOpening;
+        _scripted = options.Frames != null;
         _padHold = (k, h) => { if (h) _held[(int)k] = true; };
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -59,25 +80,54 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Ridgeline";
-        Activated += (_, _) => { if (!_scripted) _session.Runtime.SetFocus(true); };
-        Deactivated += (_, _) => { if (!_scripted) _session.Runtime.SetFocus(false); };
+        Activated += (_, _) => { if (!_scripted) Session?.Runtime.SetFocus(true); };
+        Deactivated += (_, _) => { if (!_scripted) Session?.Runtime.SetFocus(false); };
     }
+
+    private static void Probe(string what) { if (Environment.GetEnvironmentVariable("RIDGELINE_STARTUP_PROBE") == "1") Console.Out.WriteLine($"probe {what}={(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}"); }
 
     protected override void LoadContent()
     {
+        Probe("loadcontent-start");
         _batch = new SpriteBatch(GraphicsDevice);
         _target = new RenderTarget2D(GraphicsDevice, VirtualWidth, VirtualHeight);
-        _textures = new TextureCache(GraphicsDevice, _session.Runtime.Assets, _session.Runtime.Log);
+        try
+        {
+            _session = _starting.GetAwaiter().GetResult();
+        }
+        catch (Exception ex)
+        {
+            StartFailure = ex;
+            Exit();
+            return;
+        }
+        Session = _session;
+        Probe("session-joined");
+        _session.Runtime.MakeCurrent();
+        _skipNextStep = _session.Frame > 0;
+        if (_session.Finished) _finishing = true;
+        _textures = new TextureCache(GraphicsDevice, _session.Runtime.Assets, _session.Runtime.Log, _preload);
         _renderer = new DrawListRenderer(_batch, _textures);
-        var device = MonoGameAudioDevice.Open(_session.Runtime.Log);
+        Probe("textures-made");
+        var (device, problem) = _audioOpening.GetAwaiter().GetResult();
+        Probe("audio-joined");
+        if (problem != null) _session.Runtime.Log.Info(problem);
         _audio = device as MonoGameAudioDevice;
+        if (_audio != null) _audio.Log = _session.Runtime.Log;
         _session.Runtime.Audio.Device = device;
+        Probe("loadcontent-end");
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (_exitNext) { Exit(); return; }
+        if (_exitNext || Session == null) { Exit(); return; }
         if (_finishing) return;
+        if (_skipNextStep)
+        {
+            // the first frame ran during start-up; show it before stepping again
+            _skipNextStep = false;
+            return;
+        }
         float dt;
         if (_scripted) dt = GameSession.ScriptedStep;
         else
@@ -137,15 +187,18 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (Session == null) return;
+        if (!_firstDrawn) Probe("draw-start");
         var device = GraphicsDevice;
         var list = _session.Runtime.Render.List;
         device.SetRenderTarget(_target);
         var cc = list.ClearColor;
         device.Clear(new Color(cc.r, cc.g, cc.b, 1f));
         _renderer!.Draw(list, VirtualHeight);
+        if (!_firstDrawn) Probe("draw-list-done");
         device.SetRenderTarget(null);
 
-        if (_finishing && _session.Options.Screenshot is string shot) SaveScreenshot(shot);
+        if (_finishing && _options.Screenshot is string shot) SaveScreenshot(shot);
 
         var pp = device.PresentationParameters;
         _scale = Math.Max(1, Math.Min(pp.BackBufferWidth / VirtualWidth, pp.BackBufferHeight / VirtualHeight));

@@ -18,9 +18,11 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Texture2D _white;
     private readonly Texture2D _missing;
+    private readonly TexturePreload? _preload;
 
-    public TextureCache(GraphicsDevice device, AssetStore assets, Log log)
+    public TextureCache(GraphicsDevice device, AssetStore assets, Log log, TexturePreload? preload = null)
     {
+        _preload = preload;
         _device = device;
         _assets = assets;
         _log = log;
@@ -51,6 +53,12 @@ public sealed class TextureCache : IDisposable
     {
         try
         {
+            if (_preload != null && _preload.TryTake(name, out int w, out int h, out var colors))
+            {
+                var pre = new Texture2D(_device, w, h);
+                pre.SetData(colors);
+                return pre;
+            }
             using var stream = File.OpenRead(_assets.FullPath(name));
             return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }

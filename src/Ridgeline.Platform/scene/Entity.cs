@@ -307,8 +307,11 @@ public sealed class Entity
     /// <summary>Calls the named operation on every behaviour of this entity that has it (with no argument, or the one given).</summary>
     public void SendMessage(string operation, object? argument = null)
     {
-        foreach (var b in BehaviourList.ToArray())
-            if (!b.Destroyed) Operations.TryCall(b, operation, argument);
+        // behaviours leave the list only at the end of a frame, so walking it by index is safe; ones added meanwhile are not called
+        var list = BehaviourList;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+            if (!list[i].Destroyed) Operations.TryCall(list[i], operation, argument);
     }
 
     public override string ToString() => $"Entity '{Name}'";

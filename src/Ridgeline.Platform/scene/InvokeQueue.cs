@@ -43,7 +43,14 @@ public sealed class InvokeQueue
 
     internal void Cancel(Behaviour target, string? operation)
     {
-        _pending.RemoveAll(p => p.Target == target && (operation == null || p.Operation == operation));
+        int keep = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (p.Target == target && (operation == null || p.Operation == operation)) continue;
+            _pending[keep++] = p;
+        }
+        _pending.RemoveRange(keep, _pending.Count - keep);
     }
 
     internal bool IsPending(Behaviour target, string operation)

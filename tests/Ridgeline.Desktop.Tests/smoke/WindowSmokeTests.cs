@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ridgeline.Desktop.Window;
 
 namespace Ridgeline.Desktop.Tests.Smoke;
 

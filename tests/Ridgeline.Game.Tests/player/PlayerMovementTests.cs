@@ -121,4 +121,26 @@ public class PlayerMovementTests
         w.Step();
         Assert.Equal(Ridgeline.Platform.Common.Vec2.Zero, w.Player.input);
     }
+
+    [Fact]
+    public void WaterSwapsTheParametersAndStrokesAreUnlimited()
+    {
+        var w = PlayerWorld.Create(setup: p => p.WaterZoneParameter = new PlayerParameter { moveSpeed = 2f, maxJumpHeight = 1f, minJumpHeight = 0.5f, timeToJumpApex = 0.5f });
+        var p = w.Player;
+        var water = w.Box("Water", 0f, 2f, 10f, 4f, "Water", tag: "Water", trigger: true);
+        w.Step(2);
+        Assert.Equal(global::Player.State.Water, p.PlayerState);
+        Assert.Equal(2f, p.moveSpeed);
+        Assert.Equal(-8f, p.gravity, 3);
+        for (int i = 0; i < 5; i++)
+        {
+            p.Jump();
+            Assert.Equal(p.minJumpVelocity, p.velocity.y);
+            w.Step(2);
+        }
+        w.Runtime.Scene.Destroy(water);
+        w.Step(2);
+        Assert.Equal(global::Player.State.Ground, p.PlayerState);
+        Assert.Equal(-37.5f, p.gravity, 3);
+    }
 }

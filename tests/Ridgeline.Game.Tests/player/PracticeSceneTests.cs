@@ -83,7 +83,7 @@ public class PracticeSceneTests
         Assert.True(Errors(host).Length == 0, Errors(host));
     }
 
-    [Fact(Skip = "waiting on the Tiled map loader")]
+    [Fact]
     public void PracticeGroundLoadsAndTheCharacterPlays()
     {
         using var host = HeadlessHost.Boot();
@@ -102,5 +102,59 @@ public class PracticeSceneTests
         host.Release(Key.D);
         Assert.True(player.Entity.Position.x > x + 2f);
         Assert.Equal(5, host.Scene.FindAll<PracticeTarget>().Count);
+    }
+
+    [Fact]
+    public void EveryStationOfThePracticeGroundWorks()
+    {
+        using var host = HeadlessHost.Boot();
+        host.Load("Practice");
+        host.StepSeconds(3f);
+        var p = host.Scene.FindFirst<global::Player>()!;
+        Assert.True(p.isPlaying);
+        void Put(float x, float y) { p.Entity.Position = new Vec3(x, y, 0f); p.velocity = Vec3.Zero; host.StepSeconds(0.5f); }
+
+        // the pool
+        Put(32f, 4f);
+        Assert.Equal(global::Player.State.Water, p.PlayerState);
+
+        // the ladder, through the stone shelf, up to the planks
+        Put(20f, 6.7f);
+        Assert.Equal(global::Player.State.Ground, p.PlayerState);
+        Assert.True(p.isInLadderZone);
+        p.MoveUp();
+        Assert.True(host.StepUntil(() => p.Entity.Position.y > 10.3f, 240));
+        p.Jump();
+        Assert.True(p.isClimbing);
+        Assert.True(host.StepUntil(() => p.Entity.Position.y > 12f, 240));
+        p.Jump();
+        Assert.False(p.isClimbing);
+
+        // the hanging ceiling
+        Put(45f, 6.7f);
+        Assert.False(p.isClimbing);
+        p.Jump();
+        Assert.True(host.StepUntil(() => p.isClimbOnTop, 60));
+
+        // the low gap: sprint, slide under
+        Put(63.5f, 6.7f);
+        Assert.False(p.isClimbOnTop);
+        p.MoveRight();
+        host.StepSeconds(0.2f);
+        p.RunAndSlide();
+        Assert.True(p.isRunning);
+        Assert.True(host.StepUntil(() => p.Entity.Position.x > 65f, 120));
+        p.RunAndSlide();
+        host.StepSeconds(0.6f);
+        Assert.True(p.Entity.Position.x > 68.5f, $"stopped at {p.Entity.Position.x}");
+        p.StopMove();
+
+        // the targets
+        Put(69.5f, 6.7f);
+        var first = host.Scene.FindAll<PracticeTarget>().OrderBy(t => t.Entity.Position.x).First(t => t.Entity.Position.x > 70f);
+        p.RangeAttack();
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, first.Hits);
+        Assert.True(Errors(host).Length == 0, Errors(host));
     }
 }

@@ -33,6 +33,8 @@ public class LevelMapTests
         hub.Sound = new Entity("Sound").Add<Image>();
         hub.Music.Entity.SetParent(e);
         hub.Sound.Entity.SetParent(e);
+        hub.Loading = new Entity("Loading");
+        hub.Loading.SetParent(e);
         e.Add<SoundManager>();
         return e;
     }
@@ -87,8 +89,13 @@ public class LevelMapTests
     [Fact]
     public void PlayingALevelRemembersItsNumberAndLoadsItsScene()
     {
-        var rt = Boot(new SettingsStore(), Button("1"), Button("2", isUnlock: true));
+        var rt = Boot(new SettingsStore(), Button("1"), Button("2", isUnlock: true), Button("9", isUnlock: true));
+        var loading = rt.Scene.FindEntity("Hub/Loading")!;
+        rt.Scene.FindEntity("9")!.Get<global::Level>()!.Play(); // no such scene: the map stays usable
+        Assert.False(loading.ActiveSelf);
+        Assert.Equal("LevelMap", rt.Scenes.ActiveName);
         rt.Scene.FindEntity("2")!.Get<global::Level>()!.Play();
+        Assert.True(loading.ActiveSelf);
         Assert.Equal(2, GlobalValue.levelPlaying);
         CodeScenes.Frames(rt, 30);
         Assert.Equal("Lv2", rt.Scenes.ActiveName);

@@ -1,23 +1,41 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Ridgeline.Desktop.Tests.Smoke;
+namespace Ridgeline.Desktop.Window;
 
-/// <summary>Decodes 8-bit RGB/RGBA non-interlaced PNG files (what the screenshot writes) into RGBA pixels.</summary>
+/// <summary>
+/// Decodes 8-bit RGB/RGBA non-interlaced PNG files (the project's sheets and the screenshots) into pixels, off the
+/// graphics thread; other kinds throw <see cref="NotSupportedException"/> (the caller then lets MonoGame decode).
+/// </summary>
 public sealed class PngImage
 {
     public int Width { get; }
     public int Height { get; }
-    /// <summary>RGBA, row by row from the top.</summary>
+    /// <summary>0xRRGGBBAA, row by row from the top.</summary>
     public uint[] Pixels { get; }
 
     private PngImage(int w, int h, uint[] pixels) { Width = w; Height = h; Pixels = pixels; }
 
     public uint At(int x, int y) => Pixels[y * Width + x];
 
-    public static PngImage Load(string file)
+    public static PngImage Load(string file) => Decode(File.ReadAllBytes(file));
+
+    /// <summary>The pixels as MonoGame colours (R in the low byte) with the colour premultiplied by alpha.</summary>
+    public uint[] ToPremultipliedColors()
     {
-        var bytes = File.ReadAllBytes(file);
+        var o = new uint[Pixels.Length];
+        for (int i = 0; i < o.Length; i++)
+        {
+            uint p = Pixels[i];
+            uint r = p >> 24, g = (p >> 16) & 0xFF, b = (p >> 8) & 0xFF, a = p & 0xFF;
+            if (a != 255) { r = (r * a + 127) / 255; g = (g * a + 127) / 255; b = (b * a + 127) / 255; }
+            o[i] = r | g << 8 | b << 16 | a << 24;
+        }
+        return o;
+    }
+
+    public static PngImage Decode(byte[] bytes)
+    {
         if (bytes.Length < 8 || bytes[0] != 0x89 || bytes[1] != (byte)'P') throw new InvalidDataException("not a PNG file");
         int pos = 8, w = 0, h = 0, channels = 0;
         using var idat = new MemoryStream();
@@ -30,8 +48,8 @@ public sealed class PngImage
             {
                 w = BinaryPrimitives.ReadInt32BigEndian(data);
                 h = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                if (data[8] != 8 || data[12] != 0) throw new InvalidDataException("only 8-bit non-interlaced PNG");
-                channels = data[9] switch { 6 => 4, 2 => 3, _ => throw new InvalidDataException($"colour type {data[9]} not supported") };
+                if (data[8] != 8 || data[12] != 0) throw new NotSupportedException("only 8-bit non-interlaced PNG");
+                channels = data[9] switch { 6 => 4, 2 => 3, _ => throw new NotSupportedException($"colour type {data[9]} not supported") };
             }
             else if (type == "IDAT") idat.Write(data);
             else if (type == "IEND") break;

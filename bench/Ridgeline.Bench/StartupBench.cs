@@ -1,0 +1,98 @@
+using System.Diagnostics;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// Start-up: launch to the first drawn frame of the game, beside a bare MonoGame window (bench/BareWindow) in the same
+/// run, alternating the two. Both print "first-frame-ms=" after their first Draw; the time is taken here, from
+/// launching the process to reading that line. Needs both built in Release (`dotnet build -c Release bench/BareWindow`
+/// and `src/Ridgeline.Desktop`) and a display (DISPLAY, or an Xvfb started here when Xvfb is installed).
+/// </summary>
+public static class StartupBench
+{
+    public static int Run(string[] args)
+    {
+        int runs = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 7;
+        string scene = args.Length > 2 ? args[2] : "";
+        string content = args.Length > 3 ? args[3] : "";
+        string repo = FindRepo();
+        string game = Path.Combine(repo, "src/Ridgeline.Desktop/bin/Release/net10.0/Ridgeline.dll");
+        string bare = Path.Combine(repo, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
+        foreach (var f in new[] { game, bare })
+            if (!File.Exists(f)) { Console.Error.WriteLine($"missing {f}: build it with -c Release first"); return 1; }
+
+        Process? xvfb = null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            display = ":87";
+            xvfb = Process.Start(new ProcessStartInfo("Xvfb", $"{display} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
+            Thread.Sleep(1000);
+        }
+        try
+        {
+            var data = Path.Combine(Path.GetTempPath(), "ridgeline-startup-" + Environment.ProcessId);
+            var gameArgs = new List<string> { game, "--frames", "1", "--data-dir", data };
+            if (scene.Length > 0) { gameArgs.Add("--scene"); gameArgs.Add(scene); }
+            if (content.Length > 0) { gameArgs.Add("--content"); gameArgs.Add(content); }
+            Once(bare, new List<string> { bare }, display); // warm the disk cache
+            Once(game, gameArgs, display);
+            var bareTimes = new List<double>();
+            var gameTimes = new List<double>();
+            for (int i = 0; i < runs; i++)
+            {
+                bareTimes.Add(Once(bare, new List<string> { bare }, display));
+                gameTimes.Add(Once(game, gameArgs, display));
+            }
+            double b = Median(bareTimes), g = Median(gameTimes);
+            Console.WriteLine($"bare MonoGame window: median {b:0} ms to the first drawn frame ({string.Join(", ", bareTimes.Select(t => t.ToString("0")))})");
+            Console.WriteLine($"Ridgeline{(scene.Length > 0 ? " (" + scene + ")" : "")}: median {g:0} ms ({string.Join(", ", gameTimes.Select(t => t.ToString("0")))})");
+            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.5)");
+            return 0;
+        }
+        finally
+        {
+            if (xvfb != null) { try { xvfb.Kill(); xvfb.WaitForExit(); } catch (InvalidOperationException) { } xvfb.Dispose(); }
+        }
+    }
+
+    private static double Once(string what, List<string> args, string display)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true,
+        };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment["RIDGELINE_STARTUP_PROBE"] = "1";
+        var sw = Stopwatch.StartNew();
+        using var p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        double at = double.NaN;
+        string? line;
+        while ((line = p.StandardOutput.ReadLine()) != null)
+            if (line.StartsWith("first-frame-ms=", StringComparison.Ordinal) && double.IsNaN(at))
+            {
+                at = sw.Elapsed.TotalMilliseconds;
+                if (Environment.GetEnvironmentVariable("STARTUP_VERBOSE") == "1") Console.WriteLine($"  {Path.GetFileName(what)}: seen at {at:0} ms, own clock {line}");
+            }
+        p.WaitForExit();
+        if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
+        return at;
+    }
+
+    private static double Median(List<double> xs)
+    {
+        var s = xs.OrderBy(x => x).ToList();
+        return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
+    }
+
+    private static string FindRepo()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Ridgeline.slnx"))) return d.FullName;
+        return Directory.GetCurrentDirectory();
+    }
+}

@@ -1,0 +1,57 @@
+namespace Ridgeline.Desktop.Window;
+
+/// <summary>
+/// Decodes the content's images (sprites, fonts, tilesets) on one worker thread once the session has booted, while the
+/// window is still opening, so the first frame mostly uploads pixels. An image the drawing needs before the worker got
+/// to it is decoded by the caller (each image is decoded once, by whoever comes first). Images it cannot decode are
+/// left to the texture cache.
+/// </summary>
+public sealed class TexturePreload
+{
+    private static readonly string[] Folders = { "sprites", "fonts", "tilesets" };
+    private readonly Dictionary<string, Lazy<(int W, int H, uint[] Colors)?>> _images = new(StringComparer.Ordinal);
+
+    public TexturePreload(string contentRoot)
+    {
+        foreach (var folder in Folders)
+        {
+            var dir = Path.Combine(contentRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.GetFiles(dir, "*.png"))
+                _images[folder + "/" + Path.GetFileName(file)] = new Lazy<(int W, int H, uint[] Colors)?>(() => Decode(file), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+    }
+
+    /// <summary>Decodes everything not decoded yet (run on a worker thread).</summary>
+    public void DecodeAll()
+    {
+        List<Lazy<(int W, int H, uint[] Colors)?>> all;
+        lock (_images) all = _images.Values.ToList();
+        foreach (var lazy in all) _ = lazy.Value;
+    }
+
+    private static (int, int, uint[])? Decode(string file)
+    {
+        try
+        {
+            var png = PngImage.Load(file);
+            return (png.Width, png.Height, png.ToPremultipliedColors());
+        }
+        catch (Exception) { return null; } // the cache decodes it (and reports a broken file) itself
+    }
+
+    /// <summary>
+    /// The premultiplied colours (MonoGame order) of a content image ("sprites/hero.png"), or false when it is not one of
+    /// the preloaded ones. Each image is handed out once.
+    /// </summary>
+    public bool TryTake(string name, out int width, out int height, out uint[] colors)
+    {
+        (width, height, colors) = (0, 0, Array.Empty<uint>());
+        Lazy<(int W, int H, uint[] Colors)?>? lazy;
+        lock (_images)
+            if (!_images.Remove(name, out lazy)) return false;
+        if (lazy.Value is not { } v) return false;
+        (width, height, colors) = v;
+        return true;
+    }
+}
