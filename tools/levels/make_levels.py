@@ -221,8 +221,8 @@ def lv1():
     lv.coins(72, 77, floor - 7, 2)
     lv.at_floor("CheckPoint", 83, floor - 1)     # the checkpoint before the pit
     lv.deco(85, floor - 1, "rock")
-    lv.dig(89, 92, floor, 19)                    # the pit
-    lv.coins(89, 92, floor - 3)
+    lv.dig(89, 91, floor, 19)                    # the pit
+    lv.coins(89, 91, floor - 3)
     lv.coins(96, 100, floor - 2)
     lv.deco(102, floor - 1, "fence")
     lv.deco(103, floor - 1, "fence")
@@ -259,8 +259,8 @@ def lv2():
     lv.ground(44, 50, floor - 6, floor - 1)
     lv.coins(45, 49, floor - 7, 2)
     lv.at_floor("CheckPoint", 53, floor - 1)
-    lv.dig(56, 60, floor, 19)                    # a wide pit: needs the double jump
-    lv.coins(56, 60, floor - 4)
+    lv.dig(56, 59, floor, 19)                    # a wide pit: needs the double jump
+    lv.coins(56, 59, floor - 4)
     lv.ground(63, 64, floor - 3, floor - 1)
     lv.planks(66, 70, floor - 5)
     lv.coins(66, 70, floor - 6, 2)

@@ -16,6 +16,8 @@ public sealed class Routine
     internal bool Stopped;
     /// <summary>The routine is inside its own MoveNext (guards re-entrant resumes).</summary>
     internal bool Running;
+    /// <summary>While running: the routine whose step started this one (routines started from inside routines nest).</summary>
+    internal Routine? Outer;
 
     /// <summary>The routine has run to its end, was stopped, or ended with its behaviour.</summary>
     public bool IsDone => Steps == null;

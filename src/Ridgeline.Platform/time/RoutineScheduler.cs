@@ -64,8 +64,9 @@ public sealed class RoutineScheduler
             var r = list[i];
             if (r.Owner == owner && r.Steps != null) Stop(r);
         }
-        // a routine running right now is not in any list while it runs; it is found through its owner's running routine
-        if (_current != null && _current.Owner == owner) _current.Stopped = true;
+        // routines running right now (the current one and those whose steps started it) are in no list while they run
+        for (var r = _current; r != null; r = r.Outer)
+            if (r.Owner == owner) r.Stopped = true;
     }
 
     private Routine? _current;
@@ -76,6 +77,7 @@ public sealed class RoutineScheduler
         var steps = routine.Steps;
         if (steps == null) return;
         var previous = _current;
+        routine.Outer = previous;
         _current = routine;
         routine.Running = true;
         bool more;
@@ -91,6 +93,7 @@ public sealed class RoutineScheduler
         finally
         {
             routine.Running = false;
+            routine.Outer = null;
             _current = previous;
         }
         if (!more || routine.Stopped || routine.Steps == null) { End(routine); return; }

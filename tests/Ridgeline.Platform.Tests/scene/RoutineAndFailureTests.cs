@@ -107,6 +107,34 @@ public class RoutineAndFailureTests
     }
 
     [Fact]
+    public void StopAllFromARoutineStartedByAnotherEndsBothAtTheirNextWait()
+    {
+        var (host, a, _) = TwoProbes();
+        host.Step();
+        IEnumerator<Wait> Inner()
+        {
+            a.StopAllRoutines();
+            a.Calls.Add("inner-stopped");
+            yield return Wait.NextFrame;
+            a.Calls.Add("inner-resumed");
+        }
+        IEnumerator<Wait> Outer()
+        {
+            a.StartRoutine(Inner());
+            a.Calls.Add("outer-went-on");
+            yield return Wait.NextFrame;
+            a.Calls.Add("outer-resumed");
+        }
+        var outer = a.StartRoutine(Outer());
+        host.Step(3);
+        Assert.True(outer.IsDone);
+        Assert.Contains("inner-stopped", a.Calls);
+        Assert.Contains("outer-went-on", a.Calls);
+        Assert.DoesNotContain("inner-resumed", a.Calls);
+        Assert.DoesNotContain("outer-resumed", a.Calls);
+    }
+
+    [Fact]
     public void ABehaviourCreatedMidFrameGetsItsFirstFrameBeforeItsFirstPerFrame()
     {
         var (host, a, _) = TwoProbes();
