@@ -4,10 +4,12 @@ namespace Ridgeline.Bench;
 
 public static class Program
 {
-    /// <summary>"alloc" and "store [FOLDER]" print quick checks; "startup [RUNS] [SCENE] [CONTENT]" times the launch beside a bare window; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
+    /// <summary>"alloc" and "store [FOLDER]" print quick checks; "startup [RUNS] [SCENE] [CONTENT]" times the launch beside a bare window; "alloc-level NAME" measures a level's warm frames; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "startup") { Environment.ExitCode = StartupBench.Run(args); return; }
+        if (args is ["alloc-level", var level]) { LevelAllocationCheck.Run(level); return; }
+        if (args is ["alloc-level", var lv, var content]) { LevelAllocationCheck.Run(lv, content); return; }
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args is ["store"]) { Checks.StoreWrites(null); return; }
         if (args is ["store", var folder]) { Checks.StoreWrites(folder); return; }

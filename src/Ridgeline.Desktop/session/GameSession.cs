@@ -74,6 +74,18 @@ public sealed class GameSession : IDisposable
         _pointerHeld = held;
     }
 
+    /// <summary>The entity name of a level's pause control (the gamepad's Start taps it).</summary>
+    public const string PauseControl = "PauseButton";
+
+    /// <summary>Taps the level's pause control if the scene has one that accepts presses now; false otherwise.</summary>
+    public bool TapPauseControl()
+    {
+        var pause = Runtime.Scenes.Active?.FindEntity(PauseControl)?.Get<Button>();
+        if (pause == null || !pause.IsActiveAndEnabled || !pause.interactable) return false;
+        TapControl(PauseControl);
+        return true;
+    }
+
     /// <summary>Taps an on-screen control from a device (the gamepad's Start on the pause control).</summary>
     public void TapControl(string entityName)
     {

@@ -21,9 +21,11 @@ public sealed class GamepadMap
     public float Horizontal { get; private set; }
 
     /// <summary>Reads the pad and sets, for each game key, whether the pad holds it.</summary>
-    public void Poll(Action<Key, bool> hold)
+    public void Poll(Action<Key, bool> hold) => Map(GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One), hold);
+
+    /// <summary>Maps one reading of the pad (tests pass made-up states).</summary>
+    public void Map(GamePadState s, Action<Key, bool> hold)
     {
-        var s = GamePad.GetState(Microsoft.Xna.Framework.PlayerIndex.One);
         Connected = s.IsConnected;
         if (!Connected)
         {

@@ -22,7 +22,6 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 {
     public const int VirtualWidth = 384;
     public const int VirtualHeight = 216;
-    public const string PauseControl = "PauseButton";
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunOptions _options;
@@ -40,8 +39,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private DrawListRenderer? _renderer;
     private MonoGameAudioDevice? _audio;
     private KeyboardState _lastKeyboard;
-    private Rectangle _letterbox = new(0, 0, VirtualWidth, VirtualHeight);
-    private int _scale = 1;
+    private Letterbox _letterbox = Letterbox.Fit(VirtualWidth, VirtualHeight, VirtualWidth, VirtualHeight);
     private bool _finishing, _exitNext, _firstDrawn, _skipNextStep;
 
     /// <summary>When the first frame has been drawn, from the process start (start-up measurements).</summary>
@@ -154,20 +152,13 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
         _pad.Poll(_padHold);
         _session.Runtime.Input.GamepadHorizontal = _pad.Horizontal;
-        if (_pad.StartPressed)
-        {
-            var pause = _session.Runtime.Scenes.Active?.FindEntity(PauseControl)?.Get<Button>();
-            if (pause != null && pause.IsActiveAndEnabled && pause.interactable) _session.TapControl(PauseControl);
-            else _held[(int)Key.Escape] = true; // pressed for this one frame
-        }
+        if (_pad.StartPressed && !_session.TapPauseControl()) _held[(int)Key.Escape] = true; // pressed for this one frame
         for (int k = 1; k < _held.Length; k++) _session.SetDeviceKey((Key)k, _held[k]);
 
         if (IsActive)
         {
             var ms = Mouse.GetState();
-            float vx = (ms.X - _letterbox.X) / (float)_scale;
-            float vy = VirtualHeight - (ms.Y - _letterbox.Y) / (float)_scale;
-            _session.SetPointer(new Vec2(vx, vy), ms.LeftButton == ButtonState.Pressed);
+            _session.SetPointer(_letterbox.ToVirtual(ms.X, ms.Y), ms.LeftButton == ButtonState.Pressed);
         }
         else _session.SetPointer(default, false);
     }
@@ -201,12 +192,10 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         if (_finishing && _options.Screenshot is string shot) SaveScreenshot(shot);
 
         var pp = device.PresentationParameters;
-        _scale = Math.Max(1, Math.Min(pp.BackBufferWidth / VirtualWidth, pp.BackBufferHeight / VirtualHeight));
-        int w = VirtualWidth * _scale, h = VirtualHeight * _scale;
-        _letterbox = new Rectangle((pp.BackBufferWidth - w) / 2, (pp.BackBufferHeight - h) / 2, w, h);
+        _letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
         device.Clear(Color.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
-        _batch.Draw(_target, _letterbox, Color.White);
+        _batch.Draw(_target, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Color.White);
         _batch.End();
         base.Draw(gameTime);
 
@@ -217,7 +206,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             if (Environment.GetEnvironmentVariable("RIDGELINE_STARTUP_PROBE") == "1")
                 Console.Out.WriteLine($"first-frame-ms={FirstFrameAt.Value.TotalMilliseconds:0}");
         }
-        if (_finishing) _exitNext = true;
+        if (_finishing)
+        {
+            _exitNext = true;
+            Probe($"last-frame (draws {list.Count}, draw calls {_renderer.LastDrawCalls}) at-ms");
+        }
     }
 
     private void SaveScreenshot(string file)

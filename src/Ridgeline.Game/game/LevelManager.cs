@@ -51,21 +51,27 @@ public class LevelManager : Behaviour
         GameManager.Instance.GameOver();
     }
 
-    /// <summary>One step of the countdown: a second of scaled time, then the next step while time is left.</summary>
+    /// <summary>
+    /// The countdown: a chain of one-second steps of scaled time, each going on to the next while time is left and
+    /// ending for good the first time it finds the game not playing. The chain is one routine looping over its steps.
+    /// </summary>
     private IEnumerator<Wait> CountDownCo()
     {
-        yield return Wait.Seconds(1f);
-        if (GameManager.Instance.State != GameManager.GameState.Playing) yield break;
-        currentTimer -= 1;
-        if (currentTimer == alarmTimeLess)
+        while (true)
         {
-            SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
+            yield return Wait.Seconds(1f);
+            if (GameManager.Instance.State != GameManager.GameState.Playing) yield break;
+            currentTimer -= 1;
+            if (currentTimer == alarmTimeLess)
+            {
+                SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
+            }
+            else if (currentTimer <= 0)
+            {
+                SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
+                KillPlayer();
+            }
+            if (currentTimer <= 0) yield break;
         }
-        else if (currentTimer <= 0)
-        {
-            SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
-            KillPlayer();
-        }
-        if (currentTimer > 0) StartRoutine(CountDownCo());
     }
 }

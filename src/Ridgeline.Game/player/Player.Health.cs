@@ -16,7 +16,8 @@ public partial class Player : ICanTakeDamage, IListener
         SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
         if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, 0f);
 
-        Health -= (int)damage;
+        // truncated towards zero; worked out in 64 bits so that a god-touch sized hit cannot wrap around
+        Health = (int)Math.Clamp(Health - (long)damage, int.MinValue, int.MaxValue);
         if (Health <= 0)
         {
             LevelManager.Instance.KillPlayer();

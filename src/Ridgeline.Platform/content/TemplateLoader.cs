@@ -20,6 +20,7 @@ internal static class TemplateLoader
             var ctx = new BindContext(assets, file);
             var reader = new EntityReader(ctx);
             var root = reader.Read(doc.RootElement, "", 0);
+            root.IsLoadedTemplate = true;
             ctx.AddTopLevel(root);
             assets.Remember(path, root); // fields that name this very template get this entity
             try { reader.Finish(); }

@@ -8,7 +8,8 @@ namespace Ridgeline.Platform.Render;
 /// <summary>
 /// Builds the frame's draw list (<see cref="List"/>); draws nothing itself. Each frame: the world pass (every active
 /// world drawer through the main camera, culled to its view), the overlay pass (the widgets in tree order, the screen
-/// tints), then whatever the overlay callbacks add through the Draw* calls. Headless the same list is built, so tests
+/// tints), then whatever the overlay callbacks add through the Draw* calls. A drawer or widget that throws while drawing
+/// is skipped for that frame and logged once, like a failing callback. Headless the same list is built, so tests
 /// can see what would be drawn; the desktop host turns it into sprite batches.
 /// </summary>
 public sealed class RenderSystem
@@ -46,6 +47,9 @@ public sealed class RenderSystem
 
     /// <summary>Advances every time widget rectangles must be laid out again (each frame, each pointer pass).</summary>
     internal int LayoutStamp { get; private set; } = 1;
+
+    /// <summary>Inside the pointer or drawing pass: widget rectangles may be cached for the pass.</summary>
+    internal bool InPass { get; private set; }
 
     /// <summary>On-screen control events (pointer and scripted taps).</summary>
     public ControlEvents Controls { get; }
@@ -86,7 +90,9 @@ public sealed class RenderSystem
     {
         _runtime = runtime;
         LayoutStamp++;
-        Controls.Dispatch(runtime);
+        InPass = true;
+        try { Controls.Dispatch(runtime); }
+        finally { InPass = false; }
     }
 
     /// <summary>Called by the runtime in the drawing phase, before the overlay callbacks.</summary>
@@ -106,17 +112,23 @@ public sealed class RenderSystem
             for (int i = 0; i < _world.Count; i++)
             {
                 var d = _world[i];
-                if (d.IsActiveAndEnabled) d.Draw(this, in view);
+                if (!d.IsActiveAndEnabled) continue;
+                try { d.Draw(this, in view); }
+                catch (Exception ex) { runtime.ReportFailure(d, Callback.Overlay, ex, "(drawing)"); }
             }
         }
         else List.ClearColor = Rgba.Black;
 
         var widgets = OrderedWidgets(runtime);
+        InPass = true;
         for (int i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
-            if (w.IsActiveAndEnabled) w.DrawOverlay(this);
+            if (!w.IsActiveAndEnabled) continue;
+            try { w.DrawOverlay(this); }
+            catch (Exception ex) { runtime.ReportFailure(w, Callback.Overlay, ex, "(drawing)"); }
         }
+        InPass = false;
         for (int i = 0; i < _tints.Count; i++)
         {
             var t = _tints[i];

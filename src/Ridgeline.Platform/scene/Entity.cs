@@ -35,6 +35,8 @@ public sealed class Entity
     private bool _activeSelf = true;
     internal bool ActiveInHierarchyCached = true;
     internal bool DestroyPending;
+    /// <summary>A loaded template (shared by every spawn of it): it may be copied, never adopted into a scene.</summary>
+    internal bool IsLoadedTemplate;
     internal bool Destroyed;
     /// <summary>Bumped whenever this entity's or an ancestor's transform changes; colliders use it to resync.</summary>
     internal int TransformVersion;

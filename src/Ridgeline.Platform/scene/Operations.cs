@@ -28,11 +28,29 @@ public static class Operations
         if (entry == null) return false;
         if (argument != null && entry.OneArg != null && entry.ArgType!.IsInstanceOfType(argument))
             entry.OneArg(target, argument);
+        else if (argument != null && entry.OneArg != null && TryConvert(argument, entry.ArgType!, out var converted))
+            entry.OneArg(target, converted); // a number written as 3 for a float operation, and the like
         else if (entry.NoArg != null)
             entry.NoArg(target);
         else if (entry.OneArg != null)
             entry.OneArg(target, argument ?? DefaultOf(entry.ArgType!));
         return true;
+    }
+
+    private static bool TryConvert(object argument, Type to, out object? converted)
+    {
+        converted = null;
+        var t = Nullable.GetUnderlyingType(to) ?? to;
+        if (argument is not IConvertible || !(t.IsPrimitive || t == typeof(decimal) || t == typeof(string))) return false;
+        try
+        {
+            converted = Convert.ChangeType(argument, t, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
+        {
+            return false;
+        }
     }
 
     private static object? DefaultOf(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;

@@ -43,6 +43,7 @@ public sealed class Scene
     public void Adopt(Entity root, Entity? parent = null)
     {
         if (root.SceneRef != null) throw new InvalidOperationException($"'{root.Name}' is already in scene '{root.SceneRef.Name}'");
+        if (root.IsLoadedTemplate) throw new InvalidOperationException($"'{root.Name}' is a loaded template: spawn a copy of it instead");
         if (parent != null && root.Parent != parent) root.SetParent(parent, false);
         if (root.Parent == null) RootList.Add(root);
         SetSceneRecursive(root, this);

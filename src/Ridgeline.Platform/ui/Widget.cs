@@ -69,8 +69,10 @@ public abstract class Widget : Behaviour
 
     internal void Layout()
     {
+        // during the drawing and pointer passes a rectangle is worked out once; outside them (game code moving
+        // widgets and reading rectangles in the same frame) it is always worked out afresh
         var render = Entity.Scene?.Runtime.Render;
-        int stamp = render?.LayoutStamp ?? 0;
+        int stamp = render != null && render.InPass ? render.LayoutStamp : 0;
         if (_stamp == stamp && stamp != 0) return;
         _stamp = stamp;
 

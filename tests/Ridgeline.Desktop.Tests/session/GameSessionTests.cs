@@ -81,6 +81,27 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void TheGamepadStartTapsTheLevelsPauseControlOnlyWhenItAcceptsPresses()
+    {
+        using var c = new FixtureContent();
+        using var s = new GameSession(Options(c), new SilentAudioDevice());
+        var pause = s.Runtime.Scenes.Active!.FindEntity("PauseButton")!.Get<Ridgeline.Platform.UI.Button>()!;
+        var rec = pause.Entity.Add<Recorder>();
+        pause.onPress.Add(new Ridgeline.Platform.UI.OperationCall { target = rec, operation = "Hit" });
+        Assert.True(s.TapPauseControl());
+        s.Step(GameSession.ScriptedStep);
+        Assert.Equal(1, rec.hits);
+        pause.interactable = false;
+        Assert.False(s.TapPauseControl());
+    }
+
+    public sealed class Recorder : Behaviour
+    {
+        public int hits;
+        public void Hit() => hits++;
+    }
+
+    [Fact]
     public void AnUnknownStartSceneIsABadArgument()
     {
         using var c = new FixtureContent();

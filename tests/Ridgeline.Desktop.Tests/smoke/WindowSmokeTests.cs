@@ -40,4 +40,39 @@ public class WindowSmokeTests
         // the title label is drawn in its yellow near the top
         Assert.Contains(Enumerable.Range(0, 384 * 40).Select(i => png.Pixels[i]), p => p == 0xFFFF40FF);
     }
+
+    [SkippableFact]
+    public void TheFirstLevelPlaysInAWindowTheCharacterRunsRightAndTheScreenshotShowsTheLevel()
+    {
+        using var c = new FixtureContent();
+        string state = c.File_("lv1.json"), shot = c.File_("lv1.png"), start = c.File_("lv1-start.json");
+        // the shipped content, with no reachability address: the run never leaves this machine
+        string[] common = { "--scene", "Lv1", "--data-dir", c.Data, "--set", "reachabilityUrl=", "--set", "reachabilityPageUrl=" };
+        Assert.Equal(0, Program.Main(common.Concat(new[] { "--headless", "--frames", "1", "--state-out", start }).ToArray()));
+        var run = WindowRun.Run(common.Concat(new[]
+        {
+            "--frames", "360", "--input", Path.Combine(FixtureContent.FixtureDir, "lv1-input.txt"), "--state-out", state, "--screenshot", shot,
+        }), TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        using var before = JsonDocument.Parse(File.ReadAllText(start));
+        using var after = JsonDocument.Parse(File.ReadAllText(state));
+        var end = after.RootElement;
+        Assert.Equal(("Lv1", 360, 1f), (end.GetProperty("scene").GetString(), end.GetProperty("frame").GetInt32(), end.GetProperty("timeScale").GetSingle()));
+        Assert.Equal("Playing", end.GetProperty("gameState").GetString());
+        Assert.True(end.GetProperty("player").GetProperty("isPlaying").GetBoolean());
+        float x0 = before.RootElement.GetProperty("player").GetProperty("x").GetSingle();
+        float x1 = end.GetProperty("player").GetProperty("x").GetSingle();
+        Assert.True(x1 > x0 + 2f, $"the character did not run right: x {x0} -> {x1}");
+
+        var png = PngImage.Load(shot);
+        Assert.True(png.Pixels.Distinct().Count() >= 32, "the screenshot is nearly blank");
+        foreach (var (x0q, y0q) in new[] { (0, 0), (192, 0), (0, 108), (192, 108) })
+        {
+            var quadrant = new HashSet<uint>();
+            for (int y = y0q; y < y0q + 108; y++)
+                for (int x = x0q; x < x0q + 192; x++) quadrant.Add(png.At(x, y));
+            Assert.True(quadrant.Count >= 4, $"the quadrant at {x0q},{y0q} is flat");
+        }
+    }
 }

@@ -4,7 +4,7 @@ using Ridgeline.Platform.Host;
 
 namespace Ridgeline.Game.Tests.Content;
 
-/// <summary>Every template and JSON scene shipped in content/ loads with the game's behaviours, and every build scene has its file.</summary>
+/// <summary>Every shipped template and JSON scene loads with the game's behaviours; every build scene (maps too) loads and runs a second without logged errors.</summary>
 public class ShippedContentTests
 {
     private static string Root => ContentLocator.Find();
@@ -56,9 +56,12 @@ public class ShippedContentTests
 
     [Theory]
     [MemberData(nameof(BuildScenes))]
-    public void EveryBuildSceneHasASceneFileOrAMap(string name)
+    public void EveryBuildSceneLoadsAndRunsASecondWithoutErrors(string name)
     {
         using var host = HeadlessHost.Boot();
         Assert.True(host.Assets.Exists("scenes/" + name, ".json") || host.Assets.Exists("maps/" + name, ".tmj"), $"build scene \"{name}\" has no file");
+        host.Load(name);
+        host.Step(60);
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
     }
 }

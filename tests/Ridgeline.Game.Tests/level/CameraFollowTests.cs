@@ -90,4 +90,51 @@ public class CameraFollowTests
         rig.Frames(3);
         Assert.Equal(cameraX, rig.CameraEntity.Position.x, 3);
     }
+
+    [Fact]
+    public void A_view_target_is_glided_to_at_view_speed_and_back_keeping_the_z()
+    {
+        var (rig, _, follow) = Level(new Vec2(400f, 400f), lookAhead: 0f);
+        var gate = rig.Scene.CreateEntity("Gate");
+        gate.Position = new Vec3(10f, rig.CameraEntity.Position.y, 0f);
+        var start = rig.CameraEntity.Position;
+        follow.SetView(gate);
+        rig.Frames(30);
+        Assert.Equal(start.x + 5f, rig.CameraEntity.Position.x, 2); // 10 units a second for half a second
+        Assert.Equal(-10f, rig.CameraEntity.Position.z);
+        Assert.True(rig.FramesUntil(() => !follow.toTarget, 120));
+        Assert.True(rig.FramesUntil(() => follow.targetView == null, 120));
+        Assert.True(rig.CameraEntity.Position.x < 1f);
+    }
+
+    [Fact]
+    public void A_view_target_destroyed_mid_glide_drops_the_camera_back_on_the_character()
+    {
+        var (rig, _, follow) = Level(new Vec2(400f, 400f), lookAhead: 0f);
+        var gate = rig.Scene.CreateEntity("Gate");
+        gate.Position = new Vec3(30f, 0f, 0f);
+        follow.SetView(gate);
+        rig.Frames(30);
+        float away = rig.CameraEntity.Position.x;
+        rig.Scene.Destroy(gate);
+        rig.Frames(2);
+        Assert.True(away > 4f);
+        Assert.Equal(follow.focusArea.centre.x, rig.CameraEntity.Position.x, 3);
+    }
+
+    [Fact]
+    public void Passing_a_bound_reset_moves_the_lower_left_limit_there_once()
+    {
+        var (rig, puppet, follow) = Level(new Vec2(400f, 400f), lookAhead: 0f);
+        var reset = rig.Scene.CreateEntity("ResetBound");
+        reset.Position = new Vec3(6f, -3f, 0f);
+        var area = reset.Add<BoxCollider>();
+        area.isTrigger = true;
+        area.size = new Vec2(1f, 20f);
+        reset.Add<ResetBoundCamera>();
+        puppet.at = new Vec2(6f, 0f);
+        Assert.True(rig.FramesUntil(() => !reset.ActiveSelf, 30));
+        Assert.Equal(new Vec2(6f, -3f), follow._min);
+        Assert.Equal(18f, rig.CameraEntity.Position.x, 3); // the left limit plus half the view's width
+    }
 }

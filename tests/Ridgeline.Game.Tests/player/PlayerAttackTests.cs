@@ -180,4 +180,21 @@ public class PlayerAttackTests
         w.Step();
         Assert.Empty(w.Runtime.Scene.FindAll<Grenade>());
     }
+
+    [Fact]
+    public void TheKeyboardThrowsAGrenadeEvenBeforePlayStarts()
+    {
+        var w = WithWeapons();
+        var g = new Entity("Grenade");
+        g.Add(new Body2D());
+        g.Add(new Grenade());
+        w.Player._Grenade = g;
+        w.Player.isPlaying = false;
+        w.Game.Bomb = 2;
+        w.Tap(Ridgeline.Platform.Input.Key.G);
+        Assert.Equal(1, w.Game.Bomb);
+        Assert.Single(w.Runtime.Scene.FindAll<Grenade>());
+        w.Tap(Ridgeline.Platform.Input.Key.F);
+        Assert.Equal(50, w.Game.Bullet);
+    }
 }

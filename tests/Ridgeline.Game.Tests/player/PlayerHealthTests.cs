@@ -18,11 +18,13 @@ public class PlayerHealthTests
         Assert.True(w.Player.isPlaying);
     }
 
-    [Fact]
-    public void AHitToExactlyZeroKills()
+    [Theory]
+    [InlineData(100f)]
+    [InlineData(1e12f)]
+    public void AHitToZeroOrBelowKills(float damage)
     {
         var w = PlayerWorld.Create();
-        w.Player.TakeDamage(100f, new Vec2(1f, 0f), w.Body);
+        w.Player.TakeDamage(damage, new Vec2(1f, 0f), w.Body);
         Assert.Equal(0, w.Player.Health);
         Assert.False(w.Player.isPlaying);
         Assert.False(w.Player.isBlinking);

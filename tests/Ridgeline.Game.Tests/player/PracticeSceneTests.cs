@@ -157,4 +157,21 @@ public class PracticeSceneTests
         Assert.Equal(1, first.Hits);
         Assert.True(Errors(host).Length == 0, Errors(host));
     }
+
+    [Fact]
+    public void RandomPlayOnThePracticeGroundNeitherFailsNorKills()
+    {
+        using var host = HeadlessHost.Boot();
+        host.Load("Practice");
+        var random = new System.Random(1);
+        Key[] keys = { Key.A, Key.D, Key.W, Key.S, Key.G, Key.T, Key.R, Key.Space, Key.Up, Key.F, Key.C, Key.Left, Key.Right };
+        for (int i = 0; i < 3000; i++)
+        {
+            var k = keys[random.Next(keys.Length)];
+            if (random.Next(3) == 0) host.Press(k); else host.Release(k);
+            host.Step();
+        }
+        var problems = string.Join("\n", host.Log.Entries.Where(e => e.Level != LogLevel.Info || e.Message == "DEAD").Select(e => e.Message));
+        Assert.True(problems.Length == 0, problems);
+    }
 }

@@ -1,5 +1,6 @@
 using Ridgeline.Game.Tests.UI.Support;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.UI;
@@ -39,5 +40,21 @@ public class TutorialTests
         Tutorial.Instance.Close();
         Assert.False(tutorialPanel.ActiveSelf);
         Assert.Equal(1f, rt.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void EveryLevelCarriesTheTutorialPanelAndItsCloseControl()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions());
+        host.Load("Lv1");
+        host.Step(2);
+        var panel = host.Find("TutorialPanel")!;
+        Assert.False(panel.ActiveSelf);
+        Tutorial.Instance!.Open(host.Assets.Load<Sprite>("sprites/ui#star_on_0"));
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0f, host.Clock.TimeScale);
+        Assert.True(host.TapControl("TutorialClose"));
+        Assert.False(panel.ActiveSelf);
+        Assert.Equal(1f, host.Clock.TimeScale);
     }
 }
