@@ -60,7 +60,7 @@ public class PhysicsStepBench
         }
         for (int i = 0; i < 10; i++)
         {
-            var ball = new Entity("ball") { Position = new Vec3(10f + i * 5f, 3f, 0f) };
+            var ball = new Entity("ball") { Position = new Vec3(100f + i * 5f, 3f, 0f) }; // beyond the movers
             ball.Add<CircleCollider>().radius = 0.25f;
             var rb = ball.Add<Body2D>();
             rb.bounciness = 0.3f;
