@@ -35,6 +35,19 @@ internal sealed class PairTracker
         if (_currentKeys.Add(key)) _current.Add(new Pair { Key = key, A = a, B = b });
     }
 
+    /// <summary>Keeps the pairs of the last step whose colliders are both still there and have not moved since.</summary>
+    public void CarryOverUnmoved()
+    {
+        for (int i = 0; i < _previous.Count; i++)
+        {
+            var p = _previous[i];
+            var a = p.A.Body;
+            var b = p.B.Body;
+            if (a == null || b == null || a.MovedSinceEvents || b.MovedSinceEvents) continue;
+            if (_currentKeys.Add(p.Key)) _current.Add(new Pair { Key = p.Key, A = p.A, B = p.B });
+        }
+    }
+
     /// <summary>True while the pair of colliders is being reported (after the last delivery).</summary>
     public bool Contains(Collider a, Collider b)
     {

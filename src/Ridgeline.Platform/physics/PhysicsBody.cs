@@ -16,6 +16,10 @@ internal sealed class PhysicsBody
     public int SyncedVersion;
     public Vec3 SyncedScale;
     public bool ShapesDirty;
+    /// <summary>Placed or reshaped since the last trigger events (it is then in the world's moved list).</summary>
+    public bool MovedSinceEvents;
+    /// <summary>Removed from the world (its entity has no collider or dynamic body left).</summary>
+    public bool Dropped;
 
     public PhysicsBody(Entity entity, Body body)
     {

@@ -35,9 +35,18 @@ public sealed partial class PhysicsWorld
     internal void DeliverEvents()
     {
         SyncTransforms();
-        _triggerPairs.Begin();
         _triggerCallback ??= TriggerCallback;
-        for (int i = 0; i < _triggers.Count; i++) FindTriggerPairs(_triggers[i]);
+        // only what moved (or changed shape, or arrived) since the last step can start or stop overlapping
+        _triggerPairs.Begin();
+        _triggerPairs.CarryOverUnmoved();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var body = _moved[i];
+            body.MovedSinceEvents = false;
+            if (body.Dropped) continue;
+            for (int c = 0; c < body.Colliders.Count; c++) FindTriggerPairs(body.Colliders[c]);
+        }
+        _moved.Clear();
         _contactPairs.Begin();
         for (int i = 0; i < _simulated.Count; i++) FindContacts(_simulated[i]);
         _triggerPairs.Deliver(Callback.TriggerEnter, Callback.TriggerStay, Callback.TriggerLeave);
@@ -47,10 +56,11 @@ public sealed partial class PhysicsWorld
     /// <summary>True while the two colliders are reported as overlapping (a trigger with another collider).</summary>
     public bool AreTouching(Collider a, Collider b) => _triggerPairs.Contains(a, b) || _contactPairs.Contains(a, b);
 
-    private void FindTriggerPairs(Collider trigger)
+    /// <summary>Every pair of this collider with another one it overlaps, where at least one of the two is a trigger.</summary>
+    private void FindTriggerPairs(Collider self)
     {
-        var fixtures = trigger.Fixtures;
-        _tSelf = trigger;
+        var fixtures = self.Fixtures;
+        _tSelf = self;
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
@@ -75,9 +85,8 @@ public sealed partial class PhysicsWorld
         var data = (FixtureData)proxy.Fixture.Tag;
         var other = data.Collider;
         var self = _tSelf!;
-        if (other == self || other.Entity == self.Entity) return true;
-        // a pair of two triggers is found from both sides; test it once
-        if (other.isTrigger && other.Id < self.Id) return true;
+        if (!self.isTrigger && !other.isTrigger) return true;
+        if (other.Entity == self.Entity) return true;
         proxy.Fixture.Body.GetTransform(out var xfB);
         var mine = _tData!;
         float gap = Separation(ref mine.Proxies[_tChild], ref _tXf, ref data.Proxies[proxy.ChildIndex], ref xfB);

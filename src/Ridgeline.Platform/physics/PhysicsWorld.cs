@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<Entity, PhysicsBody> _bodies = new();
     private readonly List<PhysicsBody> _bodyList = new();
     private readonly List<PhysicsBody> _simulated = new();
-    private readonly List<Collider> _triggers = new();
+    private readonly List<PhysicsBody> _moved = new();
     private readonly List<SpringJoint2D> _springs = new();
     private readonly List<Shape> _shapeScratch = new(4);
     private int _syncedStamp = int.MinValue;
@@ -72,8 +72,8 @@ public sealed partial class PhysicsWorld
         body.Colliders.Add(c);
         ColliderCount++;
         BuildFixtures(c, body);
-        if (c.isTrigger) _triggers.Add(c);
         body.Dynamic?.ApplyMass();
+        MarkMoved(body);
     }
 
     internal void Unregister(Collider c)
@@ -82,7 +82,6 @@ public sealed partial class PhysicsWorld
         if (body == null) return;
         RemoveFixtures(c);
         body.Colliders.Remove(c);
-        _triggers.Remove(c);
         ColliderCount--;
         c.Body = null;
         c.ShapeDirty = true;
@@ -101,20 +100,32 @@ public sealed partial class PhysicsWorld
     {
         if (_bodies.TryGetValue(e, out var existing)) return existing;
         var p = e.Position;
-        var body = Aether.CreateBody(new Vector2(p.x, p.y), e.Rotation * Maths.Deg2Rad, BodyType.Kinematic);
+        // Bodies that follow their entity are "static" to the library: placed by hand, never simulated, and (unlike its
+        // kinematic bodies) not visited by its solver every step.
+        var body = Aether.CreateBody(new Vector2(p.x, p.y), e.Rotation * Maths.Deg2Rad, BodyType.Static);
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
         var record = new PhysicsBody(e, body) { SyncedVersion = e.TransformVersion, SyncedScale = e.LossyScale };
         body.Tag = record;
         _bodies.Add(e, record);
         _bodyList.Add(record);
+        MarkMoved(record);
         return record;
+    }
+
+    /// <summary>Notes that a body's placement or shapes changed since the last events, so its pairs are found again.</summary>
+    private void MarkMoved(PhysicsBody body)
+    {
+        if (body.MovedSinceEvents) return;
+        body.MovedSinceEvents = true;
+        _moved.Add(body);
     }
 
     private void DropBody(PhysicsBody body)
     {
         for (int i = 0; i < _springs.Count; i++) _springs[i].BodyDropped(body);
         Aether.Remove(body.Aether);
+        body.Dropped = true;
         _bodies.Remove(body.Entity);
         _bodyList.Remove(body);
         _simulated.Remove(body);
@@ -145,7 +156,9 @@ public sealed partial class PhysicsWorld
     private static void ApplyFilter(Fixture f, PhysicsBody body)
     {
         f.CollisionCategories = (Category)(1 << body.Entity.Layer);
-        f.CollidesWith = body.Dynamic != null ? (Category)(int)body.Dynamic.collidesWith.Bits : (Category)(-1);
+        // trigger overlaps are found by the world itself (see DeliverEvents): the library makes no contacts for them
+        f.CollidesWith = f.IsSensor ? Category.None
+            : body.Dynamic != null ? (Category)(int)body.Dynamic.collidesWith.Bits : (Category)(-1);
     }
 
     private void RemoveFixtures(Collider c)
@@ -185,6 +198,11 @@ public sealed partial class PhysicsWorld
         {
             var d = body.Dynamic!;
             a.BodyType = BodyType.Dynamic;
+            // resting bodies may sleep: the library allocates a little for every contact of an awake body each step
+            a.SleepingAllowed = true;
+            a.Awake = true;
+            // the library's continuous collision allocates on every impact; game bodies are slow against 1-unit ground
+            a.IgnoreCCD = true;
             a.FixedRotation = d.fixedRotation;
             a.LinearDamping = d.linearDrag;
             a.AngularDamping = d.angularDrag;
@@ -192,7 +210,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            a.BodyType = BodyType.Kinematic;
+            a.BodyType = BodyType.Static;
+            a.SleepingAllowed = false;
             a.LinearVelocity = Vector2.Zero;
             a.AngularVelocity = 0f;
             _simulated.Remove(body);
@@ -249,22 +268,22 @@ public sealed partial class PhysicsWorld
             {
                 var c = b.Colliders[i];
                 if (!c.ShapeDirty && !c.ScaleChangesShape(c.BuiltScale, scale)) { c.BuiltScale = scale; continue; }
-                bool wasTrigger = _triggers.Contains(c);
                 BuildFixtures(c, b);
-                if (c.isTrigger && !wasTrigger) _triggers.Add(c);
-                else if (!c.isTrigger && wasTrigger) _triggers.Remove(c);
                 rebuilt = true;
             }
             b.ShapesDirty = false;
             b.SyncedScale = scale;
-            if (rebuilt) b.Dynamic?.ApplyMass();
+            if (rebuilt) { b.Dynamic?.ApplyMass(); MarkMoved(b); }
         }
         if (e.TransformVersion != b.SyncedVersion)
         {
             b.SyncedVersion = e.TransformVersion;
+            MarkMoved(b);
             var p = e.Position;
             var pos = new Vector2(p.x, p.y);
             b.Aether.SetTransform(ref pos, e.Rotation * Maths.Deg2Rad);
+            // a dynamic body resting on it may be asleep: it must notice that its support moved
+            for (var edge = b.Aether.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
         }
     }
 
@@ -279,6 +298,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _simulated.Count; i++)
         {
             var b = _simulated[i];
+            if (!b.Aether.Awake) continue; // asleep at rest (a force would wake it every step)
             float k = b.Dynamic!.gravityScale * b.Aether.Mass;
             if (k != 0f) b.Aether.ApplyForce(new Vector2(g.x * k, g.y * k));
         }
@@ -293,6 +313,7 @@ public sealed partial class PhysicsWorld
             e.Position = new Vec3(pos.X, pos.Y, old.z);
             if (!b.Dynamic!.fixedRotation) e.Rotation = b.Aether.Rotation * Maths.Rad2Deg;
             b.SyncedVersion = e.TransformVersion;
+            MarkMoved(b);
         }
     }
 }

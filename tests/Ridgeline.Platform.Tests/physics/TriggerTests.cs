@@ -164,6 +164,23 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_body_at_rest_falls_when_what_it_rests_on_is_moved_away()
+    {
+        var w = new PhysicsTestWorld();
+        var shelf = w.Box(new Vec2(0f, -0.5f), new Vec2(2f, 1f), name: "shelf");
+        var ball = new Entity("ball");
+        ball.Position = new Vec3(0f, 1f, 0f);
+        ball.Add<CircleCollider>().radius = 0.25f;
+        ball.Add<Body2D>();
+        w.Scene.Adopt(ball);
+        w.Step(180); // long enough to fall asleep
+        Assert.InRange(ball.Position.y, 0.24f, 0.27f);
+        shelf.Entity.Position = new Vec3(10f, -0.5f, 0f);
+        w.Step(30);
+        Assert.True(ball.Position.y < -0.5f);
+    }
+
+    [Fact]
     public void A_spring_holds_a_body_near_its_anchor()
     {
         var w = new PhysicsTestWorld();
