@@ -5,8 +5,8 @@ namespace Ridgeline.Bench;
 /// <summary>
 /// Start-up: launch to the first drawn frame of the game, beside a bare MonoGame window (bench/BareWindow) in the same
 /// run, alternating the two. Both print "first-frame-ms=" after their first Draw; the time is taken here, from
-/// launching the process to reading that line. Needs both built in Release (`dotnet build -c Release bench/BareWindow`
-/// and `src/Ridgeline.Desktop`) and a display (DISPLAY, or an Xvfb started here when Xvfb is installed).
+/// launching the process to reading that line. Both are first published the way the game ships (Release, ReadyToRun,
+/// framework-dependent) into a temporary folder. Needs a display (DISPLAY, or an Xvfb started here).
 /// </summary>
 public static class StartupBench
 {
@@ -16,10 +16,9 @@ public static class StartupBench
         string scene = args.Length > 2 ? args[2] : "";
         string content = args.Length > 3 ? args[3] : "";
         string repo = FindRepo();
-        string game = Path.Combine(repo, "src/Ridgeline.Desktop/bin/Release/net10.0/Ridgeline.dll");
-        string bare = Path.Combine(repo, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
-        foreach (var f in new[] { game, bare })
-            if (!File.Exists(f)) { Console.Error.WriteLine($"missing {f}: build it with -c Release first"); return 1; }
+        string outDir = Path.Combine(Path.GetTempPath(), "ridgeline-startup-bench");
+        string game = Publish(Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), Path.Combine(outDir, "game"), "Ridgeline.dll");
+        string bare = Publish(Path.Combine(repo, "bench/BareWindow/BareWindow.csproj"), Path.Combine(outDir, "bare"), "BareWindow.dll");
 
         Process? xvfb = null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -32,7 +31,8 @@ public static class StartupBench
         try
         {
             var data = Path.Combine(Path.GetTempPath(), "ridgeline-startup-" + Environment.ProcessId);
-            var gameArgs = new List<string> { game, "--frames", "1", "--data-dir", data };
+            // no reachability address: a start-up run never leaves the machine
+            var gameArgs = new List<string> { game, "--frames", "1", "--data-dir", data, "--set", "reachabilityUrl=", "--set", "reachabilityPageUrl=" };
             if (scene.Length > 0) { gameArgs.Add("--scene"); gameArgs.Add(scene); }
             if (content.Length > 0) { gameArgs.Add("--content"); gameArgs.Add(content); }
             Once(bare, new List<string> { bare }, display); // warm the disk cache
@@ -82,6 +82,22 @@ public static class StartupBench
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
         return at;
     }
+
+    private static string Publish(string project, string into, string dll)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeRid(), "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", into, "--nologo" })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing {project} failed:\n{log}");
+        return Path.Combine(into, dll);
+    }
+
+    private static string RuntimeRid() =>
+        (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux") + "-" +
+        System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
 
     private static double Median(List<double> xs)
     {

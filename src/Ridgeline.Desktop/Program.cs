@@ -59,17 +59,17 @@ public static class Program
 
     private static int RunWindow(RunOptions options)
     {
-        // while the window and the graphics device come up: the content and the first scene load, the first frame runs,
-        // then the images decode; the audio device opens beside
+        // while the window and the graphics device come up: the images decode, the content and the first scene load and
+        // the first frame runs, and the audio device opens, each on its own worker
         TexturePreload? preload = null;
         try { preload = new TexturePreload(options.ContentDir ?? ContentLocator.Find()); }
         catch (IOException) { } // the session reports a missing content folder
+        if (preload != null) _ = Task.Run(preload.DecodeAll);
         var starting = Task.Run(() =>
         {
             var s = new GameSession(options, new SilentAudioDevice());
             try { s.Step(GameSession.ScriptedStep); }
             catch { s.Dispose(); throw; }
-            if (preload != null) _ = Task.Run(preload.DecodeAll);
             return s;
         });
         var audio = Task.Run(MonoGameAudioDevice.Open);

@@ -45,6 +45,7 @@ public sealed class GameSession : IDisposable
         };
         foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
         Runtime = GameBoot.Start(boot);
+        StartupProbe.Mark("booted");
         Runtime.Audio.Device = audio;
         Runtime.Audio.MasterVolume = Maths.Clamp01(Runtime.Settings.GetFloat("masterVolume", 1f));
         if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
@@ -56,6 +57,7 @@ public sealed class GameSession : IDisposable
         if (options.Scene != null && !SceneExists(scene))
             throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
         Runtime.Scenes.LoadNow(scene);
+        StartupProbe.Mark("scene-loaded");
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
     }
 

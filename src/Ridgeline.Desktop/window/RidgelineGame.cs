@@ -42,9 +42,6 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private Letterbox _letterbox = Letterbox.Fit(VirtualWidth, VirtualHeight, VirtualWidth, VirtualHeight);
     private bool _finishing, _exitNext, _firstDrawn, _skipNextStep;
 
-    /// <summary>When the first frame has been drawn, from the process start (start-up measurements).</summary>
-    public TimeSpan? FirstFrameAt { get; private set; }
-
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
 
     /// <summary>The run, once it has started (null before, or when starting failed).</summary>
@@ -82,13 +79,16 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         Deactivated += (_, _) => { if (!_scripted) Session?.Runtime.SetFocus(false); };
     }
 
-    private static void Probe(string what) { if (Environment.GetEnvironmentVariable("RIDGELINE_STARTUP_PROBE") == "1") Console.Out.WriteLine($"probe {what}={(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0}"); }
-
     protected override void LoadContent()
     {
-        Probe("loadcontent-start");
+        StartupProbe.Mark("window-ready");
         _batch = new SpriteBatch(GraphicsDevice);
         _target = new RenderTarget2D(GraphicsDevice, VirtualWidth, VirtualHeight);
+        // while the session may still be loading: make the textures and run the sprite pipeline once
+        _textures = new TextureCache(GraphicsDevice, _preload);
+        _textures.UploadPreloaded();
+        WarmUp();
+        StartupProbe.Mark("warmed-up");
         try
         {
             _session = _starting.GetAwaiter().GetResult();
@@ -100,20 +100,28 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             return;
         }
         Session = _session;
-        Probe("session-joined");
         _session.Runtime.MakeCurrent();
         _skipNextStep = _session.Frame > 0;
         if (_session.Finished) _finishing = true;
-        _textures = new TextureCache(GraphicsDevice, _session.Runtime.Assets, _session.Runtime.Log, _preload);
+        _textures.Attach(_session.Runtime.Assets, _session.Runtime.Log);
         _renderer = new DrawListRenderer(_batch, _textures);
-        Probe("textures-made");
         var (device, problem) = _audioOpening.GetAwaiter().GetResult();
-        Probe("audio-joined");
         if (problem != null) _session.Runtime.Log.Info(problem);
         _audio = device as MonoGameAudioDevice;
         if (_audio != null) _audio.Log = _session.Runtime.Log;
         _session.Runtime.Audio.Device = device;
-        Probe("loadcontent-end");
+        StartupProbe.Mark("session-joined");
+    }
+
+    /// <summary>Draws every texture once, invisibly, into the target: shaders and uploads are done before the first frame.</summary>
+    private void WarmUp()
+    {
+        var device = GraphicsDevice;
+        device.SetRenderTarget(_target);
+        _batch!.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp);
+        foreach (var t in _textures!.All) _batch.Draw(t, new Rectangle(0, 0, 1, 1), Color.Transparent);
+        _batch.End();
+        device.SetRenderTarget(null);
     }
 
     protected override void Update(GameTime gameTime)
@@ -179,14 +187,12 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (Session == null) return;
-        if (!_firstDrawn) Probe("draw-start");
         var device = GraphicsDevice;
         var list = _session.Runtime.Render.List;
         device.SetRenderTarget(_target);
         var cc = list.ClearColor;
         device.Clear(new Color(cc.r, cc.g, cc.b, 1f));
         _renderer!.Draw(list, VirtualHeight);
-        if (!_firstDrawn) Probe("draw-list-done");
         device.SetRenderTarget(null);
 
         if (_finishing && _options.Screenshot is string shot) SaveScreenshot(shot);
@@ -202,14 +208,12 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         if (!_firstDrawn)
         {
             _firstDrawn = true;
-            FirstFrameAt = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            if (Environment.GetEnvironmentVariable("RIDGELINE_STARTUP_PROBE") == "1")
-                Console.Out.WriteLine($"first-frame-ms={FirstFrameAt.Value.TotalMilliseconds:0}");
+            StartupProbe.FirstFrame();
         }
         if (_finishing)
         {
             _exitNext = true;
-            Probe($"last-frame (draws {list.Count}, draw calls {_renderer.LastDrawCalls}) at-ms");
+            StartupProbe.Mark($"last-frame-draws-{list.Count}-calls-{_renderer.LastDrawCalls}");
         }
     }
 

@@ -13,19 +13,17 @@ namespace Ridgeline.Desktop.Window;
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly AssetStore _assets;
-    private readonly Log _log;
+    private AssetStore? _assets;
+    private Log? _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly Texture2D _white;
     private readonly Texture2D _missing;
     private readonly TexturePreload? _preload;
 
-    public TextureCache(GraphicsDevice device, AssetStore assets, Log log, TexturePreload? preload = null)
+    public TextureCache(GraphicsDevice device, TexturePreload? preload = null)
     {
         _preload = preload;
         _device = device;
-        _assets = assets;
-        _log = log;
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { Color.White });
         _missing = new Texture2D(device, 1, 1);
@@ -33,6 +31,32 @@ public sealed class TextureCache : IDisposable
         _textures[RenderSystem.WhiteTexture] = _white;
         _textures[AssetStore.PlaceholderTexture] = _missing;
         _textures[RenderSystem.GlowTexture] = MakeGlow(device, RenderSystem.GlowSize);
+    }
+
+    /// <summary>Where images not preloaded come from, and where a failure to load one is reported.</summary>
+    public void Attach(AssetStore assets, Log log)
+    {
+        _assets = assets;
+        _log = log;
+    }
+
+    /// <summary>Makes the GPU textures of every preloaded image now (while the run is still starting).</summary>
+    public void UploadPreloaded()
+    {
+        if (_preload == null) return;
+        foreach (var name in _preload.Names)
+            if (!_textures.ContainsKey(name) && _preload.TryTake(name, out int w, out int h, out var colors))
+                _textures[name] = Upload(w, h, colors);
+    }
+
+    /// <summary>Every texture made so far.</summary>
+    public IEnumerable<Texture2D> All => _textures.Values;
+
+    private Texture2D Upload(int w, int h, uint[] colors)
+    {
+        var t = new Texture2D(_device, w, h);
+        t.SetData(colors);
+        return t;
     }
 
     /// <summary>The texture of a name; the source rectangle of a missing image is drawn from the magenta pixel.</summary>
@@ -53,18 +77,14 @@ public sealed class TextureCache : IDisposable
     {
         try
         {
-            if (_preload != null && _preload.TryTake(name, out int w, out int h, out var colors))
-            {
-                var pre = new Texture2D(_device, w, h);
-                pre.SetData(colors);
-                return pre;
-            }
+            if (_preload != null && _preload.TryTake(name, out int w, out int h, out var colors)) return Upload(w, h, colors);
+            if (_assets == null) throw new InvalidOperationException("no content attached yet");
             using var stream = File.OpenRead(_assets.FullPath(name));
             return Texture2D.FromStream(_device, stream, DefaultColorProcessors.PremultiplyAlpha);
         }
         catch (Exception ex)
         {
-            _log.Error($"image \"{name}\" could not be loaded: {ex.Message}");
+            _log?.Error($"image \"{name}\" could not be loaded: {ex.Message}");
             return _missing;
         }
     }

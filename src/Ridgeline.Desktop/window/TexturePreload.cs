@@ -1,8 +1,8 @@
 namespace Ridgeline.Desktop.Window;
 
 /// <summary>
-/// Decodes the content's images (sprites, fonts, tilesets) on one worker thread once the session has booted, while the
-/// window is still opening, so the first frame mostly uploads pixels. An image the drawing needs before the worker got
+/// Decodes the content's images (sprites, fonts, tilesets) on one worker thread while the window opens and the session
+/// boots, so that the textures can be made while the window waits for the session. An image the drawing needs before the worker got
 /// to it is decoded by the caller (each image is decoded once, by whoever comes first). Images it cannot decode are
 /// left to the texture cache.
 /// </summary>
@@ -20,6 +20,12 @@ public sealed class TexturePreload
             foreach (var file in Directory.GetFiles(dir, "*.png"))
                 _images[folder + "/" + Path.GetFileName(file)] = new Lazy<(int W, int H, uint[] Colors)?>(() => Decode(file), LazyThreadSafetyMode.ExecutionAndPublication);
         }
+    }
+
+    /// <summary>The content paths of the images it holds.</summary>
+    public List<string> Names
+    {
+        get { lock (_images) return _images.Keys.ToList(); }
     }
 
     /// <summary>Decodes everything not decoded yet (run on a worker thread).</summary>
