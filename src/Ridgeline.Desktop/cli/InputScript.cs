@@ -3,11 +3,6 @@ using Ridgeline.Platform.Input;
 
 namespace Ridgeline.Desktop.Cli;
 
-public enum ScriptAction { Down, Up, Press, Tap }
-
-/// <summary>One scripted input event: on frame <see cref="Frame"/> (0 = the run's first), a key or an on-screen control.</summary>
-public readonly record struct ScriptEvent(int Frame, ScriptAction Action, Key Key, string? Control);
-
 /// <summary>
 /// Scripted input: one event per line, "FRAME down KEY", "FRAME up KEY", "FRAME press KEY" (down on that frame, up on
 /// the next) or "FRAME tap CONTROL" (the entity name of an on-screen control). Blank lines and lines starting with '#'

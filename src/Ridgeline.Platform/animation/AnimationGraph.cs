@@ -2,39 +2,6 @@ using System.Text.Json;
 
 namespace Ridgeline.Platform.Animation;
 
-public enum AnimationParameterType { Float, Bool, Trigger }
-
-public sealed record AnimationParameter(string Name, AnimationParameterType Type, float DefaultFloat, bool DefaultBool);
-
-/// <summary>An operation called by name on the entity's behaviours when a state reaches a frame (0 = its first frame).</summary>
-public sealed record AnimationEvent(int Frame, string Operation, object? Argument);
-
-public sealed class AnimationState
-{
-    public string Name = "";
-    /// <summary>Frame names in the graph's sheet (or the override sheet).</summary>
-    public string[] Frames = Array.Empty<string>();
-    public float Fps = 10f;
-    public bool Loop = true;
-    public AnimationEvent[] Events = Array.Empty<AnimationEvent>();
-    /// <summary>Seconds of one pass through the frames.</summary>
-    public float Length => Frames.Length == 0 || Fps <= 0f ? 0f : Frames.Length / Fps;
-}
-
-public enum ConditionOp { Greater, Less, Equal, NotEqual, Trigger }
-
-public sealed record AnimationCondition(string Param, ConditionOp Op, float Value);
-
-public sealed class AnimationTransition
-{
-    /// <summary>Source state name, or null for "any" state.</summary>
-    public string? From;
-    public string To = "";
-    public AnimationCondition[] Conditions = Array.Empty<AnimationCondition>();
-    /// <summary>Only once the source state has played through once (a non-looping state: reached its end).</summary>
-    public bool ExitTime;
-}
-
 /// <summary>
 /// An animation state graph (content/animations/NAME.json): the sheet its frames come from, parameters, states with
 /// frames, speed, looping and events, and transitions with conditions.

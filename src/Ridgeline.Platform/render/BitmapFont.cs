@@ -2,9 +2,6 @@ using System.Text.Json;
 
 namespace Ridgeline.Platform.Render;
 
-/// <summary>One glyph of a bitmap font: its rectangle in the font image (top-left origin), advance and drop.</summary>
-public readonly record struct Glyph(int X, int Y, int Width, int Height, int Advance, int YOffset);
-
 /// <summary>
 /// The project's own pixel font (content/fonts/NAME.png + NAME.json): a glyph list with a line height and a baseline.
 /// A character the font lacks draws as '?' (or as a blank of the space's width if it has no '?' either).
