@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
 using Ridgeline.Desktop.Window;
@@ -78,6 +79,9 @@ public static class Program
         {
             using (var game = new RidgelineGame(options, starting, audio, preload))
             {
+                // Ctrl+C or a termination signal closes the window normally: the state dump and the store are written
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });
                 game.Run();
                 session = game.Session;
                 if (game.StartFailure != null) return StartFailed(game.StartFailure);

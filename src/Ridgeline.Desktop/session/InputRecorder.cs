@@ -12,7 +12,7 @@ public sealed class InputRecorder : IDisposable
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(file));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _out = new StreamWriter(file, append: false) { AutoFlush = false };
+        _out = new StreamWriter(file, append: false) { AutoFlush = true }; // events are rare; a killed run keeps what it recorded
         _out.WriteLine("# Ridgeline input recording: FRAME down|up KEY, FRAME tap CONTROL");
     }
 

@@ -44,6 +44,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
 
+    private volatile bool _closeRequested;
+
+    /// <summary>Asks the window to close at its next update, as if its close button was pressed (any thread).</summary>
+    public void RequestClose() => _closeRequested = true;
+
     /// <summary>The run, once it has started (null before, or when starting failed).</summary>
     public GameSession? Session { get; private set; }
 
@@ -126,7 +131,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_exitNext || Session == null) { Exit(); return; }
+        if (_exitNext || _closeRequested || Session == null) { Exit(); return; }
         if (_finishing) return;
         if (_skipNextStep)
         {
