@@ -14,12 +14,6 @@ namespace Ridgeline.Bench;
 [MemoryDiagnoser]
 public class PhysicsStepBench
 {
-    private sealed class EmptyScene : ISceneBuilder
-    {
-        public bool CanBuild(string sceneName) => true;
-        public void Build(Ridgeline.Platform.Scene.Scene scene, List<Entity> roots) { }
-    }
-
     private sealed class Listener : Behaviour
     {
         public int Count;

@@ -15,12 +15,6 @@ namespace Ridgeline.Bench;
 [MemoryDiagnoser]
 public class RayQueryBench
 {
-    private sealed class EmptyScene : ISceneBuilder
-    {
-        public bool CanBuild(string sceneName) => true;
-        public void Build(Ridgeline.Platform.Scene.Scene scene, List<Entity> roots) { }
-    }
-
     private const int Rays = 1024;
     private PhysicsWorld _world = null!;
     private PhysicsWorld _big = null!;

@@ -73,6 +73,19 @@ public abstract class Collider : Behaviour
     /// <summary>True when a change of the entity's scale changes the body-local shape (a centred box mirrored is the same box).</summary>
     internal virtual bool ScaleChangesShape(Vec3 from, Vec3 to) => from != to;
 
+    /// <summary>Grows a box by points given in local units, offset and then scaled.</summary>
+    internal static void GrowBounds(Vec2[] pts, Vec2 offset, Vec2 scale, ref Vec2 min, ref Vec2 max)
+    {
+        for (int i = 0; i < pts.Length; i++)
+        {
+            float x = (pts[i].x + offset.x) * scale.x, y = (pts[i].y + offset.y) * scale.y;
+            if (x < min.x) min.x = x;
+            if (y < min.y) min.y = y;
+            if (x > max.x) max.x = x;
+            if (y > max.y) max.y = y;
+        }
+    }
+
     internal static void MinMax(Vec2 a, Vec2 b, out Vec2 min, out Vec2 max)
     {
         min = new Vec2(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y));

@@ -23,14 +23,7 @@ public class EdgeCollider : Collider
     {
         min = new Vec2(float.MaxValue, float.MaxValue);
         max = new Vec2(float.MinValue, float.MinValue);
-        for (int i = 0; i < _points.Length; i++)
-        {
-            float x = (_points[i].x + _offset.x) * scale.x, y = (_points[i].y + _offset.y) * scale.y;
-            if (x < min.x) min.x = x;
-            if (y < min.y) min.y = y;
-            if (x > max.x) max.x = x;
-            if (y > max.y) max.y = y;
-        }
+        GrowBounds(_points, _offset, scale, ref min, ref max);
         if (min.x > max.x) { min = max = new Vec2(_offset.x * scale.x, _offset.y * scale.y); }
     }
 

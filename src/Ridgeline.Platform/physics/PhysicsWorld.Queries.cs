@@ -114,30 +114,44 @@ public sealed partial class PhysicsWorld
     private int Overlap(DistanceProxy proxy, float radius, Transform xf, AABB aabb, LayerSet mask, Collider[] results)
     {
         if (mask.IsEmpty || results.Length == 0) return 0;
-        _qMask = mask.Bits;
-        _qTriggers = QueriesHitTriggers;
-        _qProxy = proxy;
-        _qRadius = radius;
-        _qXf = xf;
+        BeginShapeQuery(proxy, radius, xf, mask);
         _qColliders = results;
-        _qCount = 0;
         _broadPhase.Query(_overlapCallback, ref aabb);
         _qColliders = null;
         return _qCount;
     }
 
-    private bool OverlapCallback(int proxyId)
+    private void BeginShapeQuery(DistanceProxy proxy, float radius, Transform xf, LayerSet mask)
+    {
+        _qMask = mask.Bits;
+        _qTriggers = QueriesHitTriggers;
+        _qProxy = proxy;
+        _qRadius = radius;
+        _qXf = xf;
+        _qCount = 0;
+    }
+
+    /// <summary>The fixture behind a broad-phase candidate, if it passes the query's layer mask and trigger rule.</summary>
+    private FixtureData? Candidate(int proxyId, out int child, out Transform xf)
     {
         var proxy = _broadPhase.GetProxy(proxyId);
         var fixture = proxy.Fixture;
         var data = (FixtureData)fixture.Tag;
+        child = proxy.ChildIndex;
+        xf = default;
+        if ((_qMask & (1u << data.Collider.Entity.Layer)) == 0 || (fixture.IsSensor && !_qTriggers)) return null;
+        fixture.Body.GetTransform(out xf);
+        return data;
+    }
+
+    private bool OverlapCallback(int proxyId)
+    {
+        var data = Candidate(proxyId, out int child, out var xfB);
+        if (data == null) return true;
         var col = data.Collider;
-        if ((_qMask & (1u << col.Entity.Layer)) == 0) return true;
-        if (fixture.IsSensor && !_qTriggers) return true;
         var results = _qColliders!;
         for (int i = 0; i < _qCount; i++) if (results[i] == col) return true;
-        fixture.Body.GetTransform(out var xfB);
-        if (Separation(ref _qProxy, ref _qXf, ref data.Proxies[proxy.ChildIndex], ref xfB) > _qRadius + data.CoreRadius + OverlapSlop) return true;
+        if (Separation(ref _qProxy, ref _qXf, ref data.Proxies[child], ref xfB) > _qRadius + data.CoreRadius + OverlapSlop) return true;
         results[_qCount++] = col;
         return _qCount < results.Length;
     }
@@ -201,13 +215,8 @@ public sealed partial class PhysicsWorld
         _qDir = new Vector2(direction.x / len, direction.y / len);
         _qCast = new Vector2(_qDir.X * distance, _qDir.Y * distance);
         _qLength = distance;
-        _qMask = mask.Bits;
-        _qTriggers = QueriesHitTriggers;
-        _qProxy = proxy;
-        _qRadius = radius;
-        _qXf = xf;
+        BeginShapeQuery(proxy, radius, xf, mask);
         _qHits = results;
-        _qCount = 0;
         var start = BoxAabb(new Vec2(xf.p.X, xf.p.Y), size, angle);
         var aabb = start;
         if (_qCast.X < 0) aabb.LowerBound.X += _qCast.X; else aabb.UpperBound.X += _qCast.X;
@@ -219,14 +228,10 @@ public sealed partial class PhysicsWorld
 
     private bool CastCallback(int proxyId)
     {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var fixture = proxy.Fixture;
-        var data = (FixtureData)fixture.Tag;
+        var data = Candidate(proxyId, out int child, out var xfB);
+        if (data == null) return true;
         var col = data.Collider;
-        if ((_qMask & (1u << col.Entity.Layer)) == 0) return true;
-        if (fixture.IsSensor && !_qTriggers) return true;
-        fixture.Body.GetTransform(out var xfB);
-        ref var other = ref data.Proxies[proxy.ChildIndex];
+        ref var other = ref data.Proxies[child];
         float reach = _qRadius + data.CoreRadius + OverlapSlop;
 
         // conservative advancement along the cast: the gap shrinks by at most the distance travelled

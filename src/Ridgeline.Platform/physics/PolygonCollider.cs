@@ -26,21 +26,9 @@ public class PolygonCollider : Collider
     {
         min = new Vec2(float.MaxValue, float.MaxValue);
         max = new Vec2(float.MinValue, float.MinValue);
-        Grow(_points, scale, ref min, ref max);
-        for (int i = 0; i < paths.Count; i++) Grow(paths[i], scale, ref min, ref max);
+        GrowBounds(_points, _offset, scale, ref min, ref max);
+        for (int i = 0; i < paths.Count; i++) GrowBounds(paths[i], _offset, scale, ref min, ref max);
         if (min.x > max.x) { min = max = new Vec2(_offset.x * scale.x, _offset.y * scale.y); }
-    }
-
-    private void Grow(Vec2[] pts, Vec2 scale, ref Vec2 min, ref Vec2 max)
-    {
-        for (int i = 0; i < pts.Length; i++)
-        {
-            float x = (pts[i].x + _offset.x) * scale.x, y = (pts[i].y + _offset.y) * scale.y;
-            if (x < min.x) min.x = x;
-            if (y < min.y) min.y = y;
-            if (x > max.x) max.x = x;
-            if (y > max.y) max.y = y;
-        }
     }
 
     internal override void CreateShapes(Vec2 scale, List<Shape> into)
