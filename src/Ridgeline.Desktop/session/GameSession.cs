@@ -47,7 +47,7 @@ public sealed class GameSession : IDisposable
         Runtime = GameBoot.Start(boot);
         StartupProbe.Mark("booted");
         Runtime.Audio.Device = audio;
-        Runtime.Audio.MasterVolume = Maths.Clamp01(Runtime.Settings.GetFloat("masterVolume", 1f));
+        Runtime.Audio.ApplySettings(Runtime.Settings);
         if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
         if (options.Frames != null) Runtime.Clock.MaxFrameSeconds = Math.Max(Runtime.Clock.MaxFrameSeconds, ScriptedStep);
 

@@ -2,7 +2,8 @@ namespace Ridgeline.Platform.Audio;
 
 /// <summary>
 /// The runtime's audio: sound sources play through one device (the speakers, a silent device or a recording one;
-/// a new runtime records). <see cref="MasterVolume"/> scales everything. Whether a voice is still playing is decided
+/// a new runtime records). <see cref="MasterVolume"/> scales everything, <see cref="MusicVolume"/> the clips under
+/// "music/" and <see cref="SoundVolume"/> the others. Whether a voice is still playing is decided
 /// here from the clip's length and the unscaled clock, the same with every device (and so deterministic headless).
 /// </summary>
 public sealed class AudioSystem
@@ -17,11 +18,26 @@ public sealed class AudioSystem
     /// <summary>0..1, multiplies every volume.</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>0..1, multiplies the volume of music (clips under "music/").</summary>
+    public float MusicVolume { get; set; } = 1f;
+
+    /// <summary>0..1, multiplies the volume of every other clip (sound effects).</summary>
+    public float SoundVolume { get; set; } = 1f;
+
+    /// <summary>Takes "masterVolume", "musicVolume" and "soundVolume" (0..1) from the run's settings.</summary>
+    public void ApplySettings(App.Settings settings)
+    {
+        MasterVolume = Math.Clamp(settings.GetFloat("masterVolume", MasterVolume), 0f, 1f);
+        MusicVolume = Math.Clamp(settings.GetFloat("musicVolume", MusicVolume), 0f, 1f);
+        SoundVolume = Math.Clamp(settings.GetFloat("soundVolume", SoundVolume), 0f, 1f);
+    }
+
     internal int NewVoice() => ++_nextVoice;
 
     internal void Submit(AudioCommandKind kind, int voice, SoundClip? clip, float volume, bool loop, long frame)
     {
-        float v = Math.Clamp(volume * MasterVolume, 0f, 1f);
+        bool music = clip != null && clip.Name.StartsWith("music/", StringComparison.Ordinal);
+        float v = Math.Clamp(volume * MasterVolume * (music ? MusicVolume : SoundVolume), 0f, 1f);
         try
         {
             Device.Submit(new AudioCommand(kind, voice, clip, v, loop, frame));

@@ -58,6 +58,22 @@ public class SoundSourceTests
     }
 
     [Fact]
+    public void MusicAndSoundVolumesFromTheSettingsScaleTheirOwnClips()
+    {
+        var (host, src) = Boot();
+        using var _ = host;
+        host.Runtime.Settings["masterVolume"] = "0.5";
+        host.Runtime.Settings["musicVolume"] = "0.4";
+        host.Runtime.Settings["soundVolume"] = "2"; // clamped to 1
+        host.Runtime.Audio.ApplySettings(host.Runtime.Settings);
+        src.PlayOneShot(Clip("music/theme", 1f));
+        src.PlayOneShot(Clip("sounds/hit", 1f), 0.5f);
+        var rec = host.Runtime.Audio.Recorder!;
+        Assert.Equal(0.2f, rec.LastPlay("music/theme")!.Value.Volume, 5);
+        Assert.Equal(0.25f, rec.LastPlay("sounds/hit")!.Value.Volume, 5);
+    }
+
+    [Fact]
     public void AFailingDeviceGoesQuietInsteadOfTakingTheGameDown()
     {
         var (host, src) = Boot();
