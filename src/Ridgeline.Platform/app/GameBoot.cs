@@ -13,6 +13,7 @@ public static class GameBoot
 {
     public static Runtime Start(BootOptions options)
     {
+        foreach (var a in options.Assemblies) ComponentTypes.AddAssembly(a);
         var root = options.ContentRoot ?? ContentLocator.Find();
         var runtime = new Runtime(new RuntimeOptions
         {

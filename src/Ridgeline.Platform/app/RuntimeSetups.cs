@@ -30,15 +30,18 @@ public static class RuntimeSetups
                 try { types = asm.GetTypes(); }
                 catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
                 foreach (var t in types)
+                {
+                    if (t.IsGenericTypeDefinition || t.IsInterface) continue;
                     foreach (var m in t.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
-                        var attr = m.GetCustomAttribute<RuntimeSetupAttribute>();
-                        if (attr == null) continue;
+                        if (!m.IsDefined(typeof(RuntimeSetupAttribute), false)) continue; // cheap test first: start-up time
+                        var attr = m.GetCustomAttribute<RuntimeSetupAttribute>()!;
                         var ps = m.GetParameters();
                         if (ps.Length != 1 || ps[0].ParameterType != typeof(Runtime) || m.ReturnType != typeof(void))
                             throw new InvalidOperationException($"[RuntimeSetup] {t.FullName}.{m.Name} must be static void (Runtime)");
                         found.Add((attr.Order, t.FullName + "." + m.Name, m));
                     }
+                }
                 found.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : string.CompareOrdinal(a.Key, b.Key));
                 foreach (var f in found) list.Add(f.Method.CreateDelegate<Action<Runtime>>());
             }

@@ -32,21 +32,10 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost Boot(HostOptions? options = null)
     {
         options ??= new HostOptions();
-        foreach (var a in options.Assemblies) ComponentTypes.AddAssembly(a);
-        var boot = new BootOptions
-        {
-            ContentRoot = options.ContentRoot,
-            Seed = options.Seed,
-            DataDir = options.DataDir,
-            Store = options.Store,
-            InMemory = options.DataDir == null,
-            ConsoleLog = options.ConsoleLog,
-        };
         // headless runs never reach the public reachability pages: empty means "no check" unless a test points them at a loopback server
-        boot.Settings["reachabilityUrl"] = "";
-        boot.Settings["reachabilityPageUrl"] = "";
-        foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
-        return new HeadlessHost(GameBoot.Start(boot));
+        options.Settings.TryAdd("reachabilityUrl", "");
+        options.Settings.TryAdd("reachabilityPageUrl", "");
+        return new HeadlessHost(GameBoot.Start(options));
     }
 
     /// <summary>Boots with a seed and otherwise default options.</summary>

@@ -109,6 +109,13 @@ public class TiledMapTests
         Assert.Equal("sounds/beep", second.sound);
         Assert.Equal(new[] { new Vec2(0f, 1f), new Vec2(2f, 1f), new Vec2(2f, 3f) }, second.route);
 
+        var flower = host.Find("Flower")!;                          // a tile object without a class: decoration
+        Assert.Equal(new Vec3(20.5f, 2f, 0f), flower.Position);
+        var drawn = flower.Get<SpriteDrawer>()!;
+        Assert.Equal("tilesets/test.png", drawn.sprite!.Texture);
+        Assert.Equal(6 * 16, drawn.sprite.X);
+        Assert.True(drawn.flipX);
+
         var shared = host.Find("Shared")!;
         Assert.Equal(7, shared.Get<LinkProbe>()!.score);
         Assert.Equal("deep", shared.Find("Holder")!.Get<LinkProbe>()!.label);

@@ -258,6 +258,7 @@ public sealed class TiledSceneBuilder : ISceneBuilder
             if (obj.Class.Length == 0)
             {
                 e = new Entity(obj.Name.Length > 0 ? obj.Name : $"Object{obj.Id}");
+                if (obj.Gid != 0) AddTileSprite(e, obj);
             }
             else if (obj.Class == "Area")
             {
@@ -291,6 +292,27 @@ public sealed class TiledSceneBuilder : ISceneBuilder
             if (obj.Id != 0) _byId[obj.Id] = e;
             _placed.Add((obj, e));
             return e;
+        }
+
+        /// <summary>A tile object without a class is decoration: the tile drawn standing on the object's bottom centre.</summary>
+        private void AddTileSprite(Entity e, TiledObject obj)
+        {
+            uint gid = obj.Gid & 0x0FFFFFFFu;
+            var ts = _map.TilesetOf(gid);
+            if (ts == null || (ts.TileCount > 0 && gid - ts.FirstGid >= ts.TileCount))
+                throw new ContentException(_file, obj.Label, "gid", $"tile id {gid} belongs to no tileset of the map");
+            var look = MakeLook(obj.Gid);
+            var s = look.Sprite;
+            var drawer = e.Add<SpriteDrawer>();
+            drawer.sprite = new Sprite
+            {
+                Name = s.Name, Texture = s.Texture, X = s.X, Y = s.Y, Width = s.Width, Height = s.Height,
+                Pivot = new Vec2(0.5f, 0f), PixelsPerUnit = s.PixelsPerUnit,
+            };
+            drawer.flipX = (obj.Gid & 0x80000000u) != 0;
+            drawer.flipY = (obj.Gid & 0x40000000u) != 0;
+            if (obj.Width > 0f && obj.Height > 0f) e.LocalScale = new Vec3(obj.Width / s.Width, obj.Height / s.Height, 1f);
+            drawer.sortingOrder = -50;
         }
 
         /// <summary>The point an object stands for: a point, a rectangle's centre, a tile object's bottom centre, a line's origin.</summary>
