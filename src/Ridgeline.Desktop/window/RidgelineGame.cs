@@ -173,7 +173,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             var ms = Mouse.GetState();
             _session.SetPointer(_letterbox.ToVirtual(ms.X, ms.Y), ms.LeftButton == ButtonState.Pressed);
         }
-        else _session.SetPointer(default, false);
+        else _session.SetPointer(new Vec2(-1f, -1f), false); // off the screen: nothing is hovered
     }
 
     private bool Went(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_lastKeyboard.IsKeyDown(k);

@@ -13,7 +13,8 @@ namespace Ridgeline.Platform.UI;
 /// <item>pointer went down over a button: onPress;</item>
 /// <item>pointer went up: onRelease on the button it went down on (wherever it is now), then onClick if it is still
 /// over that button;</item>
-/// <item>pointer held and moved onto another button: onEnter on it (with <see cref="HoverEnters"/>, also when not held).</item>
+/// <item>pointer moved onto another button, held (a finger sliding onto it) or not (a mouse hovering): onEnter on it;
+/// with <see cref="HoverEnters"/> off only while held.</item>
 /// </list>
 /// Scripted taps (<see cref="Tap"/>) press the named control's button on the next frame and release and click it on
 /// the frame after.
@@ -29,11 +30,10 @@ public sealed class ControlEvents
     internal ControlEvents(RenderSystem render) { _render = render; }
 
     /// <summary>
-    /// Whether merely hovering (pointer up) onto a button fires onEnter. Off by default: the game's controls are made
-    /// for touches, where onEnter means a finger sliding onto a control, and a mouse passing over a steering control
-    /// must not start a move nobody ends.
+    /// Whether hovering (pointer up) onto a button fires onEnter, as a mouse does (menus play a hover sound). Switch it
+    /// off for touch-only semantics, where onEnter means a finger sliding onto a control.
     /// </summary>
-    public bool HoverEnters { get; set; }
+    public bool HoverEnters { get; set; } = true;
 
     /// <summary>Called when the pointer presses a button (the desktop records it as a tap).</summary>
     public Action<Button>? PointerPressed { get; set; }

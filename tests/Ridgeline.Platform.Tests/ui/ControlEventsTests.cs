@@ -66,7 +66,15 @@ public class ControlEventsTests
         Assert.Equal(new[] { "Left press", "Right enter", "Left release" }, p.Calls);
 
         p.Calls.Clear();
-        p.Pointer(70, 30);           // hovering without a press does nothing (touch semantics)
+        p.Pointer(70, 30);           // a mouse hovering onto a control enters it, once
+        p.Pointer(72, 31);
+        p.Pointer(70, 30, down: true);
+        Assert.Equal(new[] { "Right enter", "Right press" }, p.Calls);
+        p.Pointer(70, 30, down: false);
+
+        p.Calls.Clear();
+        p.F.Runtime.Render.Controls.HoverEnters = false; // touch semantics: only a held pointer enters
+        p.Pointer(30, 30);
         Assert.Empty(p.Calls);
     }
 
