@@ -66,18 +66,18 @@ public static class Program
         try { preload = new TexturePreload(options.ContentDir ?? ContentLocator.Find()); }
         catch (IOException) { } // the session reports a missing content folder
         if (preload != null) _ = Task.Run(preload.DecodeAll);
+        var audio = Task.Run(MonoGameAudioDevice.Open);
         var starting = Task.Run(() =>
         {
-            var s = new GameSession(options, new SilentAudioDevice());
+            var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
             try { s.Step(GameSession.ScriptedStep); }
             catch { s.Dispose(); throw; }
             return s;
         });
-        var audio = Task.Run(MonoGameAudioDevice.Open);
         GameSession? session = null;
         try
         {
-            using (var game = new RidgelineGame(options, starting, audio, preload))
+            using (var game = new RidgelineGame(options, starting, preload))
             {
                 // Ctrl+C or a termination signal closes the window normally: the state dump and the store are written
                 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });

@@ -3,7 +3,7 @@ using Ridgeline.Platform.Content;
 namespace Ridgeline.Desktop.Tests;
 
 /// <summary>
-/// A throw-away content root: the project's art (sprites, fonts, animations, layers) plus the desk smoke scene,
+/// A throw-away content root: the project's art (sprites, fonts, animations, layers, one sound) plus the desk smoke scene,
 /// with a build list that starts on it.
 /// </summary>
 public sealed class FixtureContent : IDisposable
@@ -19,6 +19,8 @@ public sealed class FixtureContent : IDisposable
         foreach (var dir in new[] { "sprites", "fonts", "animations" })
             if (Directory.Exists(Path.Combine(real, dir))) Copy(Path.Combine(real, dir), Path.Combine(Root, dir));
         File.Copy(Path.Combine(real, "layers.json"), Path.Combine(Root, "layers.json"));
+        Directory.CreateDirectory(Path.Combine(Root, "sounds"));
+        File.Copy(Path.Combine(real, "sounds", "click.wav"), Path.Combine(Root, "sounds", "click.wav"));
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         File.Copy(Path.Combine(FixtureDir, "scenes", "DeskSmoke.json"), Path.Combine(Root, "scenes", "DeskSmoke.json"));
         File.WriteAllText(Path.Combine(Root, "build.json"), """{ "scenes": ["DeskSmoke"] }""");

@@ -33,7 +33,13 @@ public sealed class GameSession : IDisposable
     public RunOptions Options => _options;
 
     /// <summary>Boots and loads the start scene. Throws <see cref="CommandLineException"/> for an unknown scene.</summary>
-    public GameSession(RunOptions options, IAudioDevice audio)
+    public GameSession(RunOptions options, IAudioDevice audio) : this(options, _ => audio) { }
+
+    /// <summary>
+    /// Boots and loads the start scene; <paramref name="openAudio"/> gives the audio device once the log exists and
+    /// before the scene's behaviours come to life (they may start music at once).
+    /// </summary>
+    public GameSession(RunOptions options, Func<Log, IAudioDevice> openAudio)
     {
         _options = options;
         var boot = new BootOptions
@@ -46,7 +52,7 @@ public sealed class GameSession : IDisposable
         foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
         Runtime = GameBoot.Start(boot);
         StartupProbe.Mark("booted");
-        Runtime.Audio.Device = audio;
+        Runtime.Audio.Device = openAudio(Runtime.Log);
         Runtime.Audio.ApplySettings(Runtime.Settings);
         if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
         if (options.Frames != null) Runtime.Clock.MaxFrameSeconds = Math.Max(Runtime.Clock.MaxFrameSeconds, ScriptedStep);

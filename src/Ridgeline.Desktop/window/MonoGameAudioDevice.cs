@@ -40,6 +40,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Waits for <see cref="Open"/> run on another thread, logs its one line if any, and gives the device.</summary>
+    public static IAudioDevice Join(Task<(IAudioDevice Device, string? Problem)> opening, Log log)
+    {
+        var (device, problem) = opening.GetAwaiter().GetResult();
+        if (problem != null) log.Info(problem);
+        if (device is MonoGameAudioDevice m) m.Log = log;
+        return device;
+    }
+
     public void Submit(in AudioCommand c)
     {
         if (_failed) return;

@@ -26,7 +26,6 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunOptions _options;
     private readonly Task<GameSession> _starting;
-    private readonly Task<(IAudioDevice Device, string? Problem)> _audioOpening;
     private readonly TexturePreload? _preload;
     private GameSession _session = null!;
     private readonly bool _scripted;
@@ -56,17 +55,15 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     public Exception? StartFailure { get; private set; }
 
     /// <summary>
-    /// The session boots (content, first scene) and runs its first frame (1/60 s, no device input yet), and the audio
-    /// device opens, on other threads while the window and the graphics device come up; both are joined when the content
-    /// is loaded, and the first Draw shows that first frame.
+    /// The session boots (content, audio device, first scene) and runs its first frame (1/60 s, no device input yet) on
+    /// another thread while the window and the graphics device come up; it is joined when the content is loaded, and the
+    /// first Draw shows that first frame.
     /// </summary>
-    public RidgelineGame(RunOptions options, Task<GameSession> starting, Task<(IAudioDevice Device, string? Problem)> audioOpening,
-        TexturePreload? preload = null)
+    public RidgelineGame(RunOptions options, Task<GameSession> starting, TexturePreload? preload = null)
     {
         _preload = preload;
         _options = options;
         _starting = starting;
-        _audioOpening = audioOpening;
         _scripted = options.Frames != null;
         _padHold = (k, h) => { if (h) _held[(int)k] = true; };
         _graphics = new GraphicsDeviceManager(this)
@@ -110,11 +107,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         if (_session.Finished) _finishing = true;
         _textures.Attach(_session.Runtime.Assets, _session.Runtime.Log);
         _renderer = new DrawListRenderer(_batch, _textures);
-        var (device, problem) = _audioOpening.GetAwaiter().GetResult();
-        if (problem != null) _session.Runtime.Log.Info(problem);
-        _audio = device as MonoGameAudioDevice;
-        if (_audio != null) _audio.Log = _session.Runtime.Log;
-        _session.Runtime.Audio.Device = device;
+        _audio = _session.Runtime.Audio.Device as MonoGameAudioDevice;
         StartupProbe.Mark("session-joined");
     }
 

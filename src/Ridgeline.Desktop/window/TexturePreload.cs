@@ -34,6 +34,7 @@ public sealed class TexturePreload
         List<Lazy<(int W, int H, uint[] Colors)?>> all;
         lock (_images) all = _images.Values.ToList();
         foreach (var lazy in all) _ = lazy.Value;
+        Session.StartupProbe.Mark("images-decoded");
     }
 
     private static (int, int, uint[])? Decode(string file)

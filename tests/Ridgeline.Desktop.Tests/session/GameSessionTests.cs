@@ -102,6 +102,20 @@ public class GameSessionTests
     }
 
     [Fact]
+    public void TheAudioDeviceIsInPlaceBeforeTheFirstSceneComesToLife()
+    {
+        using var c = new FixtureContent();
+        var recorder = new RecordingAudioDevice();
+        Ridgeline.Platform.App.Log? seen = null;
+        using var s = new GameSession(Options(c), log => { seen = log; return recorder; });
+        Assert.Same(s.Runtime.Log, seen);
+        var start = recorder.LastPlay("sounds/click");
+        Assert.NotNull(start); // the scene's music started while it loaded
+        Assert.True(start!.Value.Loop);
+        Assert.Equal(0.5f, start.Value.Volume);
+    }
+
+    [Fact]
     public void AnUnknownStartSceneIsABadArgument()
     {
         using var c = new FixtureContent();
