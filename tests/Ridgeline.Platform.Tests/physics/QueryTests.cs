@@ -87,6 +87,12 @@ public class QueryTests
         Assert.Equal(3, w.Physics.OverlapBox(new Vec2(0.5f, 0.5f), new Vec2(1.2f, 1.2f), 0f, w.Ground, buf));
         Assert.Equal(2, w.Physics.OverlapBox(new Vec2(0.75f, 0f), new Vec2(0.6f, 0.05f), 0f, w.Ground, buf));
         Assert.Equal(0, w.Physics.OverlapBox(new Vec2(0.75f, 0f), new Vec2(0.6f, 0.05f), 60f, w.Ground, buf)); // turned, it fits the gap
+        var area = w.Box(new Vec2(5f, 0f), Vec2.One, trigger: true, name: "area");
+        Assert.Equal(0, w.Physics.OverlapCircle(new Vec2(5f, 0f), 0.2f, w.Ground, buf));   // triggers only when asked
+        w.Physics.QueriesHitTriggers = true;
+        Assert.Equal(1, w.Physics.OverlapCircle(new Vec2(5f, 0f), 0.2f, w.Ground, buf));
+        Assert.Same(area, buf[0]);
+        w.Physics.QueriesHitTriggers = false;
         var one = new Collider[1];
         Assert.Equal(1, w.Physics.OverlapBox(new Vec2(0.5f, 0.5f), new Vec2(3f, 3f), 0f, w.Ground, one));
     }
