@@ -13,6 +13,7 @@ namespace Ridgeline.Platform.Ads;
 public sealed class LocalAdsOverlay : Behaviour
 {
     private const int PanelOrder = 1000;
+    private const string CloseSprite = "sprites/ui#btn_close_0";
     private LocalAdsSdk _sdk = null!;
     private Entity _banner = null!;
     private Image _bannerImage = null!;
@@ -35,18 +36,18 @@ public sealed class LocalAdsOverlay : Behaviour
 
         _banner = scene.CreateEntity("Banner", Entity);
         _bannerImage = AddImage(_banner, o.BannerSprite, new Vec2(0.5f, 0f), new Vec2(o.ScreenWidth, 24), new Rgba(0.15f, 0.15f, 0.2f, 1f), PanelOrder - 10);
-        AddLabel(_banner, "Advertisement", new Vec2(0.5f, 0.5f), PanelOrder - 9);
+        if (_bannerImage.sprite == null) AddLabel(_banner, "Advertisement", new Vec2(0.5f, 0.5f), PanelOrder - 9); // the art says so itself
         _banner.SetActive(false);
 
         _interstitial = scene.CreateEntity("Interstitial", Entity);
-        AddImage(_interstitial, o.FullSprite, new Vec2(0.5f, 0.5f), new Vec2(o.ScreenWidth, o.ScreenHeight), new Rgba(0.1f, 0.1f, 0.15f, 1f), PanelOrder);
-        AddLabel(_interstitial, "Advertisement", new Vec2(0.5f, 0.6f), PanelOrder + 1);
+        var full = AddImage(_interstitial, o.FullSprite, new Vec2(0.5f, 0.5f), new Vec2(o.ScreenWidth, o.ScreenHeight), new Rgba(0.1f, 0.1f, 0.15f, 1f), PanelOrder);
+        if (full.sprite == null) AddLabel(_interstitial, "Advertisement", new Vec2(0.5f, 0.6f), PanelOrder + 1);
         AddCloseControl(scene, _interstitial, nameof(CloseInterstitial));
         _interstitial.SetActive(false);
 
         _rewarded = scene.CreateEntity("RewardedVideo", Entity);
         AddImage(_rewarded, o.FullSprite, new Vec2(0.5f, 0.5f), new Vec2(o.ScreenWidth, o.ScreenHeight), new Rgba(0.1f, 0.15f, 0.1f, 1f), PanelOrder);
-        _rewardText = AddLabel(_rewarded, "", new Vec2(0.5f, 0.6f), PanelOrder + 1);
+        _rewardText = AddLabel(_rewarded, "", new Vec2(0.5f, 0.1f), PanelOrder + 1);
         _rewardClose = AddCloseControl(scene, _rewarded, nameof(CloseReward));
         _rewarded.SetActive(false);
     }
@@ -77,13 +78,17 @@ public sealed class LocalAdsOverlay : Behaviour
     private Entity AddCloseControl(Scene.Scene scene, Entity parent, string operation)
     {
         var e = scene.CreateEntity("Close", parent);
+        var icon = _sdk.Options.SpriteSource?.Invoke(CloseSprite);
+        var size = icon != null ? new Vec2(20, 20) : new Vec2(40, 16);
+        if (icon != null) AddImage(e, CloseSprite, new Vec2(1f, 1f), size, Rgba.White, PanelOrder + 2);
         var button = e.Add<Button>();
         button.anchor = new Vec2(1f, 1f);
         button.pivot = new Vec2(1f, 1f);
-        button.size = new Vec2(40, 16);
+        button.size = size;
         button.sortingOrder = PanelOrder + 2;
         button.onClick.Add(new OperationCall { target = this, operation = operation });
-        AddLabel(e, "Close", new Vec2(0.5f, 0.5f), PanelOrder + 3).size = new Vec2(40, 12);
+        if (icon == null) AddLabel(e, "Close", new Vec2(0.5f, 0.5f), PanelOrder + 3).size = new Vec2(40, 12);
+        e.LocalPosition = new Vec3(-4, -4, 0);
         return e;
     }
 
