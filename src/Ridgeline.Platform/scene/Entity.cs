@@ -40,8 +40,8 @@ public sealed class Entity
     internal bool Destroyed;
     /// <summary>Bumped whenever this entity's or an ancestor's transform changes; colliders use it to resync.</summary>
     internal int TransformVersion;
-    /// <summary>Bumped whenever any entity's transform changes (a cheap "something moved" hint for the physics sync).</summary>
-    internal static int TransformStamp;
+    /// <summary>The physics body of this entity's colliders, told when the transform changes (null: none).</summary>
+    internal Physics.PhysicsBody? BodyLink;
 
     public Entity(string name = "Entity") { Name = name; }
 
@@ -176,7 +176,7 @@ public sealed class Entity
     private void Touch()
     {
         TransformVersion++;
-        TransformStamp++;
+        BodyLink?.EntityMoved();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
     }
 
