@@ -110,18 +110,22 @@ public class PatrolTests
 
     public static TheoryData<string, float, float[], int> HitCases => new()
     {
-        // healthType, maxHitToKill or health, the damage of each hit, the hit that kills (0: none)
+        // healthType, maxHitToKill or health, the damage of each hit (negative: a block's hit of that much), the hit that kills (0: none)
         { "HitToKill", 3f, new[] { 1f, 500f, 0f }, 3 },
         { "HitToKill", 1f, new[] { 0f }, 1 },
         { "HealthAmount", 10f, new[] { 10f }, 1 },
         { "HealthAmount", 10f, new[] { 5f, 5f }, 2 },
         { "HealthAmount", 10f, new[] { 4f, 5f }, 0 },
+        { "HitToKill", 3f, new[] { -1f }, 1 },
+        { "HealthAmount", 100f, new[] { 1f, -0.5f }, 2 },
     };
 
     [Theory]
     [MemberData(nameof(HitCases))]
     public void HitsCountAsTheHealthTypeSays(string healthType, float amount, float[] hits, int killingHit)
     {
+        var block = new Entity("Block");
+        block.Add<Block>();
         var map = Walled();
         map.Place("Beetle", "Target", 10f, 1.4f, Prop("EnemyAI.isUseProjectile", false), Prop("EnemyAI.healthType", healthType),
             Prop("EnemyAI.maxHitToKill", (int)amount), Prop("EnemyAI.health", amount));
@@ -131,7 +135,7 @@ public class PatrolTests
         var player = host.Player().Entity;
         for (int i = 0; i < hits.Length; i++)
         {
-            target.TakeDamage(hits[i], Vec2.Zero, player);
+            target.TakeDamage(MathF.Abs(hits[i]), Vec2.Zero, hits[i] < 0f ? block : player);
             Assert.Equal(killingHit != 0 && i + 1 >= killingHit, target.isDead);
             host.Step(30);
         }

@@ -256,7 +256,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
         pushForce = force;
         currentHealth -= damage;
         if (currentHealth <= 0f) isDead = true;
-        if (EnemyHits.IsBlock(instigator)) isDead = true;
+        if (instigator.Get<Block>() != null) isDead = true;
         HitEvent();
     }
 

@@ -134,7 +134,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
             currentHitLeft -= 1;
             if (currentHitLeft <= 0) isDead = true;
         }
-        if (EnemyHits.IsBlock(instigator)) isDead = true;
+        if (instigator.Get<Block>() != null) isDead = true;
         HitEvent();
     }
 
