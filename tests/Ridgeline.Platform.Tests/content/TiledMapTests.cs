@@ -124,6 +124,18 @@ public class TiledMapTests
         Assert.Equal("templates/TestShared", host.Scene.Properties["shared"]);
     }
 
+    [Fact]
+    public void A_class_property_of_the_designers_project_sets_the_members_it_saved()
+    {
+        using var host = Boot();
+        host.Load("ClassProperty");
+        var probe = host.Find("Designed")!.Get<LinkProbe>()!;
+        Assert.Equal(9, probe.score);
+        Assert.Equal("from the class", probe.label);
+        Assert.Same(host.Find("Other"), probe.other);
+        Assert.Equal("", probe.sound); // a member left at the class's default is not saved and keeps the template's value
+    }
+
     [Theory]
     [InlineData("BadClass", "object 9 \"Ghost\" of class NoSuchThing", "unknown class \"NoSuchThing\"")]
     [InlineData("BadOrientation", "orientation", "unsupported orientation \"isometric\"")]
