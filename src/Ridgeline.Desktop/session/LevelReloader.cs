@@ -63,7 +63,8 @@ public sealed class LevelReloader
         var box = player.Get<BoxCollider>();
         if (box == null) return true;
         var scale = player.Entity.LossyScale;
-        var size = new Vec2(MathF.Abs(box.size.x * scale.x), MathF.Abs(box.size.y * scale.y));
+        // a little smaller than the box: standing on the ground is touching it, not being inside it
+        var size = new Vec2(MathF.Max(0.01f, MathF.Abs(box.size.x * scale.x) - 0.1f), MathF.Max(0.01f, MathF.Abs(box.size.y * scale.y) - 0.1f));
         var center = new Vec2(at.x + box.offset.x * scale.x, at.y + box.offset.y * scale.y);
         var mask = player.controller != null ? player.controller.collisionMask : LayerSet.Everything;
         int n = _runtime.Physics.OverlapBox(center, size, 0f, mask, _hits);
