@@ -534,6 +534,7 @@ public sealed class Runtime
 
     internal void DestroySceneNow(Scene scene)
     {
+        scene.IsClosing = true;
         for (int i = scene.RootList.Count - 1; i >= 0; i--) DestroyNow(scene.RootList[i]);
         scene.RootList.Clear();
         _pendingStart.RemoveAll(b => b.Destroyed);
