@@ -44,6 +44,8 @@ public sealed class Runtime
     public SettingsStore Store { get; set; }
     public AssetStore Assets { get; set; }
     public Settings Settings { get; } = new();
+    /// <summary>The player's options (bindings, volumes, display); loaded from the data folder at boot.</summary>
+    public Options.PlayerOptions Options { get; } = new();
     public SceneManager Scenes { get; }
 
     /// <summary>Entities kept across scene loads live here.</summary>
