@@ -10,11 +10,6 @@ namespace Ridgeline.Desktop.Tests.Session;
 
 public class DesktopComfortTests
 {
-    private static RunOptions Options(FixtureContent c, params string[] script) => new()
-    {
-        ContentDir = c.Root, DataDir = c.Data, Frames = 10, Headless = true, Input = InputScript.Parse(script),
-    };
-
     [Fact]
     public void TheKeyboardGoesThroughTheSavedBindingsWhileScriptsAndRecordingsSpeakTheDefaultKeys()
     {
@@ -24,7 +19,7 @@ public class DesktopComfortTests
         saved.Bindings.BindKey(GameAction.Jump, 0, Key.K);
         saved.Save();
 
-        var o = Options(c, "2 press Space");
+        var o = GameSessionTests.Options(c, "2 press Space");
         o.RecordFile = c.File_("rec.txt");
         using (var s = new GameSession(o, new SilentAudioDevice()))
         {
