@@ -37,6 +37,7 @@ public static class Program
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
         sheets.Add(WorldLooks.Backdrops());
+        sheets.Add(Patrollers.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 
