@@ -49,6 +49,8 @@ public class MenuManager : Behaviour
         yield return Wait.Seconds(delay - 0.5f);
         yield return Wait.Seconds(0.5f);
         Startmenu!.SetActive(false);
+        // a level finished before it started (the finish flag at the start, the L key) shows its panel, not the game
+        if (GameManager.Instance.State == GameManager.GameState.Success) yield break;
         GUI!.SetActive(true);
         Controller!.SetActive(true);
         GameManager.Instance.StartGame();
