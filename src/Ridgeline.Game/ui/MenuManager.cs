@@ -137,8 +137,13 @@ public class MenuManager : Behaviour
         panel.SetActive(true);
     }
 
+    /// <summary>
+    /// The pause control and the pause panel's resume control. While a failed connection check holds the game (the
+    /// no-connection panel is up) it does nothing: only a successful check lets the game run again.
+    /// </summary>
     public void Pause()
     {
+        if (NoConnection != null && NoConnection.ActiveInHierarchy) return;
         SoundManager.PlaySfx(SoundManager.Instance.soundClick);
         if (Time.TimeScale != 0f)
         {
