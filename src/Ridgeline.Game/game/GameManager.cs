@@ -154,11 +154,15 @@ public class GameManager : Behaviour
         GlobalValue.SavedBullets = Bullet;
         var level = LevelManager.Instance;
         int stars = Point >= level.point3Stars ? 3 : Point >= level.point2Stars ? 2 : 1;
-        GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+        if (IsLevelScene) GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
     }
+
+    /// <summary>Only a level ("Lv" and its number) keeps stars and moves the level progress on; the practice ground does not.</summary>
+    private bool IsLevelScene => GlobalValue.LevelNumber(Runtime.Scenes.ActiveName) > 0;
 
     public void UnlockLevel()
     {
+        if (!IsLevelScene) return;
         GlobalValue.UnlockLevel(Runtime.Scenes.ActiveName);
         if (GlobalValue.LevelPass < GlobalValue.levelPlaying) GlobalValue.LevelPass = GlobalValue.levelPlaying;
     }

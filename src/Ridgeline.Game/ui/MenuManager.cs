@@ -70,8 +70,12 @@ public class MenuManager : Behaviour
         AdsManager.Live?.ShowInterstitialCount();
         StartRoutine(CheckConnectionCo());
         GameManager.Instance.UnlockLevel();
-        GlobalValue.levelPlaying += 1;
-        Runtime.Scenes.LoadAsync(LevelManager.Instance.nextLevel);
+        string next = LevelManager.Instance.nextLevel;
+        // the level played next is the one loaded (from the practice ground that is its own number, not one more)
+        int number = GlobalValue.LevelNumber(next);
+        if (number > 0) GlobalValue.levelPlaying = number;
+        else GlobalValue.levelPlaying += 1;
+        Runtime.Scenes.LoadAsync(next);
     }
 
     public void RestartGame()
