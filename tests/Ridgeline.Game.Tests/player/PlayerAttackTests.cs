@@ -146,6 +146,23 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void AShotEnteringTwoTargetsInOneStepHurtsBothAndEndsOnce()
+    {
+        PracticeTarget? a = null, b = null;
+        var w = WithWeapons(l => { a = l.Target("A", 3f, 0.75f); b = l.Target("B", 3.1f, 0.75f); });
+        var template = Bullet(w);
+        var effect = new Entity("Spark");
+        effect.Add(new AutoDestroy { destroyAfterTime = 10f });
+        template.Get<SimpleProjectile>()!.DestroyEffect = effect;
+        var shot = w.Runtime.Scene.Spawn(template, new Vec3(2.4f, 0.75f, 0f), 0f).Get<SimpleProjectile>()!; // one step from entering both
+        shot.Initialize(w.Body, new Vec2(1f, 0f), Vec2.Zero);
+        w.StepSeconds(0.2f);
+        Assert.Equal((1, 1), (a!.Hits, b!.Hits));
+        Assert.True(shot.Entity.IsDestroyed);
+        Assert.Single(w.Runtime.Scene.FindAll<AutoDestroy>());
+    }
+
+    [Fact]
     public void TwoShotsMeetingDestroyEachOtherWithoutDamage()
     {
         var w = WithWeapons();
