@@ -156,7 +156,7 @@ public sealed class Lv1ScenarioTests : IDisposable
         using var server = new LoopbackServer { Status = 200 };
         Play(server.Url);
         server.Status = 503;
-        Host.Runtime.SetFocus(false); // a focus change runs the check
+        MenuManager.Instance.Reconnect(); // a check during play
         var panel = Host.Find("NoConnection")!;
         Assert.True(StepReal(() => panel.ActiveSelf), "the failed check showed no panel");
 
