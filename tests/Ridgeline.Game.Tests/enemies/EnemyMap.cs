@@ -55,6 +55,16 @@ internal sealed class EnemyMap
         return id;
     }
 
+    /// <summary>Sets (or replaces) a property of an object already placed, e.g. a link to an object placed after it.</summary>
+    public void SetProperty(int id, string name, object value)
+    {
+        var o = _objects.First(x => (int)x["id"]! == id);
+        var list = o.TryGetValue("properties", out var p) && p is List<Dictionary<string, object?>> l ? l : new List<Dictionary<string, object?>>();
+        list.RemoveAll(x => (string)x["name"]! == name);
+        list.Add(Property((name, value)));
+        o["properties"] = list;
+    }
+
     /// <summary>A link to another object of the map, as an object-typed property.</summary>
     public readonly record struct Link(int Id);
 
