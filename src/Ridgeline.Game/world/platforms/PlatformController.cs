@@ -8,6 +8,10 @@ using Ridgeline.Platform.Scene;
 /// what is on its passenger layers, each through the passenger's own <see cref="Controller2D"/> so that level geometry
 /// stops it. Each frame: plan the passenger moves from rays cast along the platform's displacement, move the pushed
 /// ones and the riders of a rising platform, move the platform, then move the riders of a sinking or sideways one.
+/// A passenger pushed against the level (a rider lifted into a ceiling, a character pushed into a wall or pressed onto
+/// the floor) stops where the level stops it, and the platform then goes no farther into it that frame: nothing it
+/// carries or pushes ever ends inside the level or inside the platform. The route clock runs on; the platform catches
+/// up once the way is free.
 /// </summary>
 public class PlatformController : RaycastController, ISettingsCheck
 {
@@ -43,6 +47,9 @@ public class PlatformController : RaycastController, ISettingsCheck
     private readonly List<PassengerMovement> passengerMovement = new();
     private readonly Dictionary<Entity, Controller2D?> passengerDictionary = new();
     private readonly HashSet<Entity> _movedPassengers = new();
+    // per planned move: the axis along which the platform pushes it (0 none, 1 x, 2 y), to see whether the level stopped it
+    private readonly List<byte> _pushAxis = new();
+    private Vec3 _velocity;
 
     /// <summary>This frame's passenger search found something.</summary>
     public bool IsStanding => isStanding;
@@ -60,8 +67,10 @@ public class PlatformController : RaycastController, ISettingsCheck
         UpdateRaycastOrigins();
         var velocity = CalculatePlatformMovement();
         CalculatePassengerMovement(velocity);
+        _velocity = velocity;
         MovePassengers(true);
-        if (!moveWhenPlayer || isStanding) Entity.Translate(velocity);
+        if (_velocity != velocity) FollowBlockedPlatform();
+        if (!moveWhenPlayer || isStanding) Entity.Translate(_velocity);
         MovePassengers(false);
     }
 
@@ -75,6 +84,7 @@ public class PlatformController : RaycastController, ISettingsCheck
     {
         _movedPassengers.Clear();
         passengerMovement.Clear();
+        _pushAxis.Clear();
         isStanding = false;
         float directionX = Maths.Sign(velocity.x);
         float directionY = Maths.Sign(velocity.y);
@@ -92,6 +102,7 @@ public class PlatformController : RaycastController, ISettingsCheck
                 float pushX = directionY == 1f ? velocity.x : 0f;
                 float pushY = velocity.y - (hit.distance - skinWidth) * directionY;
                 passengerMovement.Add(new PassengerMovement(hit.collider!.Entity, new Vec3(pushX, pushY, 0f), directionY == 1f, true));
+                _pushAxis.Add(2);
             }
         }
 
@@ -107,6 +118,7 @@ public class PlatformController : RaycastController, ISettingsCheck
                 if (!Accept(hit)) continue;
                 float pushX = velocity.x - (hit.distance - skinWidth) * directionX;
                 passengerMovement.Add(new PassengerMovement(hit.collider!.Entity, new Vec3(pushX, -skinWidth, 0f), false, true));
+                _pushAxis.Add(1);
             }
         }
 
@@ -120,6 +132,7 @@ public class PlatformController : RaycastController, ISettingsCheck
                 var hit = Physics.Raycast(rayOrigin, Vec2.Up, rayLength, passengerMask);
                 if (!Accept(hit)) continue;
                 passengerMovement.Add(new PassengerMovement(hit.collider!.Entity, new Vec3(velocity.x, velocity.y, 0f), true, false));
+                _pushAxis.Add(0);
             }
         }
         return isStanding;
@@ -145,8 +158,37 @@ public class PlatformController : RaycastController, ISettingsCheck
                 passengerDictionary.Add(passenger.transform, controller);
             }
             // something on the passenger layers without a controller of its own is not moved (it would skip the level's walls)
-            if (passenger.moveBeforePlatform == beforeMovePlatform && controller != null)
-                controller.Move(passenger.velocity, passenger.standingOnPlatform);
+            if (passenger.moveBeforePlatform != beforeMovePlatform || controller == null) continue;
+            var before = passenger.transform.Position;
+            controller.Move(passenger.velocity, passenger.standingOnPlatform);
+            if (beforeMovePlatform && i < _pushAxis.Count && _pushAxis[i] != 0)
+                LimitToPushed(_pushAxis[i] == 1, passenger.velocity, passenger.transform.Position - before);
+        }
+    }
+
+    /// <summary>Shortens this frame's platform move along the push axis by what the level kept the passenger from moving.</summary>
+    private void LimitToPushed(bool alongX, Vec3 planned, Vec3 moved)
+    {
+        const float tolerance = 1e-4f;
+        float want = alongX ? planned.x : planned.y;
+        float got = alongX ? moved.x : moved.y;
+        float own = alongX ? _velocity.x : _velocity.y;
+        float shortfall = (want - got) * Maths.Sign(own);
+        if (shortfall <= tolerance) return;
+        float allowed = own - shortfall * Maths.Sign(own);
+        if (Maths.Sign(allowed) != Maths.Sign(own)) allowed = 0f;
+        if (alongX) _velocity.x = allowed; else _velocity.y = allowed;
+    }
+
+    /// <summary>Riders that follow the platform after it moved follow the shortened move.</summary>
+    private void FollowBlockedPlatform()
+    {
+        for (int i = 0; i < passengerMovement.Count; i++)
+        {
+            var passenger = passengerMovement[i];
+            if (passenger.moveBeforePlatform) continue;
+            passenger.velocity = _velocity;
+            passengerMovement[i] = passenger;
         }
     }
 
