@@ -139,7 +139,9 @@ public class PlatformPassengerTests
         Assert.Equal(3.75f, p.Entity.Position.y, 4);
         w.Body.Position = P(10f, 4f + HalfHeight + 0.01f);
         w.Player.velocity = Vec3.Zero;
-        w.StepUntil(() => p.Entity.Position.y > 3.8f, 10);
+        w.StepUntil(() => p.Entity.Position.y > 3.75f, 10);
         Assert.True(p.IsStanding);
+        // it sets off from where it waited instead of jumping to where its route clock would be
+        Assert.True(p.Entity.Position.y - 3.75f <= 2f / 60f + 1e-4f, $"jumped to {p.Entity.Position.y}");
     }
 }

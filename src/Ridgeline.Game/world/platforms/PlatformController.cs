@@ -13,6 +13,10 @@ using Ridgeline.Platform.Scene;
 /// carries or pushes ever ends inside the level or inside the platform. The route clock runs on; the platform catches
 /// up once the way is free.
 /// </summary>
+/// <remarks>
+/// With <see cref="moveWhenPlayer"/> the platform stays where it is on its route until a passenger is found and then
+/// travels on from there; it does not jump to where the route clock would have taken it meanwhile.
+/// </remarks>
 public class PlatformController : RaycastController, ISettingsCheck
 {
     /// <summary>One planned passenger move of this frame.</summary>
@@ -65,13 +69,29 @@ public class PlatformController : RaycastController, ISettingsCheck
     protected override void OnFrame()
     {
         UpdateRaycastOrigins();
-        var velocity = CalculatePlatformMovement();
+        int from = fromWaypointIndex;
+        float percent = percentBetweenWaypoints, next = nextMoveTime;
+        var velocity = WaypointRoute.Step(globalWaypoints, ref fromWaypointIndex, ref percentBetweenWaypoints, ref nextMoveTime,
+            speed, cyclic, waitTime, easeAmount, Time.Time, Time.DeltaTime, Entity.Position, out bool reversed);
         CalculatePassengerMovement(velocity);
+        if (moveWhenPlayer && !isStanding) RewindRoute(from, percent, next, reversed);
         _velocity = velocity;
         MovePassengers(true);
         if (_velocity != velocity) FollowBlockedPlatform();
         if (!moveWhenPlayer || isStanding) Entity.Translate(_velocity);
         MovePassengers(false);
+    }
+
+    /// <summary>
+    /// A platform that moves only with a passenger keeps its place on the route while it waits for one: the step just
+    /// taken to look for passengers is undone, so the route goes on from there (no jump) once someone stands on it.
+    /// </summary>
+    private void RewindRoute(int from, float percent, float next, bool reversed)
+    {
+        fromWaypointIndex = from;
+        percentBetweenWaypoints = percent;
+        nextMoveTime = next;
+        if (reversed) Array.Reverse(globalWaypoints);
     }
 
     public float Ease(float x) => WaypointRoute.Ease(x, easeAmount);

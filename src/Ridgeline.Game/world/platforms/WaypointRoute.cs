@@ -30,8 +30,16 @@ internal static class WaypointRoute
     /// the next leg, and a route that is not cyclic reverses its points at the last one.
     /// </summary>
     public static Vec3 Step(Vec3[] points, ref int fromWaypointIndex, ref float percentBetweenWaypoints, ref float nextMoveTime,
-        float speed, bool cyclic, float waitTime, float easeAmount, float clock, float dt, Vec3 position)
+        float speed, bool cyclic, float waitTime, float easeAmount, float clock, float dt, Vec3 position) =>
+        Step(points, ref fromWaypointIndex, ref percentBetweenWaypoints, ref nextMoveTime, speed, cyclic, waitTime, easeAmount,
+            clock, dt, position, out _);
+
+    /// <inheritdoc cref="Step(Vec3[], ref int, ref float, ref float, float, bool, float, float, float, float, Vec3)"/>
+    /// <param name="reversed">Set when this step reversed the points (the end of a back-and-forth route).</param>
+    public static Vec3 Step(Vec3[] points, ref int fromWaypointIndex, ref float percentBetweenWaypoints, ref float nextMoveTime,
+        float speed, bool cyclic, float waitTime, float easeAmount, float clock, float dt, Vec3 position, out bool reversed)
     {
+        reversed = false;
         int count = points.Length;
         if (count == 0 || clock < nextMoveTime) return Vec3.Zero;
 
@@ -50,6 +58,7 @@ internal static class WaypointRoute
             {
                 fromWaypointIndex = 0;
                 Array.Reverse(points);
+                reversed = true;
             }
             nextMoveTime = clock + waitTime;
         }
