@@ -36,6 +36,8 @@ public static class Program
         sheets.Add(Items.Build());
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
+        sheets.Add(Bosses.Build());
+        sheets.Add(Creatures.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 
