@@ -38,6 +38,7 @@ public static class Program
         sheets.Add(Ui.Build());
         sheets.Add(Bosses.Build());
         sheets.Add(Creatures.Build());
+        sheets.Add(Patrollers.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 

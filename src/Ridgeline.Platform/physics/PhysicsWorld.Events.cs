@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Platform.Physics;
@@ -8,7 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
+    private readonly DynamicTree<TriggerProxy> _triggerTree = new();
     private BroadPhaseQueryCallback? _triggerCallback;
+    private BroadPhaseQueryCallback? _nearTriggerCallback;
     private Collider? _tSelf;
     private FixtureData? _tData;
     private int _tChild;
@@ -36,9 +39,18 @@ public sealed partial class PhysicsWorld
     {
         SyncTransforms();
         _triggerCallback ??= TriggerCallback;
-        // only what moved (or changed shape, or arrived) since the last step can start or stop overlapping
+        _nearTriggerCallback ??= NearTriggerCallback;
+        // only what moved (or changed shape, or arrived) since the last step can start or stop overlapping;
+        // the moved triggers are placed in the trigger tree first, so every search sees them where they are now
         _triggerPairs.Begin();
         _triggerPairs.CarryOverUnmoved();
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var body = _moved[i];
+            if (body.Dropped) continue;
+            for (int c = 0; c < body.Colliders.Count; c++)
+                if (body.Colliders[c].isTrigger) MoveTriggerProxies(body.Colliders[c]);
+        }
         for (int i = 0; i < _moved.Count; i++)
         {
             var body = _moved[i];
@@ -56,10 +68,16 @@ public sealed partial class PhysicsWorld
     /// <summary>True while the two colliders are reported as overlapping (a trigger with another collider).</summary>
     public bool AreTouching(Collider a, Collider b) => _triggerPairs.Contains(a, b) || _contactPairs.Contains(a, b);
 
-    /// <summary>Every pair of this collider with another one it overlaps, where at least one of the two is a trigger.</summary>
+    /// <summary>
+    /// Every pair of this collider with another one it overlaps, where at least one of the two is a trigger: a trigger
+    /// searches every collider near it, a solid collider only the trigger tree.
+    /// </summary>
     private void FindTriggerPairs(Collider self)
     {
         var fixtures = self.Fixtures;
+        if (fixtures.Count == 0) return;
+        bool trigger = self.isTrigger;
+        if (!trigger && _triggerCount == 0) return;
         _tSelf = self;
         for (int i = 0; i < fixtures.Count; i++)
         {
@@ -72,7 +90,8 @@ public sealed partial class PhysicsWorld
                 // the fixture's own proxy boxes are not kept current when a body is placed by hand: compute it here
                 _tChild = child;
                 f.Shape.ComputeAABB(out var aabb, ref _tXf, child);
-                _broadPhase.Query(_triggerCallback!, ref aabb);
+                if (trigger) _broadPhase.Query(_triggerCallback!, ref aabb);
+                else _triggerTree.Query(_nearTriggerCallback!, ref aabb);
             }
         }
         _tSelf = null;
@@ -93,6 +112,78 @@ public sealed partial class PhysicsWorld
         if (gap > mine.CoreRadius + data.CoreRadius + OverlapSlop) return true;
         _triggerPairs.Add(self, other);
         return true;
+    }
+
+    /// <summary>A solid collider's search of the trigger tree: every trigger of another entity it overlaps.</summary>
+    private bool NearTriggerCallback(int treeId)
+    {
+        var proxy = _triggerTree.GetUserData(treeId);
+        var data = proxy.Data;
+        var other = data.Collider;
+        var self = _tSelf!;
+        if (other.Entity == self.Entity || other.Body == null) return true;
+        proxy.Fixture.Body.GetTransform(out var xfB);
+        var mine = _tData!;
+        float gap = Separation(ref mine.Proxies[_tChild], ref _tXf, ref data.Proxies[proxy.Child], ref xfB);
+        if (gap > mine.CoreRadius + data.CoreRadius + OverlapSlop) return true;
+        _triggerPairs.Add(self, other);
+        return true;
+    }
+
+    // ---- the trigger tree ----
+
+    private int _triggerCount;
+
+    private void AddTriggerProxies(FixtureData data, Fixture f)
+    {
+        int children = f.Shape.ChildCount;
+        var proxies = new TriggerProxy[children];
+        f.Body.GetTransform(out var xf);
+        for (int child = 0; child < children; child++)
+        {
+            var p = new TriggerProxy(data, f, child);
+            f.Shape.ComputeAABB(out p.Box, ref xf, child);
+            p.TreeId = _triggerTree.AddProxy(ref p.Box);
+            _triggerTree.SetUserData(p.TreeId, p);
+            proxies[child] = p;
+            _triggerCount++;
+        }
+        data.TriggerProxies = proxies;
+    }
+
+    private void RemoveTriggerProxies(FixtureData data)
+    {
+        var proxies = data.TriggerProxies;
+        if (proxies == null) return;
+        for (int i = 0; i < proxies.Length; i++)
+        {
+            if (proxies[i].TreeId < 0) continue;
+            _triggerTree.RemoveProxy(proxies[i].TreeId);
+            proxies[i].TreeId = -1;
+            _triggerCount--;
+        }
+        data.TriggerProxies = null;
+    }
+
+    /// <summary>Brings a moved trigger's entries in the trigger tree to its current placement.</summary>
+    private void MoveTriggerProxies(Collider c)
+    {
+        var fixtures = c.Fixtures;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            var proxies = ((FixtureData)f.Tag).TriggerProxies;
+            if (proxies == null) continue;
+            f.Body.GetTransform(out var xf);
+            for (int j = 0; j < proxies.Length; j++)
+            {
+                var p = proxies[j];
+                f.Shape.ComputeAABB(out var box, ref xf, p.Child);
+                var shift = box.Center - p.Box.Center;
+                p.Box = box;
+                _triggerTree.MoveProxy(p.TreeId, ref box, shift);
+            }
+        }
     }
 
     private void FindContacts(PhysicsBody body)
