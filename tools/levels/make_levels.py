@@ -202,14 +202,14 @@ def lv1():
     lv.ground(14, 24, floor - 2, floor - 1)      # a step: one jump
     lv.coins(14, 16, floor - 4)
     lv.deco(18, floor - 3, "flowers")
-    lv.ground(25, 31, floor - 6, floor - 1)      # a tall ledge: the double jump
-    lv.coins(22, 24, floor - 6)
-    lv.coin(25, floor - 8)
-    lv.coins(27, 30, floor - 7)
-    lv.deco(29, floor - 7, "bush")
-    lv.at_floor("Spring", 37, floor - 1)         # a spring up to a high shelf
+    lv.ground(25, 31, floor - 5, floor - 1)      # a tall ledge, three tiles above the step: the double jump
+    lv.coins(22, 24, floor - 5)
+    lv.coin(25, floor - 7)
+    lv.coins(27, 30, floor - 6)
+    lv.deco(29, floor - 6, "bush")
+    lv.at_floor("Spring", 36, floor - 1)         # a spring up to a high shelf, clear of the shelf's edge on the way up
     lv.ground(39, 46, floor - 6, floor - 6)
-    lv.coin(37, floor - 5)
+    lv.coin(36, floor - 5)
     lv.coins(40, 45, floor - 7)
     lv.planks(49, 54, floor - 3)                 # one-way planks: jump up through, stand on top
     lv.coins(50, 53, floor - 4)
@@ -259,9 +259,9 @@ def lv2():
     lv.ground(44, 50, floor - 6, floor - 1)
     lv.coins(45, 49, floor - 7, 2)
     lv.at_floor("CheckPoint", 53, floor - 1)
-    lv.dig(56, 59, floor, 19)                    # a wide pit: needs the double jump
-    lv.coins(56, 59, floor - 4)
-    lv.ground(63, 64, floor - 3, floor - 1)
+    lv.dig(56, 58, floor, 19)                    # a wide pit: a full jump, or the double jump
+    lv.coins(56, 58, floor - 4)
+    lv.ground(63, 64, floor - 2, floor - 1)
     lv.planks(66, 70, floor - 5)
     lv.coins(66, 70, floor - 6, 2)
     lv.dig(68, 70, floor, 19)                    # a second pit under the planks

@@ -81,4 +81,28 @@ public class MenuContentTests
         Assert.Equal(0, store.GetInt("LevelReached"));
         Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void SwitchesTurnedOffInTheMainMenuStaySilentOnTheLevelMapAndInALevel()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions { Store = new SettingsStore() });
+        host.Load("MainMenu");
+        host.Step(2);
+        MainMenuHomeScene.Instance!.TurnMusic();
+        MainMenuHomeScene.Instance.TurnSound();
+        Assert.Equal((0f, 0f), (SoundManager.MusicVolume, SoundManager.SoundVolume));
+
+        foreach (var scene in new[] { "LevelMap", "Lv1" })
+        {
+            host.Load(scene);
+            host.Step(2);
+            Assert.Equal((0f, 0f), (SoundManager.MusicVolume, SoundManager.SoundVolume));
+        }
+        host.Load("LevelMap");
+        host.Step(2);
+        var hub = MainMenuHomeScene.Instance!;
+        Assert.Equal((hub.colorOff, hub.colorOff), (hub.Music!.color, hub.Sound!.color));
+        hub.TurnMusic();
+        Assert.Equal(SoundManager.Instance.musicsGameVolume, SoundManager.MusicVolume);
+    }
 }
