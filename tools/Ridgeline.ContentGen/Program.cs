@@ -34,8 +34,11 @@ public static class Program
         sheets.Add(Heads.Build());
         sheets.Add(Fx.Build());
         sheets.Add(Items.Build());
+        sheets.Add(Objects.Build());
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
+        sheets.Add(Bosses.Build());
+        sheets.Add(Creatures.Build());
         sheets.Add(WorldLooks.Backdrops());
         sheets.Add(Patrollers.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
