@@ -13,7 +13,7 @@ namespace Ridgeline.LevelTools;
 /// key K N                      hold key K (C, F, G, R, S, W, T...) for N frames, at once
 /// wait N                       let N frames pass
 /// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
-/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | grounded | playing | dead NAME | gone NAME | finished  [max N]
+/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
 /// </code>
 /// The run fails, with where the character was, when a life is lost or a wait is not met in time. The recorded keys
@@ -57,6 +57,11 @@ public static class Autoplay
                 result.Expectation(),
             };
             File.WriteAllLines(Playthrough.ScriptPath(root, level), header.Concat(recorded));
+        }
+        else
+        {
+            // the run so far, to look at: --input this file with --frames near the failure
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), level + ".partial.txt"), recorded);
         }
         return result;
     }
@@ -110,8 +115,15 @@ public static class Autoplay
         {
             var e = _run.Runtime.Scenes.Active?.FindEntity(name);
             if (e == null || !e.ActiveInHierarchy) return true;
-            if (!dead) return false;
-            foreach (var b in e.Behaviours) if (b is IEnemyState s && s.IsDead) return true;
+            return dead && Dead(e);
+        }
+
+        /// <summary>The opponent on the entity, or on one of its children (a creature hanging from its anchor), is dead.</summary>
+        private static bool Dead(Ridgeline.Platform.Scene.Entity e)
+        {
+            if (!e.ActiveInHierarchy) return true;
+            foreach (var b in e.Behaviours) if (b is IEnemyState s) return s.IsDead;
+            foreach (var c in e.Children) if (Dead(c)) return true;
             return false;
         }
 
@@ -137,6 +149,22 @@ public static class Autoplay
                         return ge ? at >= v : at <= v;
                     };
                     break;
+                case var other when other.Contains('.'):
+                {
+                    // NAME.x >= X: an entity of the level (a moving platform, an opponent) has reached a place
+                    string ent = other[..other.LastIndexOf('.')];
+                    bool ex = other.EndsWith(".x", StringComparison.Ordinal);
+                    float lim = float.Parse(p[3], CultureInfo.InvariantCulture);
+                    bool more = p[2] == ">=";
+                    condition = () =>
+                    {
+                        var e = _run.Runtime.Scenes.Active?.FindEntity(ent);
+                        if (e == null) return false;
+                        float at = ex ? e.Position.x : e.Position.y;
+                        return more ? at >= lim : at <= lim;
+                    };
+                    break;
+                }
                 case "grounded": condition = () => _run.Player?.controller.collisions.below == true; break;
                 case "playing": condition = () => _run.Player?.isPlaying == true; break;
                 case "finished": condition = () => _run.IsFinished; break;
