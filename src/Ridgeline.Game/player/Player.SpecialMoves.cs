@@ -173,19 +173,29 @@ public partial class Player
         allowRechargeRunning = true;
     }
 
-    /// <summary>After-update step 4: sprint energy spent while sprinting, regained after the break.</summary>
+    /// <summary>
+    /// After-update step 4: sprint energy spent while sprinting, regained after the break. A sprint ends when the
+    /// energy is gone, when the speed drops, and when the last move ran into a wall (the character is not moving
+    /// although its speed says it is).
+    /// </summary>
     private void HandleRunning(float dt)
     {
         if (isRunning && runningEnegry > 0f)
         {
             runningEnegry -= runningUseSpeed * dt;
-            if (runningEnegry <= 0f || MathF.Abs(velocity.x) < 0.1f) StopRunning();
+            if (runningEnegry <= 0f || MathF.Abs(velocity.x) < 0.1f || BlockedByWall()) StopRunning();
         }
         else if (allowRechargeRunning)
         {
             runningEnegry += runningRechargeSpeed * dt;
         }
         runningEnegry = Maths.Clamp(runningEnegry, 0f, 100f);
+    }
+
+    private bool BlockedByWall()
+    {
+        ref var c = ref controller.collisions;
+        return (c.right && velocity.x > 0f) || (c.left && velocity.x < 0f);
     }
 
     private IEnumerator<Wait> Slide()

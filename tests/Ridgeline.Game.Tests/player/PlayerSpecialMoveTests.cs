@@ -169,6 +169,23 @@ public class PlayerSpecialMoveTests
     }
 
     [Fact]
+    public void ASprintBlockedByAWallEnds()
+    {
+        var w = PlayerWorld.Create(l => l.Box("Wall", 3f, 2f, 1f, 4f));
+        var p = w.Player;
+        p.MoveRight();
+        w.Step(10);
+        p.RunAndSlide();
+        Assert.True(p.isRunning);
+        w.StepUntil(() => p.controller.collisions.right, 120);
+        w.Step(2);
+        Assert.False(p.isRunning);
+        float energy = p.runningEnegry;
+        w.StepSeconds(0.5f);
+        Assert.Equal(energy, p.runningEnegry);
+    }
+
+    [Fact]
     public void SlideHalvesTheBoxOnceAndRestoresIt()
     {
         var w = PlayerWorld.Create();
