@@ -59,5 +59,8 @@ public class LadderTests
         host.StepSeconds(0.5f);
         Assert.True(player.isClimbing);
         Assert.True(player.Entity.Position.y < top - 1f, $"still at {player.Entity.Position.y} (from {top})");
+        host.StepSeconds(3.5f); // on down past the ledge the ladder crosses, to the floor
+        float feet = player.controller.boxcollider.bounds.min.y;
+        Assert.True(MathF.Abs(feet - ladder.min.y) < 0.05f, $"the feet are at {feet}, the floor at {ladder.min.y}");
     }
 }
