@@ -206,6 +206,29 @@ public class PlayerSpecialMoveTests
     }
 
     [Fact]
+    public void ASlideEndingUnderALowCeilingStaysLowUntilThereIsRoom()
+    {
+        var w = PlayerWorld.Create(l => l.Box("Low", 5f, 1.5f, 7f, 1f)); // underside at 1, from x = 1.5 to 8.5
+        var p = w.Player;
+        var box = w.Body.Get<BoxCollider>()!;
+        p.MoveRight();
+        w.Step(10);
+        p.RunAndSlide();
+        w.StepUntil(() => w.Body.Position.x > 0.6f, 60);
+        p.RunAndSlide();
+        Assert.True(p.isSliding);
+        float highest = 0f;
+        w.StepUntil(() =>
+        {
+            if (w.Body.Position.x > 1.2f && w.Body.Position.x < 8.8f) highest = MathF.Max(highest, box.bounds.max.y);
+            return w.Body.Position.x > 10f;
+        }, 300);
+        Assert.True(highest <= 1.001f, $"stood up into the ceiling (top at {highest})");
+        Assert.Equal(new Vec2(0.7f, 1.25f), box.size);
+        Assert.False(p.isSliding);
+    }
+
+    [Fact]
     public void AGodItemDuringASlideGivesTheBoxBack()
     {
         var w = PlayerWorld.Create();
