@@ -36,6 +36,7 @@ public static class Program
         sheets.Add(Items.Build());
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
+        sheets.Add(Props.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 

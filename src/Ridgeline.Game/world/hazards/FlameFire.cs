@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
@@ -13,6 +14,9 @@ public class FlameFire : Behaviour
 {
     public float fireRate = 3f;
     public float damageToPlayer = 50f;
+    /// <summary>Played as each burst starts (none: silent).</summary>
+    public SoundClip? fireSound;
+    public float fireSoundVolume = 0.5f;
     private AnimationDriver? anim;
     private bool isFiring;
 
@@ -35,6 +39,7 @@ public class FlameFire : Behaviour
     {
         anim?.SetTrigger("fire");
         isFiring = true;
+        SoundManager.PlaySfx(fireSound, fireSoundVolume);
     }
 
     public void Stopped() => isFiring = false;
