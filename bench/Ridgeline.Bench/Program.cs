@@ -10,6 +10,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "startup") { Environment.ExitCode = StartupBench.Run(args); return; }
         if (args is ["alloc-level", var level]) { LevelAllocationCheck.Run(level); return; }
         if (args is ["alloc-level", var lv, var content]) { LevelAllocationCheck.Run(lv, content); return; }
+        if (args.Length > 0 && args[0] == "scale") { ScaleCheck.Run(args); return; }
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args is ["store"]) { Checks.StoreWrites(null); return; }
         if (args is ["store", var folder]) { Checks.StoreWrites(folder); return; }

@@ -19,15 +19,22 @@ public partial class Player : Behaviour
     public float godTimer = 7f;
     public Rgba godBlinkColor = new(0.2f, 0.2f, 0.2f, 1f);
     public SpriteDrawer? imageCharacterSprite;
+    [ValueRange(0, 10)]
     public float accelerationTimeAirborne = 0.2f;
+    [ValueRange(0, 10)]
     public float accelerationTimeGrounded = 0.1f;
     public State PlayerState = State.Ground;
     public PlayerParameter GroundParameter = new();
     public PlayerParameter WaterZoneParameter = new();
+    [ValueRange(0, 100)]
     public float moveSpeed;
+    [ValueRange(0, 100)]
     public float maxJumpHeight;
+    [ValueRange(0, 100)]
     public float minJumpHeight;
+    [ValueRange(0.01, 10)]
     public float timeToJumpApex;
+    [ValueRange(0, 100)]
     public int numberOfJumpMax = 2;
     public int numberOfJumpLeft;
     public Entity? JumpEffect;
@@ -37,23 +44,31 @@ public partial class Player : Behaviour
     public bool isBlinking;
     public float blinking = 3f;
     public Rgba blinkColor = new(0.2f, 0.2f, 0.2f, 1f);
+    [ValueRange(0, 100)]
     public float runningSpeed = 6f;
     public float runningEnegry = 100f;
     public float runningUseSpeed = 30f;
     public float runningRechargeSpeed = 10f;
     public bool isRunning;
     public bool allowRechargeRunning;
+    [ValueRange(0, 60)]
     public float slidingTime = 0.5f;
     public bool isSliding;
+    [ValueRange(-100, 100)]
     public Vec2 wallJumpClimb = new(3f, 10f);
+    [ValueRange(-100, 100)]
     public Vec2 wallJumpOff = new(3f, 6f);
+    [ValueRange(-100, 100)]
     public Vec2 wallLeap = new(15f, 9f);
+    [ValueRange(0, 100)]
     public float wallSlideSpeedMax = 1.5f;
     public float wallStickTime = 0.25f;
     public float timeToWallUnstick;
+    [ValueRange(0, 100)]
     public float climbSpeed = 3f;
     public bool isInLadderZone;
     public bool isClimbing;
+    [ValueRange(0, 1000)]
     public float jetpackForce = 5f;
     public float jetpackEnegry = 100f;
     public float jetpackUseSpeed = 25f;
@@ -63,6 +78,7 @@ public partial class Player : Behaviour
     public bool isUsingJetpack;
     public bool allowRechargeJetpack;
     public float angleThrow = 60f;
+    [ValueRange(0, 100000)]
     public float throwForce = 300f;
     public Entity? throwPosition;
     public Entity? _Grenade;

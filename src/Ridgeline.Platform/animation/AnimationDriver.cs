@@ -257,16 +257,25 @@ public class AnimationDriver : Behaviour
         var st = _graph!.States[_state];
         int n = st.Frames.Length;
         if (n == 0 || st.Fps <= 0f) { _time += dt; return; }
-        long before = (long)MathF.Floor(_time * st.Fps);
+        // frame numbers in doubles and the loop counted, not walked to a bound: any rate or step (1e19 fps, a clock at
+        // 1e38 s) ends after at most two passes of events
+        double before = Math.Floor((double)(_time * st.Fps));
         _time += dt;
-        long after = (long)MathF.Floor(_time * st.Fps);
+        double after = Math.Floor((double)(_time * st.Fps));
         if (!st.Loop) after = Math.Min(after, n - 1);
-        long first = Math.Max(before + 1, after - 2L * n); // a huge step fires at most two passes of events
-        int stateNow = _state;
-        for (long k = first; k <= after; k++)
+        if (st.Events.Length > 0 && after > before)
         {
-            if (st.Events.Length > 0) FireEvents((int)(k % n));
-            if (_state != stateNow) return; // an event switched the state
+            double span = after - before; // frames reached; a huge step fires at most two passes of events
+            int count = span >= 2.0 * n + 1 ? 2 * n + 1 : (int)span;
+            double first = after - count + 1;
+            int frame = first >= 0 && first < double.MaxValue ? (int)(first % n) : 0;
+            int stateNow = _state;
+            for (int k = 0; k < count; k++)
+            {
+                FireEvents(frame);
+                if (_state != stateNow) return; // an event switched the state
+                if (++frame == n) frame = 0;
+            }
         }
         ShowFrame();
     }
@@ -276,7 +285,8 @@ public class AnimationDriver : Behaviour
         var st = _graph!.States[_state];
         int n = st.Frames.Length;
         if (n == 0) return -1;
-        long k = (long)MathF.Floor(_time * st.Fps);
+        double k = Math.Floor((double)(_time * st.Fps));
+        if (!(k >= 0)) k = 0; // NaN or negative
         return st.Loop ? (int)(k % n) : (int)Math.Min(k, n - 1);
     }
 
@@ -284,7 +294,13 @@ public class AnimationDriver : Behaviour
     {
         if (_graph == null || _state < 0) return;
         int idx = FrameIndex();
-        if (idx < 0) return;
+        if (idx < 0)
+        {
+            // a state without frames shows nothing (a muzzle flash between shots), not the last frame of the one before
+            FindDrawer();
+            if (_drawer != null) _drawer.sprite = null;
+            return;
+        }
         string sheet = Sheet;
         if (_frames == null || _framesSheet != sheet)
         {
@@ -293,14 +309,17 @@ public class AnimationDriver : Behaviour
         }
         var sprite = _frames?[_state][idx];
         if (sprite == null) return;
-        if (!_drawerSearched)
-        {
-            _drawerSearched = true;
-            _drawer = Entity!.Get<SpriteDrawer>() ?? Entity.GetInChildren<SpriteDrawer>(true);
-            if (_drawer == null) _image = Entity.Get<Image>();
-        }
+        FindDrawer();
         if (_drawer != null) _drawer.sprite = sprite;
         else if (_image != null) _image.sprite = sprite;
+    }
+
+    private void FindDrawer()
+    {
+        if (_drawerSearched || Entity == null) return;
+        _drawerSearched = true;
+        _drawer = Entity.Get<SpriteDrawer>() ?? Entity.GetInChildren<SpriteDrawer>(true);
+        if (_drawer == null) _image = Entity.Get<Image>();
     }
 
     private void FireEvents(int frame)

@@ -15,6 +15,9 @@ public sealed class AnimationGraph
     public List<AnimationState> States = new();
     public List<AnimationTransition> Transitions = new();
 
+    /// <summary>The highest frame rate a state may have (frames per second).</summary>
+    public const float MaxFps = 1000f;
+
     public int StateIndex(string name)
     {
         for (int i = 0; i < States.Count; i++) if (States[i].Name == name) return i;
@@ -69,7 +72,13 @@ public sealed class AnimationGraph
                     foreach (var f in fr.EnumerateArray()) list.Add(f.GetString() ?? "");
                     st.Frames = list.ToArray();
                 }
-                if (s.TryGetProperty("fps", out var fps)) st.Fps = fps.GetSingle();
+                if (s.TryGetProperty("fps", out var fps))
+                {
+                    where += ", fps";
+                    st.Fps = fps.GetSingle();
+                    if (!(st.Fps > 0f && st.Fps <= MaxFps)) throw new FormatException($"{fps.GetRawText()} is out of range: a frame rate must be above 0 and at most {MaxFps}");
+                    where = $"state \"{st.Name}\"";
+                }
                 if (s.TryGetProperty("loop", out var lp)) st.Loop = lp.GetBoolean();
                 if (s.TryGetProperty("events", out var evs))
                 {

@@ -107,6 +107,7 @@ public static class Binder
             return;
         }
         object? v = Convert(value, m.Type, ctx, where);
+        CheckRange(v, m.Range, value, where);
         try { m.Set(target, v); }
         catch (Exception ex) when (ex is ArgumentException or System.Reflection.TargetInvocationException)
         {
@@ -127,8 +128,13 @@ public static class Binder
         && !ctx.Assets.HasLoader(t) && Nullable.GetUnderlyingType(t) == null;
 
     /// <summary>Converts a JSON value to a value of type <paramref name="type"/> (see the class summary for the forms).</summary>
-    public static object? ConvertValue(JsonElement value, Type type, BindContext ctx, string entityPath, string field) =>
-        Convert(value, type, ctx, new Where(ctx.File, entityPath, field));
+    public static object? ConvertValue(JsonElement value, Type type, BindContext ctx, string entityPath, string field)
+    {
+        var where = new Where(ctx.File, entityPath, field);
+        var v = Convert(value, type, ctx, where);
+        CheckRange(v, null, value, where);
+        return v;
+    }
 
     internal static object? Convert(JsonElement v, Type t, BindContext ctx, Where where)
     {
@@ -142,7 +148,7 @@ public static class Binder
         if (underlying != null) t = underlying;
 
         if (t == typeof(string))
-            return v.ValueKind == JsonValueKind.String ? v.GetString() : throw Wrong(where, t, v);
+            return v.ValueKind == JsonValueKind.String ? Text(v, where) : throw Wrong(where, t, v);
         if (t == typeof(bool))
             return v.ValueKind switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => throw Wrong(where, t, v) };
         if (t.IsEnum) return ToEnum(v, t, where);
@@ -174,6 +180,71 @@ public static class Binder
             return target;
         }
         throw where.Fail($"a {Describe(t)} cannot be written as {Kind(v)} in content");
+    }
+
+    /// <summary>A JSON text as a string; an escape that is half of a surrogate pair (\uD800 alone) fails naming the field.</summary>
+    internal static string Text(JsonElement v, Where where)
+    {
+        try { return v.GetString()!; }
+        catch (InvalidOperationException) { throw where.Fail($"the text {Short(v)} holds a lone surrogate escape (\\uD800-\\uDFFF without its other half)"); }
+    }
+
+    // ---- ranges ----
+
+    /// <summary>
+    /// Fails when a number bound to a member lies outside the member's [ValueRange], or, for floats of a member without
+    /// one, is not finite or lies beyond the world's range. Vectors are checked per component, lists per item.
+    /// </summary>
+    private static void CheckRange(object? v, ValueRangeAttribute? range, JsonElement json, Where where)
+    {
+        switch (v)
+        {
+            case float f: CheckNumber(f, range, json, where, true); break;
+            case double d: CheckNumber(d, range, json, where, true); break;
+            case int i when range != null: CheckNumber(i, range, json, where, false); break;
+            case long l when range != null: CheckNumber(l, range, json, where, false); break;
+            case Vec2 p:
+                CheckNumber(p.x, range, json, where.Sub(".x"), true);
+                CheckNumber(p.y, range, json, where.Sub(".y"), true);
+                break;
+            case Vec3 p:
+                CheckNumber(p.x, range, json, where.Sub(".x"), true);
+                CheckNumber(p.y, range, json, where.Sub(".y"), true);
+                CheckNumber(p.z, range, json, where.Sub(".z"), true);
+                break;
+            case IList list when json.ValueKind == JsonValueKind.Array:
+                int k = 0;
+                foreach (var item in json.EnumerateArray())
+                {
+                    if (k >= list.Count) break;
+                    CheckRange(list[k], range, item, where.Sub($"[{k}]"));
+                    k++;
+                }
+                break;
+        }
+    }
+
+    private static void CheckNumber(double v, ValueRangeAttribute? range, JsonElement json, Where where, bool isFloat)
+    {
+        if (range != null)
+        {
+            if (!double.IsNaN(v) && range.Contains(v)) return;
+            throw where.Fail($"{Short(json)} is out of range: it must be {range.Describe()}");
+        }
+        if (!isFloat || (double.IsFinite(v) && Math.Abs(v) <= ValueRangeAttribute.WorldLimit)) return;
+        throw where.Fail($"{Short(json)} is beyond the world's range: a number here must be finite and " +
+                         ValueRangeAttribute.Describe(-ValueRangeAttribute.WorldLimit, ValueRangeAttribute.WorldLimit, false));
+    }
+
+    /// <summary>
+    /// A position, size or other vector read outside a behaviour (an entity's transform, a map object's place): finite
+    /// and within the world's range, else the load fails with the location given.
+    /// </summary>
+    public static void CheckWorldValue(float v, string file, string? entity, string field, string rawText)
+    {
+        if (float.IsFinite(v) && Math.Abs(v) <= ValueRangeAttribute.WorldLimit) return;
+        throw new ContentException(file, entity, field, $"{rawText} is beyond the world's range: it must be a finite number " +
+                                   ValueRangeAttribute.Describe(-ValueRangeAttribute.WorldLimit, ValueRangeAttribute.WorldLimit, false));
     }
 
     // ---- simple values ----

@@ -18,8 +18,17 @@ public sealed class JsonSceneBuilder : ISceneBuilder
 
     public void Build(Platform.Scene.Scene scene, List<Entity> roots)
     {
+        string file = "scenes/" + scene.Name + ".json";
+        try { BuildFrom(scene, roots, file); }
+        catch (Exception ex) when (TemplateLoader.Malformed(ex))
+        {
+            throw new ContentException(file, null, null, $"the file is malformed: {ex.Message}", ex);
+        }
+    }
+
+    private void BuildFrom(Platform.Scene.Scene scene, List<Entity> roots, string file)
+    {
         string path = "scenes/" + scene.Name;
-        string file = path + ".json";
         using var doc = AssetStore.ParseJson(_assets.ReadText(path, ".json"), file);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, null, null, "a scene file is a JSON object with \"entities\"");

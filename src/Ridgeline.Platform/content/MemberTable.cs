@@ -6,7 +6,8 @@ namespace Ridgeline.Platform.Content;
 
 /// <summary>
 /// The members content may set on a type, by exact name: public instance fields, [Setting] fields and public
-/// properties with a public setter (readonly fields, [NotSetting] fields and indexers excluded). Found once per type.
+/// properties with a public setter (readonly fields, [NotSetting] fields and indexers excluded), each with its
+/// [ValueRange] if it has one. Found once per type.
 /// </summary>
 internal static class MemberTable
 {
@@ -15,6 +16,8 @@ internal static class MemberTable
         public required string Name;
         public required Type Type;
         public required MemberInfo Info;
+        /// <summary>The values content may give it ([ValueRange]), or null for the default rule.</summary>
+        public ValueRangeAttribute? Range;
 
         public void Set(object target, object? value)
         {
@@ -39,12 +42,12 @@ internal static class MemberTable
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotSettingAttribute), true)) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SettingAttribute), true)) continue;
-                map.TryAdd(f.Name, new Member { Name = f.Name, Type = f.FieldType, Info = f });
+                map.TryAdd(f.Name, new Member { Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true) });
             }
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod == null || !p.SetMethod.IsPublic) continue;
-                map.TryAdd(p.Name, new Member { Name = p.Name, Type = p.PropertyType, Info = p });
+                map.TryAdd(p.Name, new Member { Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true) });
             }
         }
         return map;

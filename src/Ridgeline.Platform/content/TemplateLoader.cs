@@ -10,6 +10,10 @@ namespace Ridgeline.Platform.Content;
 /// </summary>
 internal static class TemplateLoader
 {
+    /// <summary>A value of the wrong JSON kind where no check looked (or an unreadable text): still one message naming the file.</summary>
+    internal static bool Malformed(Exception ex) =>
+        ex is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException or IndexOutOfRangeException;
+
     public static Entity Load(AssetStore assets, string path)
     {
         string file = path + ".json";
@@ -26,6 +30,10 @@ internal static class TemplateLoader
             try { reader.Finish(); }
             catch { assets.Forget<Entity>(path); throw; }
             return root;
+        }
+        catch (Exception ex) when (Malformed(ex))
+        {
+            throw new ContentException(file, null, null, $"the file is malformed: {ex.Message}", ex);
         }
         finally
         {

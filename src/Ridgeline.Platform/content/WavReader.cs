@@ -18,7 +18,7 @@ public static class WavReader
             string id = Tag(data, pos);
             int size = BitConverter.ToInt32(data, pos + 4);
             int body = pos + 8;
-            if (size < 0 || body + size > data.Length)
+            if (size < 0 || (long)body + size > data.Length) // in 64 bits: a size near 2^31 must not wrap past the check
                 throw new ContentException(file, null, null, $"chunk \"{id}\" runs past the end of the file");
             if (id == "fmt ")
             {
@@ -42,7 +42,9 @@ public static class WavReader
                     for (int i = 0; i < samples.Length; i++) samples[i] = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(samples[i]);
                 return new SoundClip { Name = path, SampleRate = rate, Samples = samples };
             }
-            pos = body + size + (size & 1);
+            long next = (long)body + size + (size & 1);
+            if (next > data.Length) break;
+            pos = (int)next;
         }
         throw new ContentException(file, null, null, "no \"data\" chunk");
     }

@@ -9,6 +9,7 @@ internal sealed class PhysicsBody
 {
     public readonly Entity Entity;
     public readonly Body Aether;
+    public readonly PhysicsWorld World;
     public readonly List<Collider> Colliders = new(2);
     /// <summary>The entity's registered dynamic body behaviour, if any.</summary>
     public Body2D? Dynamic;
@@ -20,11 +21,22 @@ internal sealed class PhysicsBody
     public bool MovedSinceEvents;
     /// <summary>Removed from the world (its entity has no collider or dynamic body left).</summary>
     public bool Dropped;
+    /// <summary>Waiting in the world's list of bodies to place again (its entity moved or a shape changed).</summary>
+    public bool Dirty;
 
-    public PhysicsBody(Entity entity, Body body)
+    public PhysicsBody(PhysicsWorld world, Entity entity, Body body)
     {
+        World = world;
         Entity = entity;
         Aether = body;
+    }
+
+    /// <summary>The entity's transform (or an ancestor's) changed: the body is placed again before the next query or step.</summary>
+    public void EntityMoved()
+    {
+        if (Dirty || Dropped) return;
+        Dirty = true;
+        World.QueueSync(this);
     }
 
     /// <summary>Moves by the physics step (not by following the entity).</summary>
@@ -38,6 +50,9 @@ internal sealed class FixtureData
     public readonly nkast.Aether.Physics2D.Collision.DistanceProxy[] Proxies;
     /// <summary>Radius of the exact shape around its core (circles); polygons and edges are exact at 0.</summary>
     public readonly float CoreRadius;
+    /// <summary>Its child shapes in the world's grid of trigger shapes or of solid shapes (<see cref="InTriggerGrid"/>).</summary>
+    public GridShape[]? GridShapes;
+    public bool InTriggerGrid;
 
     public FixtureData(Collider collider, Fixture fixture)
     {
@@ -46,5 +61,24 @@ internal sealed class FixtureData
         Proxies = new nkast.Aether.Physics2D.Collision.DistanceProxy[shape.ChildCount];
         for (int i = 0; i < Proxies.Length; i++) Proxies[i] = new nkast.Aether.Physics2D.Collision.DistanceProxy(shape, i);
         CoreRadius = shape is nkast.Aether.Physics2D.Collision.Shapes.CircleShape c ? c.Radius : 0f;
+        if (shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape { Vertices.Count: 4 } poly) IsBox = AxisAlignedBox(poly.Vertices, out BoxMin, out BoxMax);
+    }
+
+    /// <summary>An axis-aligned rectangle in body-local units (most colliders): overlap tests on unturned bodies need no distance search.</summary>
+    public readonly bool IsBox;
+    public readonly nkast.Aether.Physics2D.Common.Vector2 BoxMin, BoxMax;
+
+    private static bool AxisAlignedBox(nkast.Aether.Physics2D.Common.Vertices v, out nkast.Aether.Physics2D.Common.Vector2 min,
+        out nkast.Aether.Physics2D.Common.Vector2 max)
+    {
+        min = max = v[0];
+        for (int i = 1; i < 4; i++)
+        {
+            min = new(MathF.Min(min.X, v[i].X), MathF.Min(min.Y, v[i].Y));
+            max = new(MathF.Max(max.X, v[i].X), MathF.Max(max.Y, v[i].Y));
+        }
+        for (int i = 0; i < 4; i++)
+            if ((v[i].X != min.X && v[i].X != max.X) || (v[i].Y != min.Y && v[i].Y != max.Y)) return false;
+        return true;
     }
 }

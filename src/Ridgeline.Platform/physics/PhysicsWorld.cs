@@ -9,8 +9,12 @@ namespace Ridgeline.Platform.Physics;
 
 /// <summary>
 /// The 2D physics of one runtime: colliders, layers, queries, triggers and dynamic bodies, over Aether.Physics2D.
-/// <para>Colliders follow their entities: before every query and every step, bodies whose entity moved (or whose shape
-/// changed) are placed again. Nothing is re-placed while nothing moved, so queries on a still world cost only the cast.</para>
+/// <para>Colliders follow their entities: an entity whose transform changes (or an ancestor's) puts its body in a list of
+/// bodies to place again, and before every query and every step only the bodies of that list are placed (without the
+/// library's contact search, which runs once for the step and only while a dynamic body exists). The cost of following
+/// is in what moved; still colliders cost nothing.</para>
+/// <para>Shapes are also kept in two grids, trigger shapes and solid ones, so a moved solid collider looks for trigger pairs
+/// among the triggers near it only (nothing to test where none is near), and a moved trigger among every shape near it.</para>
 /// <para>Fixed step (<see cref="Step"/>, then <see cref="DeliverEvents"/>; none run while the time scale is 0): dynamic
 /// bodies get gravity × their gravity scale and advance; their entities take the new placement; then trigger enter /
 /// stay / leave and contact enter / leave are delivered (see <see cref="DeliverEvents"/>).</para>
@@ -33,21 +37,27 @@ public sealed partial class PhysicsWorld
 
     internal readonly World Aether;
     private readonly IBroadPhase _broadPhase;
+    private readonly DynamicTreeBroadPhase<FixtureProxy>? _moveBuffer;
     private readonly Body _anchorBody;
-    private readonly Dictionary<Entity, PhysicsBody> _bodies = new();
-    private readonly List<PhysicsBody> _bodyList = new();
+    private readonly List<PhysicsBody> _dirty = new();
     private readonly List<PhysicsBody> _simulated = new();
     private readonly List<PhysicsBody> _moved = new();
     private readonly List<SpringJoint2D> _springs = new();
     private readonly List<Shape> _shapeScratch = new(4);
-    private int _syncedStamp = int.MinValue;
-    private bool _shapesDirty;
     private int _nextId;
+
+    static PhysicsWorld()
+    {
+        // every simulated body ignores continuous collision (see RefreshBodyType); with the library's pass switched off
+        // as well it no longer prepares (and allocates for) impacts that it then skips
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     public PhysicsWorld()
     {
         Aether = new World(Vector2.Zero);
         _broadPhase = Aether.ContactManager.BroadPhase;
+        _moveBuffer = _broadPhase as DynamicTreeBroadPhase<FixtureProxy>;
         _anchorBody = Aether.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         _rayCallback = RayCallback;
         _overlapCallback = OverlapCallback;
@@ -91,24 +101,27 @@ public sealed partial class PhysicsWorld
 
     internal void MarkShapesDirty(Collider c)
     {
-        if (c.Body == null) return;
-        c.Body.ShapesDirty = true;
-        _shapesDirty = true;
+        var body = c.Body;
+        if (body == null) return;
+        body.ShapesDirty = true;
+        if (!body.Dirty) { body.Dirty = true; QueueSync(body); }
     }
+
+    internal void QueueSync(PhysicsBody body) => _dirty.Add(body);
 
     private PhysicsBody BodyOf(Entity e)
     {
-        if (_bodies.TryGetValue(e, out var existing)) return existing;
+        var existing = e.BodyLink;
+        if (existing != null && existing.World == this) return existing;
         var p = e.Position;
         // Bodies that follow their entity are "static" to the library: placed by hand, never simulated, and (unlike its
         // kinematic bodies) not visited by its solver every step.
         var body = Aether.CreateBody(new Vector2(p.x, p.y), e.Rotation * Maths.Deg2Rad, BodyType.Static);
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
-        var record = new PhysicsBody(e, body) { SyncedVersion = e.TransformVersion, SyncedScale = e.LossyScale };
+        var record = new PhysicsBody(this, e, body) { SyncedVersion = e.TransformVersion, SyncedScale = e.LossyScale };
         body.Tag = record;
-        _bodies.Add(e, record);
-        _bodyList.Add(record);
+        e.BodyLink = record;
         MarkMoved(record);
         return record;
     }
@@ -126,9 +139,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _springs.Count; i++) _springs[i].BodyDropped(body);
         Aether.Remove(body.Aether);
         body.Dropped = true;
-        _bodies.Remove(body.Entity);
-        _bodyList.Remove(body);
-        _simulated.Remove(body);
+        if (body.Entity.BodyLink == body) body.Entity.BodyLink = null;
+        if (body.Aether.BodyType == BodyType.Dynamic) _simulated.Remove(body);
     }
 
     private void BuildFixtures(Collider c, PhysicsBody body)
@@ -147,6 +159,7 @@ public sealed partial class PhysicsWorld
             f.IsSensor = c.isTrigger;
             ApplyFilter(f, body);
             if (dyn != null) { f.Friction = dyn.friction; f.Restitution = dyn.bounciness; }
+            AddGridShapes((FixtureData)f.Tag, f, c.isTrigger);
             c.Fixtures.Add(f);
             FixtureCount++;
         }
@@ -165,7 +178,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.Fixtures.Count == 0) return;
         var body = c.Body!.Aether;
-        for (int i = 0; i < c.Fixtures.Count; i++) body.Remove(c.Fixtures[i]);
+        for (int i = 0; i < c.Fixtures.Count; i++)
+        {
+            RemoveGridShapes((FixtureData)c.Fixtures[i].Tag);
+            body.Remove(c.Fixtures[i]);
+        }
         FixtureCount -= c.Fixtures.Count;
         c.Fixtures.Clear();
     }
@@ -236,7 +253,7 @@ public sealed partial class PhysicsWorld
         s.DestroyJoint(Aether);
     }
 
-    internal PhysicsBody? FindBody(Entity e) => _bodies.TryGetValue(e, out var b) ? b : null;
+    internal PhysicsBody? FindBody(Entity e) => e.BodyLink is { } b && b.World == this ? b : null;
 
     internal Body AnchorBody => _anchorBody;
 
@@ -245,17 +262,36 @@ public sealed partial class PhysicsWorld
     /// <summary>Places every body whose entity moved since it was last placed, and rebuilds changed shapes.</summary>
     internal void SyncTransforms()
     {
-        int stamp = Entity.TransformStamp;
-        if (stamp == _syncedStamp && !_shapesDirty) return;
-        _syncedStamp = stamp;
-        _shapesDirty = false;
-        for (int i = 0; i < _bodyList.Count; i++)
+        if (_dirty.Count == 0) return;
+        // (placing a body never moves an entity, so the list does not grow while it is walked)
+        for (int i = 0; i < _dirty.Count; i++)
         {
-            var b = _bodyList[i];
-            if (b.Entity.TransformVersion == b.SyncedVersion && !b.ShapesDirty) continue;
+            var b = _dirty[i];
+            b.Dirty = false;
+            if (b.Dropped) continue;
             SyncBody(b);
         }
+        _dirty.Clear();
+        SettleBroadPhase();
     }
+
+    /// <summary>
+    /// Bodies placed by hand leave their moves in the library's broad phase. While a dynamic body exists its new contacts
+    /// are found now, once for all the moves (the library would search once per placement); with none, no pair of the
+    /// moves can make a contact, and the moves are dropped.
+    /// </summary>
+    private void SettleBroadPhase()
+    {
+        if (_simulated.Count > 0) FindNewContacts(Aether.ContactManager);
+        else if (_moveBuffer != null) BroadPhaseMoves(_moveBuffer) = 0;
+    }
+
+    // (the library keeps both to itself; it runs the search inside each placement that does not ignore contacts)
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "FindNewContacts")]
+    private static extern void FindNewContacts(ContactManager contacts);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_moveCount")]
+    private static extern ref int BroadPhaseMoves(DynamicTreeBroadPhase<FixtureProxy> broadPhase);
 
     private void SyncBody(PhysicsBody b)
     {
@@ -281,11 +317,46 @@ public sealed partial class PhysicsWorld
             MarkMoved(b);
             var p = e.Position;
             var pos = new Vector2(p.x, p.y);
-            b.Aether.SetTransform(ref pos, e.Rotation * Maths.Deg2Rad);
+            float angle = e.Rotation * Maths.Deg2Rad;
+            if (b.Aether.BodyType == BodyType.Static) Place(b.Aether, pos, angle);
+            else b.Aether.SetTransformIgnoreContacts(ref pos, angle);
             // a dynamic body resting on it may be asleep: it must notice that its support moved
             for (var edge = b.Aether.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
         }
     }
+
+    /// <summary>
+    /// Places a body that follows its entity. Like the library's own placement, except that its boxes in the broad phase
+    /// are fattened in the direction it moved (as the library does for bodies it moves itself): a body that keeps moving
+    /// is put back in the broad phase's tree every few steps instead of nearly every step. A jump further than a short
+    /// step is placed without it.
+    /// </summary>
+    private void Place(Body body, Vector2 pos, float angle)
+    {
+        ref var xf = ref BodyTransform(body);
+        ref var sweep = ref BodySweep(body);
+        var from = xf;
+        if (angle != sweep.A) xf.q = Complex.FromAngle(angle);
+        xf.p = pos;
+        sweep.C = Transform.Multiply(ref sweep.LocalCenter, ref xf);
+        sweep.C0 = sweep.C;
+        sweep.A = sweep.A0 = angle;
+        var d = pos - from.p;
+        if (d.LengthSquared() > MaxSweptStep * MaxSweptStep) from = xf;
+        var list = body.FixtureList;
+        for (int i = 0; i < list.Count; i++) SynchronizeFixture(list[i], _broadPhase, ref from, ref xf);
+    }
+
+    private const float MaxSweptStep = 0.5f;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_xf")]
+    private static extern ref Transform BodyTransform(Body body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_sweep")]
+    private static extern ref Sweep BodySweep(Body body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "Synchronize")]
+    private static extern void SynchronizeFixture(Fixture fixture, IBroadPhase broadPhase, ref Transform from, ref Transform to);
 
     // ---- the fixed step ----
 
@@ -310,8 +381,16 @@ public sealed partial class PhysicsWorld
             var e = b.Entity;
             var pos = b.Aether.Position;
             var old = e.Position;
+            bool turn = !b.Dynamic!.fixedRotation;
+            float rot = turn ? b.Aether.Rotation * Maths.Rad2Deg : 0f;
+            // a body at rest (asleep, or on the ground) leaves its entity alone
+            if (pos.X == old.x && pos.Y == old.y && (!turn || rot == e.Rotation)) continue;
+            // the entity takes the body's placement: the body need not be placed from it again
+            bool queued = b.Dirty;
+            b.Dirty = true;
             e.Position = new Vec3(pos.X, pos.Y, old.z);
-            if (!b.Dynamic!.fixedRotation) e.Rotation = b.Aether.Rotation * Maths.Rad2Deg;
+            if (turn) e.Rotation = rot;
+            b.Dirty = queued;
             b.SyncedVersion = e.TransformVersion;
             MarkMoved(b);
         }

@@ -40,8 +40,8 @@ public sealed class Entity
     internal bool Destroyed;
     /// <summary>Bumped whenever this entity's or an ancestor's transform changes; colliders use it to resync.</summary>
     internal int TransformVersion;
-    /// <summary>Bumped whenever any entity's transform changes (a cheap "something moved" hint for the physics sync).</summary>
-    internal static int TransformStamp;
+    /// <summary>The physics body of this entity's colliders, told when the transform changes (null: none).</summary>
+    internal Physics.PhysicsBody? BodyLink;
 
     public Entity(string name = "Entity") { Name = name; }
 
@@ -88,7 +88,12 @@ public sealed class Entity
     public Vec3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        set
+        {
+            if (!IsFinite(value)) { RefuseNonFinite(); return; }
+            _localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Rotation about z in degrees, relative to the parent.</summary>
@@ -108,7 +113,28 @@ public sealed class Entity
     public Vec3 Position
     {
         get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set { _localPosition = _parent == null ? value : _parent.InverseTransformPoint(value); Touch(); }
+        set
+        {
+            var local = _parent == null ? value : _parent.InverseTransformPoint(value);
+            if (!IsFinite(local)) { RefuseNonFinite(); return; }
+            _localPosition = local;
+            Touch();
+        }
+    }
+
+    private bool _refusedNonFinite;
+
+    private static bool IsFinite(Vec3 v) => float.IsFinite(v.x) && float.IsFinite(v.y) && float.IsFinite(v.z);
+
+    /// <summary>
+    /// A position that is NaN or infinite (a broken computation somewhere) is never taken: the entity stays where it
+    /// was, and the first refusal is logged as an error.
+    /// </summary>
+    private void RefuseNonFinite()
+    {
+        if (_refusedNonFinite) return;
+        _refusedNonFinite = true;
+        Scene?.Runtime.Log.Error($"\"{Name}\" was asked to move to a position that is not a finite number; it stays where it was");
     }
 
     /// <summary>World rotation about z in degrees.</summary>
@@ -176,7 +202,7 @@ public sealed class Entity
     private void Touch()
     {
         TransformVersion++;
-        TransformStamp++;
+        BodyLink?.EntityMoved();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
     }
 

@@ -92,7 +92,7 @@ public sealed class SceneManager
         var load = new SceneLoad { SceneName = name, FramesLeft = frames };
         if (name.Length == 0 || FindBuilder(name) == null)
         {
-            if (name.Length > 0) _runtime.Log.Error($"scene \"{name}\" is not in the content");
+            if (name.Length > 0) _runtime.Log.Error(Missing(name));
             load.Error = $"unknown scene \"{name}\"";
             load.IsDone = true;
             return load;
@@ -100,6 +100,11 @@ public sealed class SceneManager
         _pending = load; // a later request wins, as the last call decides where the player goes
         return load;
     }
+
+    /// <summary>Why a scene cannot be built: a name the build lists whose file is gone says which files it looked for.</summary>
+    private string Missing(string name) => _buildList.Contains(name)
+        ? $"scene \"{name}\" is listed in build.json but its file is missing (no scenes/{name}.json or maps/{name}.tmj)"
+        : $"scene \"{name}\" is not in the content (no scenes/{name}.json or maps/{name}.tmj)";
 
     private ISceneBuilder? FindBuilder(string name)
     {
@@ -128,7 +133,7 @@ public sealed class SceneManager
     public Scene LoadNow(string sceneName)
     {
         var load = new SceneLoad { SceneName = sceneName };
-        if (FindBuilder(sceneName) == null) throw new InvalidOperationException($"scene \"{sceneName}\" is not in the content");
+        if (FindBuilder(sceneName) == null) throw new InvalidOperationException(Missing(sceneName));
         _pending = null;
         Switch(load);
         if (load.Error != null) throw new InvalidOperationException(load.Error, load.Failure);

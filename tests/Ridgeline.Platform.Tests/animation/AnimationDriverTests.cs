@@ -37,7 +37,8 @@ public class AnimationDriverTests
         public readonly ContentFolder Folder = new ContentFolder()
             .Write("sprites/hero.json", Sheet.Replace("NAME", "hero")).Write("sprites/knight.json", Sheet.Replace("NAME", "knight"))
             .Write("animations/hero.json", Graph)
-            .Write("animations/broken.json", """{ "states": [ { "name": "a" } ], "transitions": [ { "from": "a", "to": "nowhere" } ] }""");
+            .Write("animations/broken.json", """{ "states": [ { "name": "a" } ], "transitions": [ { "from": "a", "to": "nowhere" } ] }""")
+            .Write("animations/racing.json", Graph.Replace("\"fps\": 10 },", "\"fps\": 1e19 },"));
         public readonly HeadlessHost Host;
         public AnimationDriver Driver = null!;
         public SpriteDrawer Drawer = null!;
@@ -119,15 +120,36 @@ public class AnimationDriverTests
         Assert.Equal("sprites/knight.png#idle_0", r.Frame);
     }
 
-    [Fact]
-    public void ABadGraphLogsOneErrorNamingTheFileAndTheDriverStaysStill()
+    [Theory]
+    [InlineData("animations/broken", "transition 0: no state \"nowhere\"")]
+    [InlineData("animations/racing", "state \"idle\", fps: 1e19 is out of range: a frame rate must be above 0 and at most 1000")]
+    public void ABadGraphLogsOneErrorNamingTheFileAndTheDriverStaysStill(string graph, string problem)
     {
-        using var r = new Rig("animations/broken");
+        using var r = new Rig(graph);
         r.Driver.SetFloat("speed", 1f);
         r.Host.Step(3);
         Assert.Equal("", r.Driver.CurrentState);
-        Assert.Equal(1, r.Host.Log.Count("animations/broken", LogLevel.Error));
-        Assert.True(r.Host.Log.Contains("transition 0: no state \"nowhere\""));
+        Assert.Equal(1, r.Host.Log.Count(graph + ".json", LogLevel.Error));
+        Assert.True(r.Host.Log.Contains(problem), string.Join("\n", r.Host.Log.Entries));
+    }
+
+    [Theory]
+    [InlineData(1e19f, 1f)]
+    [InlineData(float.MaxValue, 1f)]
+    [InlineData(1000f, 1e30f)]
+    public void HugeRatesOrSpeedsEndEveryFrameAndFireAtMostTwoPassesOfEvents(float fps, float speed)
+    {
+        using var r = new Rig();
+        var g = AnimationGraph.Parse(Graph, "animations/fast");
+        foreach (var st in g.States) st.Fps = fps; // beyond what a file may say: the driver must still end its frame
+        AnimationLibrary.Of(r.Host.Runtime).Add(g);
+        r.Driver.graph = "animations/fast";
+        r.Driver.speed = speed;
+        r.Driver.SetGraph(g);
+        r.Driver.SetFloat("speed", 1f);
+        r.Host.Step(5);
+        Assert.Equal("run", r.Driver.CurrentState);
+        Assert.InRange(r.Hits.steps, 1, 5 * 3); // frame 1 of three, in at most 2 passes and a frame per step
     }
 }
 

@@ -2,6 +2,7 @@ using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Platform.Tests.Content;
 
@@ -102,6 +103,14 @@ public class BinderTests
         { """{ "type": "Gadget", "effect": "templates\\..\\x" }""", "Gadget.effect", "backslash" },
         { """{ "type": "Gadget", "effect": "templates/Missing" }""", "Gadget.effect", "does not exist" },
         { """{ "type": "Gadget", "calls": [ { "target": "@Box:Gadget", "operation": "Fly" } ] }""", "Gadget.calls[0].operation", "no operation" },
+        // numbers that would make the simulation meaningless: the declared range, else finite within the world
+        { """{ "type": "Gadget", "lives": 6 }""", "Gadget.lives", "6 is out of range: it must be between 1 and 5" },
+        { """{ "type": "Gadget", "tuning": { "rate": 0 } }""", "Gadget.tuning.rate", "it must be above 0 and at most 10" },
+        { """{ "type": "Gadget", "speed": 1e308 }""", "Gadget.speed", "1e308 is beyond the world's range" },
+        { """{ "type": "Gadget", "speed": -3.4e38 }""", "Gadget.speed", "between -1000000 and 1000000" },
+        { """{ "type": "Gadget", "offset": [1e7, 0] }""", "Gadget.offset.x", "beyond the world's range" },
+        { """{ "type": "Gadget", "route": [[0, 0], [0, 1e39]] }""", "Gadget.route[1].y", "beyond the world's range" },
+        { """{ "type": "Gadget", "label": "a\ud800b" }""", "Gadget.label", "lone surrogate" },
     };
 
     [Theory]
@@ -116,17 +125,40 @@ public class BinderTests
         Assert.Contains(problem, ex.Message);
     }
 
+    [Theory]
+    [InlineData("""{ "name": "Root", "position": [1e308, 0] }""", "Root", "position.x", "beyond the world's range")]
+    [InlineData("""{ "name": "Root", "rotation": 1e39 }""", "Root", "rotation", "beyond the world's range")]
+    [InlineData("""{ "template": "templates/G", "name": "One", "overrides": { "Gadget.lives": 0 } }""", "One", "Gadget.lives", "between 1 and 5")]
+    [InlineData("""{ "name": "R\udc00" }""", null, null, "malformed")]
+    public void OutOfRangeTransformsOverridesAndUnreadableTextsNameTheFile(string entity, string? path, string? field, string problem)
+    {
+        using var folder = new ContentFolder()
+            .Write("templates/G.json", """{ "name": "G", "components": [ { "type": "Gadget" } ] }""")
+            .Write("scenes/Bad.json", $$"""{ "entities": [ {{entity}} ] }""");
+        using var host = Boot(folder);
+        var ex = Assert.Throws<InvalidOperationException>(() => host.Load("Bad"));
+        Assert.StartsWith("scenes/Bad.json" + (path != null ? $": entity \"{path}\", field \"{field}\"" : ""), ex.Message);
+        Assert.Contains(problem, ex.Message);
+    }
+
     [Fact]
     public void MalformedSheetsAndSoundsNameTheFile()
     {
         using var folder = new ContentFolder()
             .Write("sprites/s.json", """{ "image": "s.png", "frames": [ { "name": "a", "x": 0, "y": 0, "w": "wide", "h": 4 } ] }""")
             .Write("sounds/st.wav", "RIFF....WAVEnothing");
+        // a chunk whose size is near 2^31: the end of the chunk must not wrap around past the file's length
+        var huge = new byte[44];
+        "RIFF\0\0\0\0WAVEfmt "u8.ToArray().CopyTo(huge, 0);
+        BitConverter.GetBytes(int.MaxValue - 4).CopyTo(huge, 16);
+        File.WriteAllBytes(Path.Combine(folder.Root, "sounds/huge.wav"), huge);
         using var host = Boot(folder);
         var sheet = Assert.Throws<ContentException>(() => host.Assets.Load<Sprite>("sprites/s#a"));
         Assert.Contains("sprites/s.json", sheet.Message);
         Assert.Contains("frames[0].w", sheet.Message);
         var wav = Assert.Throws<ContentException>(() => host.Assets.Load<Audio.SoundClip>("sounds/st"));
         Assert.Contains("sounds/st.wav", wav.Message);
+        var overflow = Assert.Throws<ContentException>(() => host.Assets.Load<Audio.SoundClip>("sounds/huge"));
+        Assert.Contains("sounds/huge.wav: chunk \"fmt \" runs past the end of the file", overflow.Message);
     }
 }

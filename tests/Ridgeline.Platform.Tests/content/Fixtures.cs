@@ -11,6 +11,7 @@ public enum Mood { Calm, Angry }
 
 public struct Tuning
 {
+    [ValueRange(0, 10, MinExclusive = true)] public float rate = 1f;
     public float a = 1f;
     public float b = 2f;
     public Tuning() { }
@@ -20,6 +21,7 @@ public struct Tuning
 public sealed class Gadget : Behaviour
 {
     public int count;
+    [ValueRange(1, 5)] public int lives = 1;
     public float speed;
     public bool armed;
     public string label = "";

@@ -5,6 +5,7 @@ using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
+using System.Text.Json.Nodes;
 
 namespace Ridgeline.Platform.Tests.Content;
 
@@ -12,10 +13,13 @@ namespace Ridgeline.Platform.Tests.Content;
 public class LinkProbe : Behaviour
 {
     public int score;
+    [ValueRange(0, 100)] public float pace;
     public string label = "";
     public string sound = "";
     public Entity? other;
     public List<Vec2> route = new();
+    public Entity[] others = Array.Empty<Entity>();
+    public List<int> scores = new();
 }
 
 public class TiledMapTests
@@ -122,6 +126,18 @@ public class TiledMapTests
         Assert.Equal("templates/TestShared", host.Scene.Properties["shared"]);
     }
 
+    [Fact]
+    public void A_class_property_of_the_designers_project_sets_the_members_it_saved()
+    {
+        using var host = Boot();
+        host.Load("ClassProperty");
+        var probe = host.Find("Designed")!.Get<LinkProbe>()!;
+        Assert.Equal(9, probe.score);
+        Assert.Equal("from the class", probe.label);
+        Assert.Same(host.Find("Other"), probe.other);
+        Assert.Equal("", probe.sound); // a member left at the class's default is not saved and keeps the template's value
+    }
+
     [Theory]
     [InlineData("BadClass", "object 9 \"Ghost\" of class NoSuchThing", "unknown class \"NoSuchThing\"")]
     [InlineData("BadOrientation", "orientation", "unsupported orientation \"isometric\"")]
@@ -129,6 +145,7 @@ public class TiledMapTests
     [InlineData("BadProperty", "object 3 \"First\" of class Probe", "LinkProbe has no field or settable property \"nothing\"")]
     [InlineData("BadCollision", "layer \"Ground\"", "collision is \"solid\", \"oneway\" or \"none\"")]
     [InlineData("BadCompression", "layer \"Ground\"", "unsupported tile layer compression \"zstd\"")]
+    [InlineData("BadList", "object 3 \"Holder\" of class Probe", "missing: list items are numbered from 0 without gaps")]
     public void A_bad_map_fails_with_a_message_naming_the_file_and_the_object(string map, string where, string problem)
     {
         using var host = Boot();
@@ -136,5 +153,79 @@ public class TiledMapTests
         Assert.Contains($"maps/{map}.tmj", ex.Message);
         Assert.Contains(where, ex.Message);
         Assert.Contains(problem, ex.Message);
+    }
+
+    [Fact]
+    public void A_list_field_takes_one_numbered_property_per_item_in_index_order()
+    {
+        using var host = Boot();
+        host.Load("Lists");
+        var holder = host.Find("Holder")!.Get<LinkProbe>()!;
+        Assert.Equal(new[] { host.Find("B"), host.Find("A") }, holder.others);
+        Assert.Equal(new[] { 4 }, holder.scores);
+    }
+
+    /// <summary>Faults written into a copy of a good map: each must fail naming the map file, the place and the problem.</summary>
+    public static TheoryData<string, Action<JsonObject>, string, string> MapFaults => new()
+    {
+        { "start at x 1e308", m => Obj(m, 1)["x"] = 1e308, "object 1 \"PlayerStart\"", "beyond the world's range" },
+        { "a negative size", m => Obj(m, 2)["width"] = -4, "object 2 \"Pool\" of class Area", "cannot be negative" },
+        { "a tile id as text", m => Layer(m, "Ground")["data"]![3] = "abc", "layer \"Ground\"", "a tile id is a whole number" },
+        { "an object that is a number", m => Layer(m, "Objects")["objects"]![0] = 7, "layer \"Objects\"", "a map object is a JSON object" },
+        { "a route point that is a number", m => Obj(m, 5)["polyline"]![1] = 3, "object 5 \"Route\"", "a point is" },
+        { "a route that is a text", m => Obj(m, 5)["polyline"] = "0,0 1,1", "object 5 \"Route\"", "expected a list of points" },
+        { "a setting out of its range", m => ((JsonArray)Obj(m, 3)["properties"]!).Add(Prop("LinkProbe.pace", 1000)), "object 3 \"First\"", "between 0 and 100" },
+        { "a layer offset at infinity", m => Layer(m, "Decor")["offsetx"] = 1e39, "layer \"Decor\"", "beyond the world's range" },
+    };
+
+    private static JsonObject Layer(JsonObject map, string name) =>
+        map["layers"]!.AsArray().First(l => (string?)l!["name"] == name)!.AsObject();
+
+    private static JsonObject Obj(JsonObject map, int id) =>
+        Layer(map, "Objects")["objects"]!.AsArray().First(o => (int?)o!["id"] == id)!.AsObject();
+
+    private static JsonObject Prop(string name, float value) => new() { ["name"] = name, ["type"] = "float", ["value"] = value };
+
+    [Theory]
+    [MemberData(nameof(MapFaults))]
+    public void A_fault_written_into_a_good_map_names_the_file_the_place_and_the_problem(string what, Action<JsonObject> fault, string where, string problem)
+    {
+        using var folder = CopyOfFixtures();
+        var file = Path.Combine(folder.Root, "maps", "Faulty.tmj");
+        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(folder.Root, "maps", "Terrain.tmj")))!.AsObject();
+        fault(map);
+        File.WriteAllText(file, map.ToJsonString());
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(LinkProbe).Assembly } });
+        var ex = Assert.ThrowsAny<Exception>(() => host.Load("Faulty"));
+        Assert.Contains("maps/Faulty.tmj", ex.Message);
+        Assert.Contains(where, ex.Message);
+        Assert.True(ex.Message.Contains(problem), $"{what}: {ex.Message}");
+    }
+
+    [Fact]
+    public void A_lone_surrogate_escape_or_a_deleted_map_still_names_the_file()
+    {
+        using var folder = CopyOfFixtures();
+        var text = File.ReadAllText(Path.Combine(folder.Root, "maps", "Terrain.tmj"));
+        folder.Write("maps/Lone.tmj", text.Replace("\"PlayerStart\"", "\"Player\\ud800Start\""));
+        folder.Write("build.json", """{ "scenes": ["Gone"] }""");
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(LinkProbe).Assembly } });
+        var lone = Assert.ThrowsAny<Exception>(() => host.Load("Lone"));
+        Assert.Contains("maps/Lone.tmj", lone.Message);
+        var gone = Assert.ThrowsAny<Exception>(() => host.Load("Gone"));
+        Assert.Contains("listed in build.json but its file is missing (no scenes/Gone.json or maps/Gone.tmj)", gone.Message);
+    }
+
+    private static ContentFolder CopyOfFixtures()
+    {
+        var folder = new ContentFolder();
+        foreach (var f in Directory.GetFiles(FixtureRoot, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(FixtureRoot, f);
+            var to = Path.Combine(folder.Root, rel);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(f, to, true);
+        }
+        return folder;
     }
 }

@@ -8,7 +8,7 @@ public static class PropSounds
     public static IEnumerable<(string, Func<float[]>)> All() =>
     [
         ("push", Push), ("gateopen", GateOpen), ("gateclose", GateClose), ("flame", Flame), ("cannon", Cannon),
-        ("fizzle", Fizzle), ("drop", Drop),
+        ("fizzle", Fizzle), ("chutedrop", Drop),
     ];
 
     /// <summary>A loop of wood scraping over stone: low rough noise with a slow judder (seamless at 0.8 s).</summary>

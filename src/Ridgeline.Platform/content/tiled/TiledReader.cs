@@ -16,6 +16,16 @@ public static class TiledReader
     public static TiledMap Read(AssetStore assets, string mapPath)
     {
         string file = mapPath + ".tmj";
+        try { return ReadMap(assets, mapPath, file); }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException)
+        {
+            // a value of the wrong JSON kind somewhere the checks above do not look: still one message naming the file
+            throw new ContentException(file, null, null, $"the map is malformed: {ex.Message}", ex);
+        }
+    }
+
+    private static TiledMap ReadMap(AssetStore assets, string mapPath, string file)
+    {
         using var doc = AssetStore.ParseJson(assets.ReadText(mapPath, ".tmj"), file);
         var root = doc.RootElement;
         var map = new TiledMap { File = file };
@@ -35,8 +45,12 @@ public static class TiledReader
 
         if (root.TryGetProperty("tilesets", out var sets))
         {
+            if (sets.ValueKind != JsonValueKind.Array) throw new ContentException(file, null, "tilesets", "expected a list of tilesets");
             foreach (var ts in sets.EnumerateArray())
+            {
+                if (ts.ValueKind != JsonValueKind.Object) throw new ContentException(file, null, "tilesets", $"a tileset is an object, got {Binder.Kind(ts)}");
                 map.Tilesets.Add(ReadTilesetRef(assets, ts, file));
+            }
         }
         if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, null, "layers", "the map has no layer list");
@@ -48,15 +62,20 @@ public static class TiledReader
     {
         foreach (var l in layers.EnumerateArray())
         {
+            if (l.ValueKind != JsonValueKind.Object) throw new ContentException(file, prefix.Length > 0 ? $"layer group \"{prefix.TrimEnd('/')}\"" : null, "layers", $"a layer is an object, got {Binder.Kind(l)}");
             string name = Str(l, "name", file, null, "");
             string where = $"layer \"{prefix}{name}\"";
             string type = Str(l, "type", file, where);
-            float lx = ox + Float(l, "offsetx", 0f), ly = oy + Float(l, "offsety", 0f);
+            float lx = ox + WorldFloat(l, "offsetx", file, where), ly = oy + WorldFloat(l, "offsety", file, where);
             bool vis = visible && (!l.TryGetProperty("visible", out var v) || v.ValueKind != JsonValueKind.False);
             float op = opacity * Float(l, "opacity", 1f);
             if (type == "group")
             {
-                if (l.TryGetProperty("layers", out var inner)) ReadLayers(inner, map, file, lx, ly, vis, op, prefix + name + "/");
+                if (l.TryGetProperty("layers", out var inner))
+                {
+                    if (inner.ValueKind != JsonValueKind.Array) throw new ContentException(file, where, "layers", "expected a list of layers");
+                    ReadLayers(inner, map, file, lx, ly, vis, op, prefix + name + "/");
+                }
                 continue;
             }
             var layer = new TiledLayer { Name = name, Visible = vis, Opacity = op, OffsetX = lx, OffsetY = ly, Id = l.TryGetProperty("id", out var id) && id.TryGetInt32(out int i) ? i : 0 };
@@ -70,7 +89,16 @@ public static class TiledReader
                 case "objectgroup":
                     layer.Kind = TiledLayerKind.Objects;
                     if (l.TryGetProperty("objects", out var objs))
-                        foreach (var o in objs.EnumerateArray()) layer.Objects.Add(ReadObject(o, file, name));
+                    {
+                        if (objs.ValueKind != JsonValueKind.Array) throw new ContentException(file, where, "objects", "expected a list of objects");
+                        int n = 0;
+                        foreach (var o in objs.EnumerateArray())
+                        {
+                            if (o.ValueKind != JsonValueKind.Object) throw new ContentException(file, where, $"objects[{n}]", $"a map object is a JSON object, got {Binder.Kind(o)}");
+                            layer.Objects.Add(ReadObject(o, file, name));
+                            n++;
+                        }
+                    }
                     break;
                 case "imagelayer":
                     layer.Kind = TiledLayerKind.Image;
@@ -95,7 +123,7 @@ public static class TiledReader
             int i = 0;
             foreach (var g in data.EnumerateArray())
             {
-                if (!g.TryGetUInt32(out gids[i])) throw new ContentException(file, where, $"data[{i}]", "a tile id is a whole number");
+                if (g.ValueKind != JsonValueKind.Number || !g.TryGetUInt32(out gids[i])) throw new ContentException(file, where, $"data[{i}]", "a tile id is a whole number");
                 i++;
             }
         }
@@ -153,25 +181,26 @@ public static class TiledReader
         obj.Class = Str(o, "type", file, null, "");
         if (obj.Class.Length == 0) obj.Class = Str(o, "class", file, null, "");
         string where = obj.Label;
-        obj.X = Float(o, "x", 0f);
-        obj.Y = Float(o, "y", 0f);
-        obj.Width = Float(o, "width", 0f);
-        obj.Height = Float(o, "height", 0f);
-        obj.Rotation = Float(o, "rotation", 0f);
+        obj.X = WorldFloat(o, "x", file, where);
+        obj.Y = WorldFloat(o, "y", file, where);
+        obj.Width = WorldFloat(o, "width", file, where);
+        obj.Height = WorldFloat(o, "height", file, where);
+        obj.Rotation = WorldFloat(o, "rotation", file, where);
+        if (obj.Width < 0f || obj.Height < 0f) throw new ContentException(file, where, obj.Width < 0f ? "width" : "height", "an object's size cannot be negative");
         obj.Visible = !o.TryGetProperty("visible", out var v) || v.ValueKind != JsonValueKind.False;
         obj.Point = o.TryGetProperty("point", out var p) && p.ValueKind == JsonValueKind.True;
         obj.Ellipse = o.TryGetProperty("ellipse", out var e) && e.ValueKind == JsonValueKind.True;
         if (o.TryGetProperty("gid", out var gid))
         {
-            if (!gid.TryGetUInt32(out obj.Gid)) throw new ContentException(file, where, "gid", "a tile id is a whole number");
+            if (gid.ValueKind != JsonValueKind.Number || !gid.TryGetUInt32(out obj.Gid)) throw new ContentException(file, where, "gid", "a tile id is a whole number");
         }
         if (o.TryGetProperty("template", out _))
             throw new ContentException(file, where, "template", "Tiled object templates are not supported (detach the object from its template)");
         if (o.TryGetProperty("polyline", out var line) || o.TryGetProperty("polygon", out line))
         {
             obj.IsPolygon = o.TryGetProperty("polygon", out _);
-            obj.Polyline = new List<(float, float)>();
-            foreach (var pt in line.EnumerateArray()) obj.Polyline.Add((Float(pt, "x", 0f), Float(pt, "y", 0f)));
+            string field = obj.IsPolygon ? "polygon" : "polyline";
+            obj.Polyline = Points(line, file, where, field, 0f, 0f);
         }
         ReadProperties(o, obj.Properties, file, where);
         return obj;
@@ -226,12 +255,12 @@ public static class TiledReader
     /// <summary>A collision object of a tile as a closed outline in tile pixels.</summary>
     private static (float X, float Y)[] ReadShape(JsonElement o, string file, string where)
     {
-        float x = Float(o, "x", 0f), y = Float(o, "y", 0f), w = Float(o, "width", 0f), h = Float(o, "height", 0f);
-        if (Float(o, "rotation", 0f) != 0f) throw new ContentException(file, where, "rotation", "rotated collision shapes are not supported");
+        if (o.ValueKind != JsonValueKind.Object) throw new ContentException(file, where, "objectgroup", $"a collision shape is an object, got {Binder.Kind(o)}");
+        float x = WorldFloat(o, "x", file, where), y = WorldFloat(o, "y", file, where), w = WorldFloat(o, "width", file, where), h = WorldFloat(o, "height", file, where);
+        if (WorldFloat(o, "rotation", file, where) != 0f) throw new ContentException(file, where, "rotation", "rotated collision shapes are not supported");
         if (o.TryGetProperty("polygon", out var poly))
         {
-            var pts = new List<(float, float)>();
-            foreach (var p in poly.EnumerateArray()) pts.Add((x + Float(p, "x", 0f), y + Float(p, "y", 0f)));
+            var pts = Points(poly, file, where, "polygon", x, y);
             if (pts.Count < 3) throw new ContentException(file, where, "polygon", "a collision polygon needs three points");
             return pts.ToArray();
         }
@@ -258,9 +287,54 @@ public static class TiledReader
         {
             var prop = new TiledProperty { Name = Str(p, "name", file, where), Type = Str(p, "type", file, where, "string") };
             if (!p.TryGetProperty("value", out var value)) throw new ContentException(file, where, prop.Name, "the property has no value");
+            if (prop.Type == "class") { ReadClassProperty(p, prop.Name, value, into, file, where); continue; }
             prop.Value = value.Clone();
             into.Add(prop);
         }
+    }
+
+    /// <summary>
+    /// A property of one of the project's behaviour classes (content/ridgeline.tiled-project): each member Tiled saved
+    /// (those that differ from the class's defaults) becomes "Behaviour.member". Colours come as "#AARRGGBB" and
+    /// vectors as the text "[x, y]".
+    /// </summary>
+    private static void ReadClassProperty(JsonElement p, string name, JsonElement value, List<TiledProperty> into, string file, string? where)
+    {
+        string behaviour = p.TryGetProperty("propertytype", out var pt) && pt.ValueKind == JsonValueKind.String && pt.GetString()!.Length > 0
+            ? pt.GetString()! : name;
+        if (value.ValueKind != JsonValueKind.Object) throw new ContentException(file, where, name, "a class property's value is an object of members");
+        foreach (var m in value.EnumerateObject())
+        {
+            var member = new TiledProperty { Name = behaviour + "." + m.Name, Type = "string", Value = m.Value.Clone() };
+            switch (m.Value.ValueKind)
+            {
+                case JsonValueKind.Number: member.Type = "float"; break;
+                case JsonValueKind.True or JsonValueKind.False: member.Type = "bool"; break;
+                case JsonValueKind.String:
+                    string text = m.Value.GetString()!;
+                    if (text.Length == 9 && text[0] == '#' && uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out _))
+                        member.Type = "color";
+                    else if (text.StartsWith('[') && TryNumbers(text, out var list)) member.Value = list;
+                    break;
+                default:
+                    throw new ContentException(file, where, member.Name, "a member of a class property is a number, a bool or a text");
+            }
+            into.Add(member);
+        }
+    }
+
+    private static bool TryNumbers(string text, out JsonElement list)
+    {
+        list = default;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return false;
+            foreach (var item in doc.RootElement.EnumerateArray()) if (item.ValueKind != JsonValueKind.Number) return false;
+            list = doc.RootElement.Clone();
+            return true;
+        }
+        catch (JsonException) { return false; }
     }
 
     /// <summary>A path written relative to a content file, as a content path; it may not leave the content root.</summary>
@@ -302,6 +376,31 @@ public static class TiledReader
     {
         if (e.TryGetProperty(name, out var v) && v.TryGetInt32(out int i)) return i;
         throw new ContentException(file, where, name, "missing or not a whole number");
+    }
+
+    /// <summary>A number of an object or shape (pixels, degrees): finite and within the world's range, 0 when absent.</summary>
+    private static float WorldFloat(JsonElement e, string name, string file, string? where)
+    {
+        if (!e.TryGetProperty(name, out var v)) return 0f;
+        if (v.ValueKind != JsonValueKind.Number) throw new ContentException(file, where, name, $"expected a number, got {Binder.Kind(v)}");
+        float f = v.GetSingle();
+        Binder.CheckWorldValue(f, file, where, name, v.GetRawText());
+        return f;
+    }
+
+    /// <summary>The points of a polygon or polyline: a list of {"x", "y"} objects, offset by (ox, oy).</summary>
+    private static List<(float X, float Y)> Points(JsonElement list, string file, string? where, string field, float ox, float oy)
+    {
+        if (list.ValueKind != JsonValueKind.Array) throw new ContentException(file, where, field, $"expected a list of points, got {Binder.Kind(list)}");
+        var pts = new List<(float, float)>();
+        int i = 0;
+        foreach (var p in list.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Object) throw new ContentException(file, where, $"{field}[{i}]", $"a point is {{\"x\": number, \"y\": number}}, got {Binder.Kind(p)}");
+            pts.Add((ox + WorldFloat(p, "x", file, where), oy + WorldFloat(p, "y", file, where)));
+            i++;
+        }
+        return pts;
     }
 
     private static float Float(JsonElement e, string name, float fallback) =>

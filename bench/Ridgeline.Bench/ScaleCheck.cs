@@ -1,0 +1,133 @@
+using System.Diagnostics;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Bench;
+
+/// <summary>Moves its entity back and forth along x every frame (an enemy or a platform, as far as the runtime can tell).</summary>
+public sealed class Shuttle : Behaviour
+{
+    public float range = 2f;
+    public float speed = 1.5f;
+    private float _x0, _t;
+
+    protected internal override void OnFirstFrame() => _x0 = Entity.Position.x;
+
+    protected internal override void OnAfterFrame()
+    {
+        _t += Time.DeltaTime * speed;
+        var p = Entity.Position;
+        Entity.Position = new Vec3(_x0 + MathF.Sin(_t) * range, p.y, p.z);
+    }
+}
+
+/// <summary>Keeps a dynamic body rolling: its horizontal speed follows a slow sine, so it never falls asleep.</summary>
+public sealed class Roller : Behaviour
+{
+    private Body2D? _body;
+    private float _t;
+
+    protected internal override void OnFirstFrame() => _body = Entity.Get<Body2D>();
+
+    protected internal override void OnFixedStep()
+    {
+        if (_body == null) return;
+        _t += Time.FixedDeltaTime;
+        var v = _body.velocity;
+        _body.velocity = new Vec2(MathF.Sin(_t * 2f) * 3f, v.y);
+    }
+}
+
+/// <summary>
+/// "scale": the cost of a warm frame of the shipped level Lv1 (character standing, HUD and drawing) with many moving or
+/// static things added, beside the bare level frame, and the ratio to it with its target. One run prints every figure.
+/// </summary>
+public static class ScaleCheck
+{
+    private const int Warm = 120, Frames = 300;
+
+    public static void Run(string[] args)
+    {
+        string only = args.Length > 1 ? args[1] : "";
+        Measure("moving solids", 100, out _); // first run: loads and compiles every path once
+        double baseUs = Measure("base", 0, out long baseBytes);
+        Console.WriteLine($"Lv1 base frame: {baseUs:0.0} µs, {baseBytes} B/frame");
+        foreach (var (kind, n, target) in Cases)
+        {
+            if (only.Length > 0 && !kind.StartsWith(only, StringComparison.Ordinal)) continue;
+            double us = Measure(kind, n, out long bytes);
+            string t = target > 0 ? $" (target at most {target:0.##}x)" : "";
+            Console.WriteLine($"{n,7:N0} {kind,-18}: {us,9:0.0} µs = {us / baseUs,6:0.00}x base{t}, {(us - baseUs) * 1000 / Math.Max(1, n):0} ns each, {bytes} B/frame");
+        }
+    }
+
+    private static readonly (string Kind, int N, double Target)[] Cases =
+    {
+        ("moving solids", 10, 0), ("moving solids", 100, 0), ("moving solids", 1000, 10),
+        ("moving triggers", 1000, 0),
+        ("moving far solids", 1000, 0),
+        ("dynamic bodies", 1000, 0),
+        ("static colliders", 10000, 1.5),
+        ("off-screen sprites", 100_000, 1.5),
+    };
+
+    private static double Measure(string kind, int n, out long bytesPerFrame)
+    {
+        using var host = HeadlessHost.Boot(new HostOptions { Seed = 3 });
+        var scene = host.Load("Lv1");
+        host.Step(30);
+        var layers = host.Runtime.Physics.Layers;
+        int enemy = Math.Max(0, layers.NameToLayer("Enemy"));
+        var sprite = host.Assets.Load<Sprite>("sprites/hero#idle_0");
+        var random = new Random(11);
+        for (int i = 0; i < n; i++)
+        {
+            var e = new Entity(kind + i) { Layer = enemy };
+            switch (kind)
+            {
+                case "moving solids":
+                case "moving triggers":
+                    // spread over the level, among its coins and ground
+                    e.Position = new Vec3((float)random.NextDouble() * 110f, 2f + (float)random.NextDouble() * 14f, 0f);
+                    e.Add<BoxCollider>().size = new Vec2(0.8f, 0.8f);
+                    if (kind == "moving triggers") e.Get<BoxCollider>()!.isTrigger = true;
+                    e.Add<Shuttle>();
+                    break;
+                case "moving far solids":
+                    // well away from every trigger of the level
+                    e.Position = new Vec3(i % 100 * 3f, 200f + i / 100 * 3f, 0f);
+                    e.Add<BoxCollider>().size = new Vec2(0.8f, 0.8f);
+                    e.Add<Shuttle>();
+                    break;
+                case "dynamic bodies":
+                    e.Position = new Vec3(2f + i % 100 * 1.05f, 60f + i / 100 * 1.1f, 0f);
+                    e.Add<BoxCollider>().size = new Vec2(0.5f, 0.5f);
+                    e.Add<Body2D>().fixedRotation = true;
+                    e.Add<Roller>();
+                    break;
+                case "static colliders":
+                    e.Position = new Vec3(i % 200 * 1f, -100f - i / 200 * 1f, 0f);
+                    e.Add<BoxCollider>();
+                    break;
+                case "off-screen sprites":
+                    e.Position = new Vec3(i % 500 * 0.5f, -100f - i / 500 * 0.5f, 0f);
+                    e.Add<SpriteDrawer>().sprite = sprite;
+                    break;
+            }
+            scene.Adopt(e);
+        }
+        // warm until the code is at its final tier (the JIT recompiles hot methods after a while)
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < Warm || warm.ElapsedMilliseconds < 600; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Frames; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
+        watch.Stop();
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        return watch.Elapsed.TotalMilliseconds * 1000 / Frames;
+    }
+}
