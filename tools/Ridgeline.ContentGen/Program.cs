@@ -34,6 +34,7 @@ public static class Program
         sheets.Add(Heads.Build());
         sheets.Add(Fx.Build());
         sheets.Add(Items.Build());
+        sheets.Add(Objects.Build());
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
         sheets.Add(Bosses.Build());
