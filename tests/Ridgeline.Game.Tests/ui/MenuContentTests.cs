@@ -61,7 +61,8 @@ public class MenuContentTests
         Assert.Equal("knight", host.Find("Canvas/Head")!.Get<Image>()!.sprite!.Name);
         Assert.True(host.TapControl("PageNext"));
         host.Step(60);
-        Assert.Equal(-384f, host.Find("Canvas/Strip")!.LocalPosition.x);
+        bool morePages = host.FindFirst<World_1>()!.howManyBlocks > 1; // one page per world of the build
+        Assert.Equal(morePages ? -384f : 0f, host.Find("Canvas/Strip")!.LocalPosition.x);
         NoErrors(host);
     }
 
