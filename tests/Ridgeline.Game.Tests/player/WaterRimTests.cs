@@ -5,14 +5,16 @@ using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Game.Tests.Characters;
 
-/// <summary>The shipped second level's pool, whose water is flush with the ground at its rims.</summary>
+/// <summary>The shipped pools, whose water is flush with the ground at their rims.</summary>
 public class WaterRimTests
 {
-    [Fact]
-    public void Walking_off_the_rim_beside_the_pool_stays_on_land_without_a_hop_and_the_pool_still_takes_the_character_in()
+    [Theory]
+    [InlineData("Lv1")]
+    [InlineData("Practice")]
+    public void Walking_off_the_rim_beside_the_pool_stays_on_land_without_a_hop_and_the_pool_still_takes_the_character_in(string scene)
     {
         using var host = HeadlessHost.Boot();
-        host.Load("Lv2");
+        host.Load(scene);
         Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
         var player = GameManager.Instance.Player;
         var pool = host.FindAll<Collider>().First(c => c.Entity.Tag == "Water").bounds;
