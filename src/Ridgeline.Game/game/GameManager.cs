@@ -70,19 +70,19 @@ public class GameManager : Behaviour
 
     public void AddPoint(int addpoint, Entity position)
     {
-        Point += addpoint;
+        Point = Maths.AddSaturated(Point, addpoint);
         ShowFloatingText("+" + addpoint, (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddCoin(int addcoin, Entity position)
     {
-        Coin += addcoin;
+        Coin = Maths.AddSaturated(Coin, addcoin);
         ShowFloatingText("+1", (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddBullet(int addbullet, Entity position)
     {
-        Bullet += addbullet;
+        Bullet = Maths.AddSaturated(Bullet, addbullet);
         ShowFloatingText("Bullet+", (Vec2)position.Position, Rgba.White);
     }
 
@@ -126,6 +126,7 @@ public class GameManager : Behaviour
         var level = LevelManager.Instance;
         int stars = Point >= level.point3Stars ? 3 : Point >= level.point2Stars ? 2 : 1;
         GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+        Runtime.Store.RequestFlush(); // the level's result goes to the disk now
     }
 
     public void UnlockLevel()
@@ -137,7 +138,7 @@ public class GameManager : Behaviour
     public void GameOver()
     {
         State = GameState.GameOver;
-        GlobalValue.SavedLives = GlobalValue.SavedLives - 1;
+        GlobalValue.SavedLives = Maths.AddSaturated(GlobalValue.SavedLives, -1);
         foreach (var l in listeners) l.IGameOver();
         if (GlobalValue.SavedLives >= 1)
         {
