@@ -152,7 +152,17 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             while (!_flushNow && !_disposed && DateTime.UtcNow < until) Thread.Sleep(PollMilliseconds);
             _flushNow = false;
             long version = TakeChanges();
-            Save(_bytes, Serialize());
+            try
+            {
+                int count = Serialize();
+                Save(_bytes, count);
+            }
+            catch (Exception ex) when (ex is not OutOfMemoryException)
+            {
+                // a fault here must not take the game down with it: the values stay in memory, the next change tries again
+                if (!_writeErrorLogged) _log?.Error($"progress could not be saved to {FilePath}: {ex.GetType().Name}: {ex.Message}");
+                _writeErrorLogged = true;
+            }
             Volatile.Write(ref _written, version);
             lock (_flushed) Monitor.PulseAll(_flushed);
             idleSince = DateTime.UtcNow;
