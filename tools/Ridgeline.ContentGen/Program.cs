@@ -36,10 +36,15 @@ public static class Program
         sheets.Add(Items.Build());
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
+        sheets.Add(Bosses.Build());
+        sheets.Add(Creatures.Build());
+        sheets.Add(WorldLooks.Backdrops());
+        sheets.Add(Patrollers.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 
         GroundTileset.Write(Path.Combine(content, "tilesets"));
+        WorldLooks.WriteTilesets(Path.Combine(content, "tilesets"));
         Readmes.WriteTiles(Path.Combine(content, "tilesets"));
         SoundBank.Write(Path.Combine(content, "sounds"));
         Songs.Write(Path.Combine(content, "music"));

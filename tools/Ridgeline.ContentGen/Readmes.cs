@@ -16,6 +16,7 @@ public static partial class Readmes
         ["fx"] = "Effects. Centre pivots unless noted: dust and splash sit on the ground (bottom pivot); flame hangs from its top edge (pivotY 1) so it can be placed right under a nozzle. Bullets travel to the right.",
         ["items"] = "Pick-ups and props. Floating pick-ups use centre pivots; things that stand on the ground (checkpoint, spring, finish flag, crate, target) use bottom-centre pivots.",
         ["bg"] = "384x216 backdrops, pivot top-left. sky_0, hills_0 and trees_0 are parallax layers that tile horizontally (hills and trees are transparent above their outline). menu_0 is the title screen backdrop, mapbg_0 the level map.",
+        ["worlds"] = "384x216 parallax layers of the second and third worlds, pivot top-left, laid out as bg's sky_0, hills_0 and trees_0: canyon_* (sandstone under a dusk sky) and frost_* (snow under a night sky).",
         ["ui"] = "Interface art. bar_fill_0, slider_fill_0 and white_0 are white so the game can tint them; the fills keep a 1 px transparent margin so, drawn at the same spot as their background, they sit inside its frame (scale the fill's width by the fraction). ctl_* touch controls are semi-transparent. Bars and sliders pivot on their left edge. levelbtn_0 has no number on it: draw the level number over it with the title font.",
     };
 
@@ -92,6 +93,9 @@ public static partial class Readmes
         sb.AppendLine("Gentle slopes come in pairs: for a slope rising to the right put `slope22_up_right_low`");
         sb.AppendLine("then `slope22_up_right_high`; for one rising to the left put `slope22_up_left_high` then");
         sb.AppendLine("`slope22_up_left_low`. Put plain `dirt` under any slope tile.");
+        sb.AppendLine();
+        sb.AppendLine("`canyon.png`/`canyon.tsj` (world 2: sandstone) and `frost.png`/`frost.tsj` (world 3: snow and blue stone)");
+        sb.AppendLine("are the same tiles in other colours: same ids, classes, names and shapes.");
         sb.AppendLine();
         sb.AppendLine("| id | name | type | what it is |");
         sb.AppendLine("| --- | --- | --- | --- |");

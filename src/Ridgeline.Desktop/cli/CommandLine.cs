@@ -19,6 +19,7 @@ public static class CommandLine
           --state-out FILE    write the game's state as JSON at exit
           --seed N            seed of the random source (default 1)
           --set KEY=VALUE     override a setting (repeatable)
+          --watch             reload the level when a file it is built from changes (F5 reloads by hand)
           --help              show this text
         """;
 
@@ -41,6 +42,7 @@ public static class CommandLine
                 case "--input": o.InputFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--record": o.RecordFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--headless": o.Headless = true; break;
+                case "--watch": o.Watch = true; break;
                 case "--state-out": o.StateOut = NonEmpty(a, Value(args, ref i)); break;
                 case "--seed": o.Seed = Int(a, Value(args, ref i)); break;
                 case "--set":

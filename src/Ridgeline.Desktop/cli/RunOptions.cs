@@ -17,4 +17,6 @@ public sealed class RunOptions
     public int Seed { get; set; } = 1;
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
     public bool Help { get; set; }
+    /// <summary>Reload the level when its files change on disk, and on F5.</summary>
+    public bool Watch { get; set; }
 }

@@ -11,6 +11,8 @@ namespace Ridgeline.Desktop.Session;
 /// <summary>
 /// One run of the game, the same in the window and headless: boots the runtime, loads the start scene, and each frame
 /// merges the devices' input (keyboard, gamepad, pointer) with the scripted input, records it if asked, and ticks.
+/// The keyboard's keys go through the player's bindings (<see cref="InputBindings"/>) into the keys the game reads;
+/// scripted input speaks those keys directly, so scripts and recordings mean the same whatever the bindings.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -18,6 +20,10 @@ public sealed class GameSession : IDisposable
     private const int KeyCount = 128;
 
     private readonly RunOptions _options;
+    private readonly bool[] _keyboard = new bool[KeyCount];
+    private readonly bool[] _keyboardApplied = new bool[KeyCount];
+    private readonly bool[] _padKeys = new bool[KeyCount];
+    private readonly bool[] _padButtons = new bool[32];
     private readonly bool[] _device = new bool[KeyCount];
     private readonly bool[] _deviceApplied = new bool[KeyCount];
     private readonly List<Key> _releaseNext = new();
@@ -28,6 +34,10 @@ public sealed class GameSession : IDisposable
     private bool _disposed;
 
     public Runtime Runtime { get; }
+    /// <summary>Rebuilds the level from the content on disk (F5, and file changes with --watch).</summary>
+    public LevelReloader Reloader { get; }
+    private readonly ContentWatcher? _watcher;
+    private bool _reloadAsked;
     /// <summary>Frames run so far (the next frame's number).</summary>
     public int Frame { get; private set; }
     public RunOptions Options => _options;
@@ -65,7 +75,12 @@ public sealed class GameSession : IDisposable
         Runtime.Scenes.LoadNow(scene);
         StartupProbe.Mark("scene-loaded");
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
+        Reloader = new LevelReloader(Runtime);
+        if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
     }
+
+    /// <summary>Asks for the level to be reloaded before the next frame (F5 in --watch mode).</summary>
+    public void RequestReload() => _reloadAsked = true;
 
     private bool SceneExists(string name) =>
         Runtime.Scenes.IndexOf(name) >= 0 || Runtime.Assets.Exists("scenes/" + name, ".json") || Runtime.Assets.Exists("maps/" + name, ".tmj");
@@ -74,7 +89,15 @@ public sealed class GameSession : IDisposable
 
     // ---- what the devices report before each frame ----
 
-    public void SetDeviceKey(Key key, bool held) => _device[(int)key] = held;
+    /// <summary>A physical keyboard key is held (true) or not; the bindings decide what the game reads from it.</summary>
+    public void SetDeviceKey(Key key, bool held) => _keyboard[(int)key] = held;
+
+    /// <summary>The game keys the gamepad holds now (already read through the bindings), and its raw buttons.</summary>
+    public void SetPad(bool[] gameKeys, bool[] buttons)
+    {
+        Array.Copy(gameKeys, _padKeys, Math.Min(gameKeys.Length, _padKeys.Length));
+        Array.Copy(buttons, _padButtons, Math.Min(buttons.Length, _padButtons.Length));
+    }
 
     public void SetPointer(Vec2 virtualPosition, bool held)
     {
@@ -104,6 +127,11 @@ public sealed class GameSession : IDisposable
     /// <summary>Runs one frame of the given length.</summary>
     public void Step(float seconds)
     {
+        if (_reloadAsked || (_watcher != null && _watcher.TakeChange()))
+        {
+            _reloadAsked = false;
+            Reloader.Reload();
+        }
         var input = Runtime.Input;
         foreach (var k in _releaseNext) input.Release(k);
         _releaseNext.Clear();
@@ -121,13 +149,21 @@ public sealed class GameSession : IDisposable
             }
         }
 
+        Runtime.Options.Bindings.MapKeyboard(_keyboard, _device);
         for (int k = 1; k < KeyCount; k++)
         {
+            if (_padKeys[k]) _device[k] = true;
+            if (_keyboard[k] != _keyboardApplied[k])
+            {
+                _keyboardApplied[k] = _keyboard[k];
+                if (_keyboard[k]) input.PressRaw((Key)k); else input.ReleaseRaw((Key)k);
+            }
             if (_device[k] == _deviceApplied[k]) continue;
             _deviceApplied[k] = _device[k];
-            if (_device[k]) input.Press((Key)k); else input.Release((Key)k);
+            if (_device[k]) input.PressMapped((Key)k); else input.ReleaseMapped((Key)k);
             _recorder?.Key(Frame, (Key)k, _device[k]);
         }
+        for (int b = 1; b < _padButtons.Length; b++) input.SetPad((PadButton)b, _padButtons[b]);
 
         input.MovePointer(_pointer);
         if (_pointerHeld != _pointerApplied)
@@ -153,6 +189,7 @@ public sealed class GameSession : IDisposable
         }
         finally
         {
+            _watcher?.Dispose();
             _recorder?.Dispose();
             Runtime.Shutdown();
         }

@@ -30,6 +30,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private GameSession _session = null!;
     private readonly bool _scripted;
     private readonly bool[] _held = new bool[128];
+    private readonly bool[] _padHeld = new bool[128];
     private readonly GamepadMap _pad = new();
     private readonly Action<Key, bool> _padHold;
     private SpriteBatch? _batch;
@@ -39,7 +40,9 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private MonoGameAudioDevice? _audio;
     private KeyboardState _lastKeyboard;
     private Letterbox _letterbox = Letterbox.Fit(VirtualWidth, VirtualHeight, VirtualWidth, VirtualHeight);
-    private bool _finishing, _exitNext, _firstDrawn, _skipNextStep;
+    private bool _finishing, _exitNext, _firstDrawn, _skipNextStep, _shotAsked;
+    private GamepadDatabase? _padDatabase;
+    private int _padWatchIn;
 
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
 
@@ -65,7 +68,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _options = options;
         _starting = starting;
         _scripted = options.Frames != null;
-        _padHold = (k, h) => { if (h) _held[(int)k] = true; };
+        _padHold = (k, h) => { if (h) _padHeld[(int)k] = true; };
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = VirtualWidth * 3,
@@ -108,6 +111,9 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _textures.Attach(_session.Runtime.Assets, _session.Runtime.Log);
         _renderer = new DrawListRenderer(_batch, _textures);
         _audio = _session.Runtime.Audio.Device as MonoGameAudioDevice;
+        _session.Reloader.AssetsDropped += _textures.DropContentImages;
+        _padDatabase = GamepadDatabase.Start(_session.Runtime.DataFolder, _session.Runtime.Log);
+        if (!_scripted && _session.Runtime.Options.Fullscreen) ApplyFullscreen(true);
         StartupProbe.Mark("session-joined");
     }
 
@@ -150,16 +156,32 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         Array.Clear(_held);
         var kb = Keyboard.GetState();
         bool alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
-        if (Went(kb, Keys.F11) || (alt && Went(kb, Keys.Enter))) ToggleFullscreen();
+        var options = _session.Runtime.Options;
+        if (Went(kb, Keys.F11) || (alt && Went(kb, Keys.Enter)))
+        {
+            options.Fullscreen = !options.Fullscreen;
+            options.Save();
+        }
+        if (options.Fullscreen != _graphics.IsFullScreen) ApplyFullscreen(options.Fullscreen);
+        if (Went(kb, Keys.F12)) _shotAsked = true;
+        if (Went(kb, Keys.F5) && _options.Watch) _session.RequestReload();
+        if (--_padWatchIn <= 0)
+        {
+            _padWatchIn = 60;
+            _padDatabase?.Watch();
+        }
         if (IsActive)
             foreach (var (key, keys) in KeyMap.All)
                 if (kb.IsKeyDown(keys)) _held[(int)key] = true;
         _lastKeyboard = kb;
 
+        Array.Clear(_padHeld);
+        _pad.Bindings = _session.Runtime.Options.Bindings;
         _pad.Poll(_padHold);
         _session.Runtime.Input.GamepadHorizontal = _pad.Horizontal;
-        if (_pad.StartPressed && !_session.TapPauseControl()) _held[(int)Key.Escape] = true; // pressed for this one frame
+        if (_pad.StartPressed && !_session.TapPauseControl()) _padHeld[(int)Key.Escape] = true; // pressed for this one frame
         for (int k = 1; k < _held.Length; k++) _session.SetDeviceKey((Key)k, _held[k]);
+        _session.SetPad(_padHeld, _pad.Buttons);
 
         if (IsActive)
         {
@@ -171,9 +193,9 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
     private bool Went(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_lastKeyboard.IsKeyDown(k);
 
-    private void ToggleFullscreen()
+    private void ApplyFullscreen(bool on)
     {
-        _graphics.IsFullScreen = !_graphics.IsFullScreen;
+        _graphics.IsFullScreen = on;
         if (!_graphics.IsFullScreen)
         {
             _graphics.PreferredBackBufferWidth = VirtualWidth * 3;
@@ -194,6 +216,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(null);
 
         if (_finishing && _options.Screenshot is string shot) SaveScreenshot(shot);
+        if (_shotAsked)
+        {
+            _shotAsked = false;
+            SaveUserScreenshot();
+        }
 
         var pp = device.PresentationParameters;
         _letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
@@ -221,6 +248,25 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         using var stream = File.Create(file);
         _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight);
+    }
+
+    /// <summary>F12: the virtual screen as a PNG in the data folder's screenshots/ (named by the time it was taken).</summary>
+    private void SaveUserScreenshot()
+    {
+        var log = _session.Runtime.Log;
+        var data = _session.Runtime.DataFolder;
+        if (data == null) { log.Warning("screenshot not saved: there is no data folder"); return; }
+        try
+        {
+            var dir = Path.Combine(data, "screenshots");
+            var file = Path.Combine(dir, "ridgeline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture) + ".png");
+            SaveScreenshot(file);
+            log.Info($"screenshot saved to {file}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"screenshot not saved: {ex.Message}");
+        }
     }
 
     protected override void UnloadContent()

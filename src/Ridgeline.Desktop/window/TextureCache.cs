@@ -107,6 +107,18 @@ public sealed class TextureCache : IDisposable
         return t;
     }
 
+    /// <summary>Forgets every content image (they are read again on their next use): the content changed on disk.</summary>
+    public void DropContentImages()
+    {
+        var keep = new HashSet<Texture2D> { _white, _missing, _textures[RenderSystem.GlowTexture] };
+        foreach (var (name, t) in _textures.ToList())
+        {
+            if (keep.Contains(t)) continue;
+            _textures.Remove(name);
+            t.Dispose();
+        }
+    }
+
     public void Dispose()
     {
         foreach (var t in _textures.Values.Distinct()) t.Dispose();

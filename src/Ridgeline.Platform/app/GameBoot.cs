@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Options;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Storage;
 
@@ -6,7 +7,7 @@ namespace Ridgeline.Platform.App;
 
 /// <summary>
 /// Boots a runtime the same way for the window and headless: content root, seed, log sinks, the progress store in
-/// the data folder, layers, settings, build list and scene builders from the content, then every [RuntimeSetup]
+/// the data folder and the player's options, layers, settings (the content's, then the player's settings.json), build list and scene builders from the content, then every [RuntimeSetup]
 /// method (other subsystems' loaders and builders, resets of the game's run-time statics). No scene is loaded.
 /// </summary>
 public static class GameBoot
@@ -56,7 +57,16 @@ public static class GameBoot
                 }
             }
         }
+        if (runtime.DataFolder != null)
+        {
+            var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
+            optionsFile.Load(runtime.Options);
+            runtime.Options.File = optionsFile;
+        }
+        runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
+        runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
         ContentSetup.Install(runtime);
+        if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
         foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
         RuntimeSetups.RunAll(runtime);
         runtime.MakeCurrent();

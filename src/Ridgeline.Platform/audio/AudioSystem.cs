@@ -24,6 +24,17 @@ public sealed class AudioSystem
     /// <summary>0..1, multiplies the volume of every other clip (sound effects).</summary>
     public float SoundVolume { get; set; } = 1f;
 
+    private float _playerMusic = 1f, _playerSound = 1f;
+
+    /// <summary>0..1, the player's own music level (the options screen's slider), on top of <see cref="MusicVolume"/>.</summary>
+    public float PlayerMusicVolume { get => _playerMusic; set { value = Math.Clamp(value, 0f, 1f); if (value != _playerMusic) { _playerMusic = value; MixVersion++; } } }
+
+    /// <summary>0..1, the player's own sound effect level, on top of <see cref="SoundVolume"/>.</summary>
+    public float PlayerSoundVolume { get => _playerSound; set { value = Math.Clamp(value, 0f, 1f); if (value != _playerSound) { _playerSound = value; MixVersion++; } } }
+
+    /// <summary>Bumped when the player's levels change, so channels that are playing send their volume again.</summary>
+    public int MixVersion { get; private set; }
+
     /// <summary>Takes "masterVolume", "musicVolume" and "soundVolume" (0..1) from the run's settings.</summary>
     public void ApplySettings(App.Settings settings)
     {
@@ -37,7 +48,7 @@ public sealed class AudioSystem
     internal void Submit(AudioCommandKind kind, int voice, SoundClip? clip, float volume, bool loop, long frame)
     {
         bool music = clip != null && clip.Name.StartsWith("music/", StringComparison.Ordinal);
-        float v = Math.Clamp(volume * MasterVolume * (music ? MusicVolume : SoundVolume), 0f, 1f);
+        float v = Math.Clamp(volume * MasterVolume * (music ? MusicVolume * _playerMusic : SoundVolume * _playerSound), 0f, 1f);
         try
         {
             Device.Submit(new AudioCommand(kind, voice, clip, v, loop, frame));

@@ -20,6 +20,7 @@ public class SoundSource : Behaviour
     private double _startedAt;
     private bool _loopPlaying;
     private float _sentVolume;
+    private int _sentMix;
 
     public virtual bool isPlaying
     {
@@ -46,6 +47,7 @@ public class SoundSource : Behaviour
         _loopPlaying = loop;
         _startedAt = Time.UnscaledTime;
         _sentVolume = volume;
+        _sentMix = audio.MixVersion;
         audio.Submit(AudioCommandKind.Start, _voice, clip, volume, loop, Time.FrameCount);
     }
 
@@ -71,9 +73,10 @@ public class SoundSource : Behaviour
 
     protected internal override void OnFrame()
     {
-        if (_playing != null && _sentVolume != volume && isPlaying)
+        if (_playing != null && (_sentVolume != volume || _sentMix != Runtime.Audio.MixVersion) && isPlaying)
         {
             _sentVolume = volume;
+            _sentMix = Runtime.Audio.MixVersion;
             Runtime.Audio.Submit(AudioCommandKind.Volume, _voice, _playing, volume, _loopPlaying, Time.FrameCount);
         }
     }

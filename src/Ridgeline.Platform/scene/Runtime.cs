@@ -44,6 +44,8 @@ public sealed class Runtime
     public SettingsStore Store { get; set; }
     public AssetStore Assets { get; set; }
     public Settings Settings { get; } = new();
+    /// <summary>The player's options (bindings, volumes, display); loaded from the data folder at boot.</summary>
+    public Options.PlayerOptions Options { get; } = new();
     public SceneManager Scenes { get; }
 
     /// <summary>Entities kept across scene loads live here.</summary>
@@ -249,7 +251,7 @@ public sealed class Runtime
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.IsActiveAndEnabled) continue;
+            if ((b.Overrides & kind) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)
@@ -532,6 +534,7 @@ public sealed class Runtime
 
     internal void DestroySceneNow(Scene scene)
     {
+        scene.IsClosing = true;
         for (int i = scene.RootList.Count - 1; i >= 0; i--) DestroyNow(scene.RootList[i]);
         scene.RootList.Clear();
         _pendingStart.RemoveAll(b => b.Destroyed);

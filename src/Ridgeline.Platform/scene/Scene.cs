@@ -18,6 +18,9 @@ public sealed class Scene
     /// <summary>Properties that came with the scene's data (for a level: its map properties).</summary>
     public Dictionary<string, string> Properties { get; } = new();
 
+    /// <summary>The scene is being torn down (another scene replaces it, or the run ends): its entities are going away.</summary>
+    public bool IsClosing { get; internal set; }
+
     internal Scene(Runtime runtime, string name, int buildIndex)
     {
         Runtime = runtime;

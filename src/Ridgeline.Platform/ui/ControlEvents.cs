@@ -42,7 +42,14 @@ public sealed class ControlEvents
     public Button? Pressed => _pressed;
 
     /// <summary>Taps the on-screen control on the entity of that name (scripted input).</summary>
-    public void Tap(string entityName) => _tapRequests.Add(entityName);
+    public void Tap(string entityName)
+    {
+        _tapRequests.Add(entityName);
+        TapRequested?.Invoke(entityName);
+    }
+
+    /// <summary>A tap was asked for (before it is run in the next frame): a tap is a touch on the screen.</summary>
+    public event Action<string>? TapRequested;
 
     internal void Dispatch(Runtime runtime)
     {

@@ -10,7 +10,7 @@ namespace Ridgeline.Desktop.Tests.Session;
 
 public class GameSessionTests
 {
-    private static RunOptions Options(FixtureContent c, params string[] script) => new()
+    internal static RunOptions Options(FixtureContent c, params string[] script) => new()
     {
         ContentDir = c.Root, DataDir = c.Data, Frames = 10, Headless = true, Input = InputScript.Parse(script),
     };

@@ -75,4 +75,29 @@ public class WindowSmokeTests
             Assert.True(quadrant.Count >= 4, $"the quadrant at {x0q},{y0q} is flat");
         }
     }
+
+    [SkippableFact]
+    public void TheOptionsScreenOpensFromTheMainMenuInAWindowAndShowsTheKeyboardBindings()
+    {
+        using var c = new FixtureContent();
+        string shot = c.File_("options.png");
+        var run = WindowRun.Run(new[]
+        {
+            "--scene", "MainMenu", "--data-dir", c.Data, "--set", "reachabilityUrl=", "--set", "reachabilityPageUrl=",
+            "--frames", "120", "--input", Path.Combine(FixtureContent.FixtureDir, "options-input.txt"), "--screenshot", shot,
+        }, TimeSpan.FromSeconds(120));
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        var png = PngImage.Load(shot);
+        // the selected row's binding is drawn in the options screen's gold, in the upper part of its frame
+        bool gold = false;
+        for (int y = 20; y < 120 && !gold; y++)
+            for (int x = 150; x < 300 && !gold; x++)
+            {
+                uint p = png.At(x, y);
+                uint r = p >> 24, g = (p >> 16) & 0xFF, b = (p >> 8) & 0xFF;
+                gold = r > 240 && g is > 195 and < 235 && b is > 50 and < 100;
+            }
+        Assert.True(gold, "no selected binding on the screenshot");
+    }
 }

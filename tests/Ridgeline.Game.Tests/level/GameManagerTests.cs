@@ -144,4 +144,29 @@ public class GameManagerTests
         Assert.Equal(GameManager.GameState.Success, rig.Game.State);
         Assert.Single(log.Calls);
     }
+
+    [Fact]
+    public void A_coin_at_the_start_and_L_on_the_first_frame_count_save_and_leave_the_level_finished()
+    {
+        var coin = new Entity("Coin");
+        coin.Add(new Ridgeline.Platform.Physics.BoxCollider { size = new Vec2(0.6f, 0.6f), isTrigger = true });
+        coin.Add(new Coin { coinToAdd = 1, pointToAdd = 25 });
+        var rig = new LevelRig().With(coin).Then(r =>
+        {
+            r.Runtime.Store.SetInt("Coins", 12);
+            r.Runtime.Input.Press(Platform.Input.Key.L);
+        }).Boot();
+        rig.Frames(1);
+        rig.Runtime.Input.Release(Platform.Input.Key.L);
+
+        var errors = rig.Runtime.Log.Entries.Where(e => e.Level == Platform.App.LogLevel.Error && e.Message.Contains(" failed in ")).Select(e => e.Message);
+        Assert.Empty(errors);
+        Assert.Equal(13, GlobalValue.SavedCoins);
+        rig.Frames(200);
+        Assert.Equal(GameManager.GameState.Success, rig.Game.State);
+        Assert.False(rig.Player!.isPlaying);
+        Assert.True(rig.MenuManager.GameFinish!.ActiveSelf);
+        Assert.False(rig.MenuManager.GUI!.ActiveSelf);
+        Assert.False(rig.MenuManager.Controller!.ActiveSelf);
+    }
 }

@@ -287,9 +287,54 @@ public static class TiledReader
         {
             var prop = new TiledProperty { Name = Str(p, "name", file, where), Type = Str(p, "type", file, where, "string") };
             if (!p.TryGetProperty("value", out var value)) throw new ContentException(file, where, prop.Name, "the property has no value");
+            if (prop.Type == "class") { ReadClassProperty(p, prop.Name, value, into, file, where); continue; }
             prop.Value = value.Clone();
             into.Add(prop);
         }
+    }
+
+    /// <summary>
+    /// A property of one of the project's behaviour classes (content/ridgeline.tiled-project): each member Tiled saved
+    /// (those that differ from the class's defaults) becomes "Behaviour.member". Colours come as "#AARRGGBB" and
+    /// vectors as the text "[x, y]".
+    /// </summary>
+    private static void ReadClassProperty(JsonElement p, string name, JsonElement value, List<TiledProperty> into, string file, string? where)
+    {
+        string behaviour = p.TryGetProperty("propertytype", out var pt) && pt.ValueKind == JsonValueKind.String && pt.GetString()!.Length > 0
+            ? pt.GetString()! : name;
+        if (value.ValueKind != JsonValueKind.Object) throw new ContentException(file, where, name, "a class property's value is an object of members");
+        foreach (var m in value.EnumerateObject())
+        {
+            var member = new TiledProperty { Name = behaviour + "." + m.Name, Type = "string", Value = m.Value.Clone() };
+            switch (m.Value.ValueKind)
+            {
+                case JsonValueKind.Number: member.Type = "float"; break;
+                case JsonValueKind.True or JsonValueKind.False: member.Type = "bool"; break;
+                case JsonValueKind.String:
+                    string text = m.Value.GetString()!;
+                    if (text.Length == 9 && text[0] == '#' && uint.TryParse(text.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out _))
+                        member.Type = "color";
+                    else if (text.StartsWith('[') && TryNumbers(text, out var list)) member.Value = list;
+                    break;
+                default:
+                    throw new ContentException(file, where, member.Name, "a member of a class property is a number, a bool or a text");
+            }
+            into.Add(member);
+        }
+    }
+
+    private static bool TryNumbers(string text, out JsonElement list)
+    {
+        list = default;
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Array) return false;
+            foreach (var item in doc.RootElement.EnumerateArray()) if (item.ValueKind != JsonValueKind.Number) return false;
+            list = doc.RootElement.Clone();
+            return true;
+        }
+        catch (JsonException) { return false; }
     }
 
     /// <summary>A path written relative to a content file, as a content path; it may not leave the content root.</summary>

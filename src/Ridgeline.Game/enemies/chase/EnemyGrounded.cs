@@ -1,0 +1,311 @@
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// The enemy that notices the player and goes after it. It patrols (pausing <see cref="waitingTurn"/> before each turn),
+/// or, with <see cref="isAllowChasingPlayer"/>, guards its post until a <see cref="BirdDetectPlayerHelper"/> has seen the
+/// player and then chases it, walking or (<see cref="isGroundEnemy"/> off) gliding straight through the air. It strikes
+/// or shoots the player in front of it, is stunned by every hit, and on death plays "die", pays points, drops its bonus
+/// item and is removed <see cref="destroyTime"/> seconds later. Everything freezes while the level has no player in play.
+/// </summary>
+public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
+{
+    public bool isAllowChasingPlayer;
+    public bool isGroundEnemy = true;
+    public bool canBeFallDown;
+    public bool idleOnWaiting = true;
+    public Entity? waitingPost;
+    public float chaseSpeed = 3f;
+    public float offsetPlayerY = 0.5f;
+    public float finishDistance = 0.5f;
+    public float gravity = 35f;
+    public float moveSpeed = 3f;
+    public float waitingTurn = 0.5f;
+    public float sockingTime = 0.5f;
+    public Entity? BonusItem;
+    public Entity? HurtEffect;
+    public Entity? DestroyEffect;
+    public float destroyTime = 1.5f;
+    public int pointToGivePlayer = 100;
+    public LayerSet playerLayer;
+    public float health = 50f;
+    public SoundClip? soundMeleeAttack;
+    public SoundClip? soundRangAttack;
+    public SoundClip? hurtSound;
+    public float hurtSoundVolume = 0.5f;
+    public SoundClip? deadSound;
+    public float deadSoundVolume = 0.5f;
+    public WeaponsType attackType = WeaponsType.None;
+    public float fireRate = 2f;
+    public float detectDistance = 3f;
+    public Entity? meleePoint;
+    public float meleeAttackZone = 0.7f;
+    public float meleeAttackCheckPlayer = 0.1f;
+    public float meleeDamage = 20f;
+    public Entity? rangePoint;
+    /// <summary>Template of the shot; it carries a <see cref="Projectile"/>.</summary>
+    public Entity? rangeprojectile;
+    public float fireDelay = 0.1f;
+
+    [NotSetting] public bool isWaiting;
+    [NotSetting] public float waitingTime;
+    [NotSetting] public float currentHealth;
+    [NotSetting] public float _fireIn;
+    [NotSetting] public Vec3 velocity;
+    [NotSetting] public Vec2 _direction;
+    [NotSetting] public float _directionFace;
+    [NotSetting] public Controller2D controller = null!;
+    [NotSetting] public AnimationDriver animator = null!;
+    [NotSetting] public float velocityXSmoothing;
+    [NotSetting] public Vec2 pushForce;
+
+    /// <summary>Chasing the player; switched by <see cref="BirdDetectPlayerHelper"/>.</summary>
+    [field: NotSetting] public bool isChasing { get; set; }
+    /// <summary>False while a strike holds the enemy, and after death.</summary>
+    [field: NotSetting] public bool isPlaying { get; set; }
+    /// <summary>Stunned by a hit.</summary>
+    [field: NotSetting] public bool isSocking { get; set; }
+    [field: NotSetting] public bool isDead { get; set; }
+
+    public bool IsDead => isDead;
+
+    private readonly Collider[] _meleeHits = new Collider[1];
+
+    protected override void OnFirstFrame()
+    {
+        controller = Get<Controller2D>()!;
+        animator = Get<AnimationDriver>()!;
+        _direction = new Vec2(-1f, 0f);
+        isSocking = false;
+        isPlaying = true;
+        _fireIn = fireRate;
+        currentHealth = health;
+        isChasing = false;
+    }
+
+    /// <summary>The level's character while it is in play; null otherwise (then the enemy freezes).</summary>
+    private static Player? PlayerInPlay()
+    {
+        var player = GameManager.Instance?.Player;
+        return player != null && player.isPlaying ? player : null;
+    }
+
+    protected override void OnFrame()
+    {
+        animator.SetFloat("speed", MathF.Abs(velocity.x));
+        float dt = Time.DeltaTime;
+        _fireIn -= dt;
+        if (!isPlaying || isSocking || PlayerInPlay() == null)
+        {
+            velocity.x = 0f;
+            return;
+        }
+
+        if (isWaiting)
+        {
+            waitingTime += dt;
+            if (waitingTime >= waitingTurn)
+            {
+                isWaiting = false;
+                waitingTime = 0f;
+                _direction = -_direction;
+                var s = Entity.LocalScale;
+                Entity.LocalScale = new Vec3(-s.x, s.y, s.z);
+            }
+        }
+        else if ((_direction.x > 0f && controller.collisions.right)
+                 || (_direction.x < 0f && controller.collisions.left)
+                 || (!canBeFallDown && !controller.collisions.isGrounedAhead && controller.collisions.below))
+        {
+            isWaiting = true;
+        }
+
+        if (attackType != WeaponsType.None) TryAttack();
+    }
+
+    private void TryAttack()
+    {
+        var p = Entity.Position;
+        var hit = Physics.Raycast(new Vec2(p.x, p.y), _direction, detectDistance, playerLayer);
+        if (!hit || hit.collider!.Entity.Get<Player>() == null || _fireIn > 0f) return;
+        _fireIn = fireRate;
+        if (attackType == WeaponsType.Range) FireProjectile();
+        else StartRoutine(CheckMeleeAttack(meleeAttackCheckPlayer), nameof(CheckMeleeAttack));
+    }
+
+    protected override void OnAfterFrame()
+    {
+        if (!isPlaying || isSocking) return;
+        var player = PlayerInPlay();
+        if (player == null) return;
+
+        if (!isAllowChasingPlayer)
+        {
+            WalkingMove();
+        }
+        else if (isChasing)
+        {
+            if (Vec3.Distance(Entity.Position, player.Entity.Position) <= finishDistance) return;
+            GoTowards(player.Entity.Position);
+        }
+        else if (waitingPost != null)
+        {
+            if (Vec3.Distance(Entity.Position, waitingPost.Position) <= finishDistance)
+            {
+                velocity.x = 0f;
+                isWaiting = !idleOnWaiting;
+                return;
+            }
+            GoTowards(waitingPost.Position);
+        }
+        else if (isGroundEnemy)
+        {
+            velocity.x = 0f;
+            Fall();
+        }
+    }
+
+    /// <summary>Towards a target: a flyer glides straight at it (raised by <see cref="offsetPlayerY"/>), a walker walks.</summary>
+    private void GoTowards(Vec3 target)
+    {
+        // a flyer looks (and so aims its attack ray) the way it faces, like a walker does
+        _direction = Entity.Position.x <= target.x ? new Vec2(1f, 0f) : new Vec2(-1f, 0f);
+        if (!isGroundEnemy)
+        {
+            Entity.Position = Vec3.MoveTowards(Entity.Position, target + new Vec3(0f, offsetPlayerY, 0f), chaseSpeed * Time.DeltaTime);
+            Face(target);
+            return;
+        }
+        Face(target);
+        WalkingMove();
+    }
+
+    /// <summary>Turns the sprite towards a target (art at positive scale faces left).</summary>
+    private void Face(Vec3 target)
+    {
+        _directionFace = Entity.Position.x <= target.x ? -1f : 1f;
+        var s = Entity.LocalScale;
+        Entity.LocalScale = new Vec3(MathF.Abs(s.x) * _directionFace, s.y, s.z);
+    }
+
+    private void WalkingMove()
+    {
+        velocity.x = isWaiting
+            ? 0f
+            : Maths.SmoothDamp(velocity.x, _direction.x * moveSpeed, ref velocityXSmoothing,
+                controller.collisions.below ? 0.1f : 0.2f, Time.DeltaTime);
+        Fall();
+    }
+
+    private void Fall()
+    {
+        float dt = Time.DeltaTime;
+        velocity.y -= gravity * dt;
+        controller.Move(velocity * dt, false);
+        if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
+    }
+
+    /// <summary>A strike: holds the enemy for <paramref name="delay"/> seconds, then hurts what stands in the strike circle.</summary>
+    public IEnumerator<Wait> CheckMeleeAttack(float delay)
+    {
+        SoundManager.PlaySfx(soundMeleeAttack);
+        animator.SetTrigger("attack");
+        isPlaying = false;
+        yield return Wait.Seconds(delay);
+        if (isSocking)
+        {
+            isPlaying = true;
+            yield break;
+        }
+        var centre = meleePoint!.Position;
+        int count = Physics.OverlapCircle(new Vec2(centre.x, centre.y), meleeAttackZone, playerLayer, _meleeHits);
+        var target = count > 0 ? _meleeHits[0].Entity.Get<ICanTakeDamage>() : null;
+        _meleeHits[0] = null!;
+        if (target == null)
+        {
+            isPlaying = true;
+            yield break;
+        }
+        target.TakeDamage(meleeDamage, Vec2.Zero, Entity);
+        yield return Wait.Seconds(fireRate);
+        isPlaying = true;
+    }
+
+    /// <summary>Starts a shot: the attack animation now, the projectile <see cref="fireDelay"/> seconds later.</summary>
+    public void FireProjectile()
+    {
+        animator.SetTrigger("attack");
+        StartRoutine(FireObjectCo(), nameof(FireObjectCo));
+    }
+
+    public IEnumerator<Wait> FireObjectCo()
+    {
+        yield return Wait.Seconds(fireDelay);
+        var shot = Scene.Spawn(rangeprojectile!, rangePoint!.Position, 0f);
+        shot.Get<Projectile>()!.Initialize(Entity, _direction, Vec2.Zero);
+        SoundManager.PlaySfx(soundRangAttack);
+    }
+
+    public void TakeDamage(float damage, Vec2 force, Entity instigator)
+    {
+        if (isDead) return;
+        pushForce = force;
+        currentHealth -= damage;
+        if (currentHealth <= 0f) isDead = true;
+        if (instigator.Get<Block>() != null) isDead = true;
+        HitEvent();
+    }
+
+    /// <summary>The reaction to a hit: sound, effect, and a stun (which runs the death when the hit was fatal).</summary>
+    public virtual void HitEvent()
+    {
+        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
+        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
+        StartRoutine(PushBack(sockingTime), nameof(PushBack));
+    }
+
+    /// <summary>The stun: the enemy stands still for <paramref name="delay"/> seconds, or dies at once when the hit was fatal.</summary>
+    public IEnumerator<Wait> PushBack(float delay)
+    {
+        isSocking = true;
+        var player = GameManager.Instance?.Player;
+        float facing = player != null ? player.Entity.LocalScale.x : 1f;
+        velocity = new Vec3(facing * pushForce.x, pushForce.y, 0f);
+        if (isDead)
+        {
+            Dead();
+            yield break;
+        }
+        yield return Wait.Seconds(delay);
+        velocity = Vec3.Zero;
+        isSocking = false;
+        isPlaying = true;
+    }
+
+    /// <summary>The death: sound, points, bonus item, "die", the body stops colliding and is removed after <see cref="destroyTime"/>.</summary>
+    public virtual void Dead()
+    {
+        isPlaying = false;
+        StopAllRoutines();
+        SoundManager.PlaySfx(deadSound, deadSoundVolume);
+        if (pointToGivePlayer != 0) GameManager.Instance.AddPoint(pointToGivePlayer, Entity);
+        if (BonusItem != null) Scene.Spawn(BonusItem, Entity.Position, Entity.Rotation);
+        animator.SetTrigger("die");
+        velocity.x = 0f;
+        var list = Entity.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is BoxCollider box) box.Enabled = false;
+        Scene.Destroy(Entity, destroyTime);
+        Enabled = false;
+    }
+
+    protected override void OnDestroyed()
+    {
+        // a level being closed takes its dead with it; an effect spawned into it now would outlive it
+        if (isDead && DestroyEffect != null && !Scene.IsClosing) Scene.Spawn(DestroyEffect, Entity.Position, 0f);
+    }
+}

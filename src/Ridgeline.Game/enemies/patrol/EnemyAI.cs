@@ -1,0 +1,190 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// The ordinary level enemy: walks left and right under its own gravity through the <see cref="Controller2D"/> of its
+/// entity, turns back at walls and (unless <see cref="ignoreCheckGroundAhead"/>) at ledges, shoots along its walking
+/// direction while the player stands in its line of sight, is knocked back by every hit and, when killed, plays a
+/// sound, pays points, leaves an effect and an item and stops colliding. It never hurts the player but through its shots.
+/// The subclasses change only the reaction to hits (<see cref="HitEvent"/>) and the death (<see cref="Dead"/>).
+/// </summary>
+public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
+{
+    public float gravity = 35f;
+    public Entity? spawnItemWhenDead;
+    public float moveSpeed = 3f;
+    public bool ignoreCheckGroundAhead;
+    public Entity? DestroyEffect;
+    public HealthType healthType = HealthType.HitToKill;
+    public int maxHitToKill = 1;
+    public float health;
+    public int pointToGivePlayer;
+    public Entity? HurtEffect;
+    public SoundClip? hurtSound;
+    public float hurtSoundVolume = 0.5f;
+    public SoundClip? deadSound;
+    public float deadSoundVolume = 0.5f;
+    public bool isUseProjectile;
+    public LayerSet shootableLayer;
+    /// <summary>Shooting point: where shots and the death item appear, and where the line-of-sight ray starts.</summary>
+    public Entity? PointSpawn;
+    /// <summary>Template of the shot; it carries a <see cref="Projectile"/>.</summary>
+    public Entity? projectile;
+    public float fireRate = 1f;
+    public float detectDistance = 10f;
+
+    [NotSetting] public int currentHitLeft;
+    [NotSetting] public float currentHealth;
+    /// <summary>The force of the last hit.</summary>
+    [NotSetting] public Vec2 pushForce;
+    [NotSetting] public float _fireIn;
+    [NotSetting] public Vec3 velocity;
+    [NotSetting] public Vec2 _direction;
+    [NotSetting] public Controller2D controller = null!;
+    [NotSetting] public float velocityXSmoothing;
+
+    /// <summary>Walks, turns, looks for the player and steers its speed only while set.</summary>
+    [field: NotSetting] public bool isPlaying { get; set; }
+    /// <summary>Stunned: neither walks, turns, looks, counts down the shot timer nor steers its speed.</summary>
+    [field: NotSetting] public bool isSocking { get; set; }
+    /// <summary>Set by the fatal hit; later damage is ignored.</summary>
+    [field: NotSetting] public bool isDead { get; set; }
+
+    public bool IsDead => isDead;
+
+    protected override void OnFirstFrame()
+    {
+        controller = Get<Controller2D>()!;
+        _direction = new Vec2(-1f, 0f);
+        _fireIn = fireRate;
+        currentHealth = health;
+        currentHitLeft = maxHitToKill;
+        isPlaying = true;
+        isSocking = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var game = GameManager.Instance;
+        if (game != null && game.State == GameManager.GameState.Success) Enabled = false;
+        if (!isPlaying || isSocking) return;
+
+        _fireIn -= Time.DeltaTime;
+
+        if ((_direction.x > 0f && controller.collisions.right)
+            || (_direction.x < 0f && controller.collisions.left)
+            || (!ignoreCheckGroundAhead && controller.collisions.below && !controller.collisions.isGrounedAhead))
+            Turn();
+
+        if (isUseProjectile) LookForPlayer();
+    }
+
+    private void Turn()
+    {
+        _direction = -_direction;
+        var s = Entity.LocalScale;
+        Entity.LocalScale = new Vec3(-s.x, s.y, s.z);
+    }
+
+    private void LookForPlayer()
+    {
+        var from = PointSpawn != null ? PointSpawn.Position : Entity.Position;
+        var hit = Physics.Raycast(new Vec2(from.x, from.y), _direction, detectDistance, shootableLayer);
+        if (hit && hit.collider!.Entity.Get<Player>() != null) FireProjectile();
+    }
+
+    /// <summary>Fires one shot along the walking direction when the shot timer has run out.</summary>
+    public void FireProjectile()
+    {
+        if (_fireIn > 0f) return;
+        _fireIn = fireRate;
+        var shot = Scene.Spawn(projectile!, PointSpawn!.Position, 0f);
+        shot.Get<Projectile>()!.Initialize(Entity, _direction, Vec2.Zero);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        float dt = Time.DeltaTime;
+        if (isPlaying && !isSocking)
+            velocity.x = Maths.SmoothDamp(velocity.x, _direction.x * moveSpeed, ref velocityXSmoothing,
+                controller.collisions.below ? 0.1f : 0.2f, dt);
+        velocity.y -= gravity * dt;
+        controller.Move(velocity * dt, false);
+        if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
+    }
+
+    /// <summary>Sets the velocity to (x, y).</summary>
+    public void SetForce(float x, float y) => velocity = new Vec3(x, y, 0f);
+
+    public void TakeDamage(float damage, Vec2 force, Entity instigator)
+    {
+        if (isDead) return;
+        pushForce = force;
+        if (HurtEffect != null) Scene.Spawn(HurtEffect, instigator.Position, 0f);
+        if (healthType == HealthType.HealthAmount)
+        {
+            currentHealth -= damage;
+            if (currentHealth <= 0f) isDead = true;
+        }
+        else
+        {
+            currentHitLeft -= 1;
+            if (currentHitLeft <= 0) isDead = true;
+        }
+        if (instigator.Get<Block>() != null) isDead = true;
+        HitEvent();
+    }
+
+    /// <summary>The reaction to a hit: sound, effect, and a fresh knock-back (which runs the death when the hit was fatal).</summary>
+    public virtual void HitEvent()
+    {
+        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
+        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
+        StopAllRoutines();
+        StartRoutine(PushBack(0.35f), nameof(PushBack));
+    }
+
+    /// <summary>The knock-back: pushed the way the player faces; ends in the death, or walks on after the delay.</summary>
+    public IEnumerator<Wait> PushBack(float delay)
+    {
+        isPlaying = false;
+        velocity = new Vec3(PlayerFacing() * pushForce.x, pushForce.y, 0f);
+        if (isDead)
+        {
+            Dead();
+            yield break;
+        }
+        yield return Wait.Seconds(delay);
+        velocity = Vec3.Zero;
+        isPlaying = true;
+    }
+
+    /// <summary>The x of the player's local scale (its facing sign); 1 while the level has no player.</summary>
+    protected static float PlayerFacing()
+    {
+        var player = GameManager.Instance?.Player;
+        return player != null ? player.Entity.LocalScale.x : 1f;
+    }
+
+    /// <summary>The death: sound, points, effect, item, and the body stops blocking and triggering; it keeps falling.</summary>
+    public virtual void Dead()
+    {
+        isPlaying = false;
+        StopAllRoutines();
+        SoundManager.PlaySfx(deadSound, deadSoundVolume);
+        if (pointToGivePlayer != 0) GameManager.Instance.AddPoint(pointToGivePlayer, Entity);
+        if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, Entity.Rotation);
+        if (spawnItemWhenDead != null) Scene.Spawn(spawnItemWhenDead, PointSpawn!.Position, PointSpawn.Rotation);
+        SwitchOffColliders();
+    }
+
+    private void SwitchOffColliders()
+    {
+        var list = Entity.Behaviours;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is BoxCollider or CircleCollider) list[i].Enabled = false;
+    }
+}

@@ -1,0 +1,344 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Options;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+/// <summary>
+/// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
+/// fullscreen, when the on-screen controls show, pausing on focus loss, and the keyboard and gamepad bindings of every
+/// action (press-a-key capture, Escape cancels, a key already in use swaps places, reset to defaults). Every change is
+/// applied at once and saved in the player's options file.
+/// <para>It is played with the keyboard (arrows or WASD move and change, Enter or Space picks, Escape goes back), the
+/// gamepad (d-pad, A picks, B goes back) or the mouse (hovering picks a row, a click changes it). It reads the physical
+/// keys, not the bindings, so a bad binding can always be mended, and while it is shown it takes the frame's key
+/// presses for itself (it runs before every other behaviour).</para>
+/// </summary>
+[ExecutionOrder(-1000)]
+public class OptionsMenu : Behaviour
+{
+    /// <summary>The panel the screen was opened from: hidden while the screen shows, shown again when it closes.</summary>
+    public Entity? returnTo;
+    public Sprite? frameSprite;
+    public Sprite? rowSprite;
+    public Rgba textColor = Rgba.White;
+    public Rgba valueColor = new(1f, 0.85f, 0.3f, 1f);
+    public Rgba highlightColor = new(1f, 1f, 1f, 0.18f);
+
+    private enum Page { General, Keyboard, Gamepad }
+
+    private const int MaxRows = 13;
+    private const float RowHeight = 11f;
+    private const float FrameWidth = 300f, FrameHeight = 196f;
+
+    private sealed class Row
+    {
+        public Entity Entity = null!;
+        public Image Back = null!;
+        public Label Caption = null!;
+        public Label Value0 = null!;
+        public Label Value1 = null!;
+        public Button Button = null!;
+    }
+
+    private readonly Row[] _rows = new Row[MaxRows];
+    private Label _title = null!, _hint = null!;
+    private Page _page;
+    private int _selected, _column, _rowCount;
+    private bool _capturing, _dirty = true;
+    private string? _message;
+
+    /// <summary>Whether the screen is shown now.</summary>
+    public bool IsOpen => Entity.ActiveInHierarchy;
+
+    private PlayerOptions Options => Runtime.Options;
+
+    protected override void OnCreate()
+    {
+        var frame = Scene.CreateEntity("Frame", Entity);
+        var img = frame.Add<Image>();
+        img.sprite = frameSprite;
+        img.size = new Vec2(FrameWidth, FrameHeight);
+        _title = AddLabel(frame, "Title", new Vec2(0, FrameHeight / 2 - 13), new Vec2(FrameWidth, 14), TextAlign.Center);
+        _title.font = "title";
+        _hint = AddLabel(frame, "Hint", new Vec2(0, -FrameHeight / 2 + 10), new Vec2(FrameWidth - 16, 9), TextAlign.Center);
+        _hint.color = new Rgba(0.8f, 0.8f, 0.8f, 1f);
+        for (int i = 0; i < MaxRows; i++)
+        {
+            var e = Scene.CreateEntity("Row" + i, frame);
+            e.LocalPosition = new Vec3(0, FrameHeight / 2 - 30 - i * RowHeight, 0);
+            var row = new Row { Entity = e };
+            row.Back = e.Add<Image>();
+            row.Back.sprite = rowSprite;
+            row.Back.size = new Vec2(FrameWidth - 16, RowHeight - 1);
+            row.Button = e.Add<Button>();
+            row.Button.size = row.Back.size;
+            row.Button.onEnter.Add(new OperationCall { target = this, operation = nameof(HoverRow), argument = i });
+            row.Button.onClick.Add(new OperationCall { target = this, operation = nameof(ClickRow), argument = i });
+            row.Caption = AddLabel(e, "Caption", new Vec2(-68, 0), new Vec2(136, 9), TextAlign.Left);
+            row.Value0 = AddLabel(e, "Value0", new Vec2(38, 0), new Vec2(76, 9), TextAlign.Center);
+            row.Value1 = AddLabel(e, "Value1", new Vec2(106, 0), new Vec2(60, 9), TextAlign.Center);
+            _rows[i] = row;
+        }
+    }
+
+    private Label AddLabel(Entity parent, string name, Vec2 at, Vec2 size, TextAlign align)
+    {
+        var e = Scene.CreateEntity(name, parent);
+        e.LocalPosition = new Vec3(at.x, at.y, 0);
+        var l = e.Add<Label>();
+        l.size = size;
+        l.align = align;
+        l.color = textColor;
+        return l;
+    }
+
+    // ---- operations bound to controls ----
+
+    /// <summary>Shows the screen (its first page) and hides the panel it was opened from.</summary>
+    public void Open()
+    {
+        SoundManager.Click();
+        returnTo?.SetActive(false);
+        Entity.SetActive(true);
+        ShowPage(Page.General);
+    }
+
+    /// <summary>Hides the screen and shows the panel it was opened from again.</summary>
+    public void Close()
+    {
+        _capturing = false;
+        Entity.SetActive(false);
+        returnTo?.SetActive(true);
+    }
+
+    public void HoverRow(int row)
+    {
+        if (_capturing || row >= _rowCount || row == _selected) return;
+        _selected = row;
+        _dirty = true;
+    }
+
+    public void ClickRow(int row)
+    {
+        if (_capturing || row >= _rowCount) return;
+        _selected = row;
+        if (_page != Page.General && row < InputBindings.Actions.Length)
+            _column = Input.PointerPosition.x >= _rows[row].Value1.Rect.x ? 1 : 0;
+        Activate(+1);
+    }
+
+    // ---- the frame ----
+
+    protected override void OnFrame()
+    {
+        var input = Input;
+        if (_capturing) Capture(input);
+        else Navigate(input);
+        input.ConsumePresses();
+        if (_dirty) Refresh();
+    }
+
+    private void Navigate(InputState input)
+    {
+        if (Went(input, Key.Up, Key.W, PadButton.DPadUp)) Move(-1);
+        else if (Went(input, Key.Down, Key.S, PadButton.DPadDown)) Move(+1);
+        else if (Went(input, Key.Left, Key.A, PadButton.DPadLeft)) Side(-1);
+        else if (Went(input, Key.Right, Key.D, PadButton.DPadRight)) Side(+1);
+        else if (Went(input, Key.Enter, Key.Space, PadButton.A)) Activate(+1);
+        else if (Went(input, Key.Escape, Key.Backspace, PadButton.B)) Back();
+    }
+
+    private static bool Went(InputState input, Key a, Key b, PadButton pad) =>
+        input.GetRawKeyDown(a) || input.GetRawKeyDown(b) || input.GetPadDown(pad);
+
+    private void Move(int step)
+    {
+        _selected = (_selected + step + _rowCount) % _rowCount;
+        _message = null;
+        _dirty = true;
+    }
+
+    private void Side(int step)
+    {
+        if (_page == Page.General)
+        {
+            if (_selected <= 4) Activate(step);
+            return;
+        }
+        if (_selected < InputBindings.Actions.Length)
+        {
+            _column = Math.Clamp(_column + step, 0, InputBindings.Slots - 1);
+            _dirty = true;
+        }
+    }
+
+    private void Back()
+    {
+        SoundManager.Click();
+        if (_page == Page.General) Close();
+        else ShowPage(Page.General);
+    }
+
+    private void ShowPage(Page page)
+    {
+        _page = page;
+        _selected = 0;
+        _column = 0;
+        _capturing = false;
+        _message = null;
+        _rowCount = page == Page.General ? 8 : InputBindings.Actions.Length + 2;
+        _dirty = true;
+    }
+
+    /// <summary>Acts on the selected row: changes a value (step -1 or +1), opens a page, starts a capture.</summary>
+    private void Activate(int step)
+    {
+        var o = Options;
+        _message = null;
+        _dirty = true;
+        if (_page == Page.General)
+        {
+            switch (_selected)
+            {
+                case 0: o.MusicVolume = Cycle(o.MusicVolume, step); Changed(); break;
+                case 1: o.SoundVolume = Cycle(o.SoundVolume, step); Changed(); SoundManager.Click(); return;
+                case 2: o.Fullscreen = !o.Fullscreen; Changed(); break;
+                case 3: o.OnScreenControls = (OnScreenControlsMode)(((int)o.OnScreenControls + step + 3) % 3); Changed(); break;
+                case 4: o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); break;
+                case 5: ShowPage(Page.Keyboard); break;
+                case 6: ShowPage(Page.Gamepad); break;
+                default: Back(); return;
+            }
+            SoundManager.Click();
+            return;
+        }
+        SoundManager.Click();
+        int actions = InputBindings.Actions.Length;
+        if (_selected < actions) _capturing = true;
+        else if (_selected == actions)
+        {
+            o.Bindings.ResetToDefaults();
+            Changed();
+            _message = "Controls reset to defaults";
+        }
+        else ShowPage(Page.General);
+    }
+
+    private static int Cycle(int percent, int step)
+    {
+        int v = percent + step * 10;
+        if (v > 100) return step > 0 && percent == 100 ? 0 : 100;
+        if (v < 0) return step < 0 && percent == 0 ? 100 : 0;
+        return v;
+    }
+
+    private void Capture(InputState input)
+    {
+        var action = InputBindings.Actions[_selected];
+        if (input.GetRawKeyDown(Key.Escape))
+        {
+            _capturing = false;
+            _dirty = true;
+            return;
+        }
+        if (_page == Page.Keyboard)
+        {
+            var key = input.RawKeyDown;
+            if (key == Key.None) return;
+            if (key is Key.F3 or Key.F5 or Key.F11 or Key.F12)
+            {
+                _message = OptionsNames.KeyName(key) + " is taken by the window";
+            }
+            else
+            {
+                Options.Bindings.BindKey(action, _column, key);
+                Changed();
+            }
+        }
+        else
+        {
+            var pad = input.RawPadDown;
+            if (pad == PadButton.None) return;
+            Options.Bindings.BindPad(action, _column, pad);
+            Changed();
+        }
+        _capturing = false;
+        _dirty = true;
+    }
+
+    /// <summary>Applies a changed option where the game hears it, and saves the options.</summary>
+    private void Changed()
+    {
+        var o = Options;
+        Runtime.Audio.PlayerMusicVolume = o.MusicVolume / 100f;
+        Runtime.Audio.PlayerSoundVolume = o.SoundVolume / 100f;
+        o.Save();
+    }
+
+    // ---- drawing the texts (only when something changed) ----
+
+    private void Refresh()
+    {
+        _dirty = false;
+        var o = Options;
+        _title.text = _page switch { Page.Keyboard => "Keyboard controls", Page.Gamepad => "Gamepad controls", _ => "Options" };
+        for (int i = 0; i < MaxRows; i++)
+        {
+            var row = _rows[i];
+            bool used = i < _rowCount;
+            row.Entity.SetActive(used);
+            if (!used) continue;
+            row.Value0.text = row.Value1.text = "";
+            if (_page == Page.General) FillGeneral(i, row, o);
+            else FillBinding(i, row, o.Bindings);
+            bool sel = i == _selected;
+            row.Back.color = sel ? highlightColor : Rgba.Clear;
+            row.Value0.color = sel && (_page == Page.General || _column == 0) ? valueColor : textColor;
+            row.Value1.color = sel && _page != Page.General && _column == 1 ? valueColor : textColor;
+        }
+        _hint.text = _message ?? (_capturing
+            ? (_page == Page.Keyboard ? "Press a key for " : "Press a pad button for ") + OptionsNames.ActionName(InputBindings.Actions[_selected]) + " (Esc cancels)"
+            : "Arrows choose, Enter changes, Esc goes back");
+    }
+
+    private static void FillGeneral(int i, Row row, PlayerOptions o)
+    {
+        switch (i)
+        {
+            case 0: row.Caption.text = "Music volume"; row.Value0.text = Percent(o.MusicVolume); break;
+            case 1: row.Caption.text = "Sound volume"; row.Value0.text = Percent(o.SoundVolume); break;
+            case 2: row.Caption.text = "Fullscreen"; row.Value0.text = o.Fullscreen ? "On" : "Off"; break;
+            case 3: row.Caption.text = "On-screen controls"; row.Value0.text = o.OnScreenControls.ToString(); break;
+            case 4: row.Caption.text = "Pause on focus loss"; row.Value0.text = o.PauseOnFocusLoss ? "On" : "Off"; break;
+            case 5: row.Caption.text = "Keyboard controls..."; break;
+            case 6: row.Caption.text = "Gamepad controls..."; break;
+            default: row.Caption.text = "Back"; break;
+        }
+    }
+
+    private static readonly string[] Percents = BuildPercents();
+    private static string[] BuildPercents()
+    {
+        var p = new string[101];
+        for (int i = 0; i <= 100; i++) p[i] = "< " + i + "% >";
+        return p;
+    }
+    private static string Percent(int v) => Percents[Math.Clamp(v, 0, 100)];
+
+    private void FillBinding(int i, Row row, InputBindings b)
+    {
+        int actions = InputBindings.Actions.Length;
+        if (i == actions) { row.Caption.text = "Reset to defaults"; return; }
+        if (i > actions) { row.Caption.text = "Back"; return; }
+        var a = InputBindings.Actions[i];
+        row.Caption.text = OptionsNames.ActionName(a);
+        for (int s = 0; s < InputBindings.Slots; s++)
+        {
+            string text = _capturing && i == _selected && s == _column ? "..."
+                : _page == Page.Keyboard ? OptionsNames.KeyName(b.GetKey(a, s)) : OptionsNames.PadName(b.GetPad(a, s));
+            if (s == 0) row.Value0.text = text; else row.Value1.text = text;
+        }
+    }
+}

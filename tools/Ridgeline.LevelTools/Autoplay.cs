@@ -1,0 +1,164 @@
+using System.Globalization;
+using Ridgeline.Platform.Input;
+
+namespace Ridgeline.LevelTools;
+
+/// <summary>
+/// Plays a level along a route written for it and records the keys of that run as its playthrough script. A route
+/// (tools/levels/routes/LEVEL.route) is a list of steps, one a line, '#' starting a comment:
+/// <code>
+/// right | left | stop          hold D, hold A, or neither
+/// jump N                       hold Space for N frames (the next step starts at once: "jump 14" "wait 16" "jump 10"
+///                              is a double jump)
+/// key K N                      hold key K (C, F, G, R, S, W, T...) for N frames, at once
+/// wait N                       let N frames pass
+/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | grounded | playing | dead NAME | gone NAME | finished  [max N]
+///                              let frames pass until it holds (positions in world units: 16 px a unit)
+/// </code>
+/// The run fails, with where the character was, when a life is lost or a wait is not met in time. The recorded keys
+/// replay the same run frame for frame (the game is deterministic), so the script is the playthrough.
+/// </summary>
+public static class Autoplay
+{
+    public static string RoutePath(string root, string level) => Path.Combine(root, "tools", "levels", "routes", level + ".route");
+
+    public static PlayResult Run(string root, string level)
+    {
+        var steps = File.ReadAllLines(RoutePath(root, level));
+        var recording = Path.Combine(Path.GetTempPath(), $"ridgeline-route-{level}-{Guid.NewGuid():N}.txt");
+        PlayResult result;
+        using (var run = new LevelRun(root, level, null, recording))
+        {
+            var driver = new Driver(run);
+            string? problem = null;
+            int n = 0;
+            foreach (var raw in steps)
+            {
+                n++;
+                string line = raw.Split('#')[0].Trim();
+                if (line.Length == 0) continue;
+                problem = driver.Do(line);
+                if (problem != null) { problem = $"route line {n} \"{line}\": {problem}"; break; }
+                if (run.IsFinished) break;
+            }
+            if (problem == null && !run.IsFinished) problem = "the route ended before the finish";
+            result = run.Result(problem);
+            driver.ReleaseAll(); // the release of the last keys is recorded
+        }
+        var recorded = File.ReadAllLines(recording).Where(l => !l.StartsWith('#'));
+        File.Delete(recording);
+        if (result.Finished)
+        {
+            var header = new[]
+            {
+                $"# {level}: the level played by normal play, recorded from tools/levels/routes/{level}.route by",
+                "# `dotnet run --project tools/Ridgeline.LevelTools -- autoplay " + level + "` (replayed by the level tests)",
+                result.Expectation(),
+            };
+            File.WriteAllLines(Playthrough.ScriptPath(root, level), header.Concat(recorded));
+        }
+        return result;
+    }
+
+    private sealed class Driver
+    {
+        private readonly LevelRun _run;
+        private readonly Dictionary<Key, int> _holdUntil = new();
+        private Key _direction = Key.None;
+
+        public Driver(LevelRun run) { _run = run; }
+
+        public string? Do(string line)
+        {
+            var p = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            switch (p[0])
+            {
+                case "right": _direction = Key.D; return null;
+                case "left": _direction = Key.A; return null;
+                case "stop": _direction = Key.None; return null;
+                case "jump": _holdUntil[Key.Space] = _run.Frame + Int(p, 1); return null;
+                case "key":
+                    if (!Ridgeline.Desktop.Cli.InputScript.TryKey(p[1], out var key)) return $"unknown key {p[1]}";
+                    _holdUntil[key] = _run.Frame + Int(p, 2);
+                    return null;
+                case "wait":
+                    for (int i = Int(p, 1); i > 0; i--) if (Frame() is { } died) return died;
+                    return null;
+                case "until":
+                    return Until(p);
+                default:
+                    return "unknown step";
+            }
+        }
+
+        private static int Int(string[] p, int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
+
+        private string? Until(string[] p)
+        {
+            int max = 1200;
+            int maxAt = Array.IndexOf(p, "max");
+            if (maxAt > 0) max = Int(p, maxAt + 1);
+            Func<bool> condition;
+            switch (p[1])
+            {
+                case "x" or "y":
+                    float v = float.Parse(p[3], CultureInfo.InvariantCulture);
+                    bool x = p[1] == "x";
+                    bool ge = p[2] == ">=";
+                    condition = () =>
+                    {
+                        var player = _run.Player;
+                        if (player == null) return false;
+                        float at = x ? player.Entity.Position.x : player.Entity.Position.y;
+                        return ge ? at >= v : at <= v;
+                    };
+                    break;
+                case "grounded": condition = () => _run.Player?.controller.collisions.below == true; break;
+                case "playing": condition = () => _run.Player?.isPlaying == true; break;
+                case "finished": condition = () => _run.IsFinished; break;
+                case "dead":
+                case "gone":
+                    string name = p[2];
+                    bool dead = p[1] == "dead";
+                    condition = () =>
+                    {
+                        var e = _run.Runtime.Scenes.Active?.FindEntity(name);
+                        if (e == null || !e.ActiveInHierarchy) return true;
+                        if (!dead) return false;
+                        foreach (var b in e.Behaviours) if (b is IEnemyState s && s.IsDead) return true;
+                        return false;
+                    };
+                    break;
+                default:
+                    return "unknown condition";
+            }
+            for (int i = 0; i < max; i++)
+            {
+                if (condition()) return null;
+                if (Frame() is { } died) return died;
+                if (_run.IsFinished) return null;
+            }
+            return condition() ? null : $"not met within {max} frames";
+        }
+
+        public void ReleaseAll()
+        {
+            _direction = Key.None;
+            _holdUntil.Clear();
+            foreach (var k in new[] { Key.A, Key.D, Key.Space, Key.W, Key.S, Key.C, Key.F, Key.G, Key.R, Key.T }) _run.Session.SetDeviceKey(k, false);
+            _run.Session.Step(Ridgeline.Desktop.Session.GameSession.ScriptedStep);
+        }
+
+        /// <summary>Sets the keys for the next frame and runs it; a problem when a life was lost.</summary>
+        public string? Frame()
+        {
+            var s = _run.Session;
+            s.SetDeviceKey(Key.D, _direction == Key.D);
+            s.SetDeviceKey(Key.A, _direction == Key.A);
+            foreach (var (key, until) in _holdUntil) s.SetDeviceKey(key, _run.Frame < until);
+            int lost = _run.LivesLost;
+            _run.Step();
+            return _run.LivesLost > lost ? "a life was lost" : null;
+        }
+    }
+}
