@@ -74,6 +74,28 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
         Load();
         foreach (var (k, v) in Values) _writerCopy[k] = v;
         Register(this);
+        if (!KeepsFileUntouched && Interlocked.CompareExchange(ref _writerRunning, 1, 0) == 0)
+            new Thread(() => { WarmUp(); WriterLoop(); }) { IsBackground = true, Name = "progress writer" }.Start();
+    }
+
+    /// <summary>
+    /// On the writer, once: goes through a whole write (to the temporary file, which is then removed) so that the first
+    /// real one is not slowed by loading and compiling its code.
+    /// </summary>
+    private void WarmUp()
+    {
+        try
+        {
+            int count = Serialize();
+            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(_bytes, 0, count);
+                fs.Flush(true);
+            }
+            File.Delete(_tempPath);
+            SyncFolder(Path.GetDirectoryName(FilePath)!);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     public override void SetInt(string key, int value)
