@@ -88,7 +88,7 @@ public static class Autoplay
                     _holdUntil[key] = _run.Frame + Int(p, 2);
                     return null;
                 case "wait":
-                    for (int i = Int(p, 1); i > 0; i--) if (Frame() is { } died) return died;
+                    for (int i = Int(p, 1); i > 0 && !_run.IsFinished; i--) if (Frame() is { } died) return died;
                     return null;
                 case "until":
                     return Until(p);
@@ -106,7 +106,11 @@ public static class Autoplay
             {
                 if (Gone(name, dead: true)) return null;
                 _holdUntil[key] = _run.Frame + 1;
-                for (int i = 0; i < 15; i++) if (Frame() is { } died) return died;
+                for (int i = 0; i < 15; i++)
+                {
+                    if (Frame() is { } died) return died;
+                    if (_run.IsFinished) return null;
+                }
             }
             return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
         }
