@@ -101,7 +101,8 @@ public class PracticeSceneTests
         host.StepSeconds(1f);
         host.Release(Key.D);
         Assert.True(player.Entity.Position.x > x + 2f);
-        Assert.Equal(5, host.Scene.FindAll<PracticeTarget>().Count);
+        // the five of the original practice ground (the rooms to its right, from x 80 on, have their own)
+        Assert.Equal(5, host.Scene.FindAll<PracticeTarget>().Count(t => t.Entity.Position.x < 80f));
     }
 
     [Fact]

@@ -91,6 +91,7 @@ public sealed class TiledSceneBuilder : ISceneBuilder
             foreach (var r in roots) _ctx.AddTopLevel(r);
 
             foreach (var (obj, entity) in _placed) ApplyObjectProperties(obj, entity);
+            foreach (var (obj, entity) in _placed) SettingsChecks.Run(entity, _file, obj.Label);
             if (shared != null) ApplyMapProperties(shared);
             else foreach (var p in _map.Properties)
                 if (p.Name.Contains('.')) throw new ContentException(_file, "map properties", p.Name, "the map sets a level setting but there is no shared level template (map property \"shared\")");
