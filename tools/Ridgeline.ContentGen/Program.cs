@@ -41,6 +41,7 @@ public static class Program
         sheets.Add(Creatures.Build());
         sheets.Add(WorldLooks.Backdrops());
         sheets.Add(Patrollers.Build());
+        sheets.Add(Props.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 

@@ -75,6 +75,13 @@ class Level:
         self._next_id = 1
         self._names = {}
 
+    def trim(self, width):
+        """Cuts the level to its first width columns (a course is laid on a wide grid, then cut after its finish)."""
+        self.w = width
+        for grid in (self.solid, self.plank, self.water, self.ladder, self.decor):
+            for r in range(self.h):
+                del grid[r][width:]
+
     # ---- painting (x0..x1 and y0..y1 inclusive, in tiles) ----
     def ground(self, x0, x1, top, bottom=None):
         for y in range(top, (self.h - 1 if bottom is None else bottom) + 1):
@@ -345,3 +352,186 @@ def write_levels(levels):
             print(lv.preview())
     write_level_map(count)
     write_build(count)
+
+
+def body_half_height(cls):
+    """Half the height of a template's solid box (minus its offset): how far its entity sits above the floor."""
+    path = os.path.join(CONTENT, "templates", cls + ".json")
+    if not os.path.exists(path):
+        return 0.0
+    with open(path, encoding="utf-8") as f:
+        data = json.load(f)
+    for c in data.get("components", []):
+        if c.get("type") == "BoxCollider" and not c.get("isTrigger", False):
+            return c.get("size", [1, 1])[1] / 2 - c.get("offset", [0, 0])[1]
+    return 0.0
+
+
+class Course:
+    """
+    A level laid out left to right as a run of pieces, each of which paints its ground and objects and writes the
+    steps that pass it to the level's route (tools/levels/routes/LvN.route). `x` is the next free column and `top`
+    the top row of the floor there; positions in the route are the character's centre in world units.
+    """
+
+    def __init__(self, lv, top=15, start=3):
+        self.lv = lv
+        self.top = top
+        self.x = 1
+        self.tops = [None] * lv.w
+        self.route = ["until playing", "right"]
+        lv.ground(0, 0, 1)  # left wall
+        self.flat(start + 2)
+        lv.start(start, top - 1)
+
+    # ---- helpers ----
+    def wy(self, row):
+        """World y of the top edge of a tile row."""
+        return self.lv.h - row
+
+    def feet(self):
+        return self.wy(self.top)
+
+    def say(self, *lines):
+        self.route.extend(lines)
+
+    def stand(self, cls, x, name="", props=(), row=None):
+        """An object whose solid box stands on the floor at column x (the enemies' entities are their body centres)."""
+        row = self.top if row is None else row
+        y = row * TILE - body_half_height(cls) * TILE
+        return self.lv._add(cls, name, x * TILE + TILE // 2, y, props=props)
+
+    def _fill(self, x0, x1, top):
+        for x in range(x0, x1 + 1):
+            self.tops[x] = top
+
+    def paint(self):
+        """Fills the ground under every column's floor; call once at the end."""
+        for x, t in enumerate(self.tops):
+            if t is not None:
+                self.lv.ground(x, x, t)
+
+    # ---- pieces ----
+    def flat(self, n, coins=0, deco=None):
+        x0 = self.x
+        self._fill(x0, x0 + n - 1, self.top)
+        if coins:
+            self.lv.coins(x0 + (n - coins) // 2, x0 + (n - coins) // 2 + coins - 1, self.top - 2)
+        if deco:
+            self.lv.deco(x0 + n // 2, self.top - 1, deco)
+        self.x += n
+        return x0
+
+    def up(self, h, n, coins=0):
+        """A rise of h tiles (1-2: a jump; 3: the double jump), then n tiles of floor."""
+        edge = self.x
+        if h >= 3:
+            self.say(f"until x >= {edge - 1.6:.2f}", "jump 18", "wait 22", "jump 10")
+        else:
+            self.say(f"until x >= {edge - 1.5:.2f}", "jump 20")
+        self.say("wait 30", "until grounded")
+        self.top -= h
+        return self.flat(n, coins)
+
+    def down(self, h, n, coins=0):
+        edge = self.x
+        self.say(f"until x >= {edge + 0.4:.2f}", "wait 6", "until grounded")
+        self.top += h
+        return self.flat(n, coins)
+
+    def gap(self, w, coins=True, land=4):
+        """A pit w tiles wide (up to 3: a full jump; 4: the double jump), a kill zone at its bottom."""
+        edge = self.x
+        self.lv.pit(edge, edge + w - 1, self.top)
+        if coins:
+            self.lv.coins(edge, edge + w - 1, self.top - 3)
+        if w >= 4:
+            self.say(f"until x >= {edge - 0.2:.2f}", "jump 18", "wait 22", "jump 10")
+        else:
+            self.say(f"until x >= {edge - 0.25:.2f}", "jump 24")
+        self.say("wait 30", "until grounded")
+        self.x += w
+        return self.flat(land)
+
+    def spring_wall(self, h=6, n=6, coins=True):
+        """A spring before a cliff h tiles high (up to 7): the spring throws the character onto it."""
+        s = self.flat(3)
+        self.lv.at_floor("Spring", s + 1, self.top - 1)
+        self.say(f"until x >= {s + 1 - 1.3:.2f}", "jump 6", "wait 30", "until grounded")
+        if coins:
+            self.lv.coin(s + 1, self.top - 4)
+        self.top -= h
+        return self.flat(n, coins=3 if coins else 0)
+
+    def ladder_wall(self, h=6, n=6, coins=True):
+        """A ladder up a cliff h tiles high."""
+        s = self.flat(2)
+        lx = s + 1
+        self.lv.climb(lx, self.top - h, self.top - 1)
+        self.say(f"until x >= {lx:.2f}", "stop", "wait 10", f"key W {h * 24 + 40}", f"until y >= {self.wy(self.top - h) + 0.8:.2f}", "right")
+        self.top -= h
+        return self.flat(n, coins=3 if coins else 0)
+
+    def pool(self, w, depth=2, coins=True):
+        x0 = self.x
+        self._fill(x0, x0 + w - 1, self.top + depth)
+        self.lv.pool(x0, x0 + w - 1, self.top, self.top + depth - 1)
+        if coins:
+            self.lv.coins(x0 + 1, x0 + w - 2, self.top + depth - 1, 2)
+        self.say(f"until x >= {x0 + w - 0.7:.2f}", *(["jump 4", "wait 12"] * 10), "until grounded")
+        self.x += w
+        return self.flat(3)
+
+    def planks_over_pit(self, w, rise=2, coins=True):
+        """One-way planks over a pit, rise tiles above the floor: jump up through them, walk across, drop off."""
+        edge = self.flat(1)
+        self.lv.planks(edge + 1, edge + w, self.top - rise)
+        self.lv.pit(edge + 1, edge + w, self.top)
+        if coins:
+            self.lv.coins(edge + 2, edge + w - 1, self.top - rise - 1, 2)
+        self.say(f"until x >= {edge - 0.8:.2f}", "jump 20", "wait 30", "until grounded")
+        self.x += w
+        return self.flat(4)
+
+    def checkpoint(self, n=4):
+        x0 = self.flat(n)
+        self.lv.checkpoint(x0 + 1, self.top - 1)
+        return x0
+
+    def enemy(self, cls, n=8, name="", props=(), at=None, how="shoot", approach=4.5, points_field="pointToGivePlayer"):
+        """A stretch of n tiles with an opponent standing at its middle; the route stops and fights it."""
+        x0 = self.flat(n)
+        ex = x0 + (n // 2 if at is None else at)
+        self.lv.enemy_count += 1
+        self.lv.enemy_points += int(template_field(cls, points_field, 0) or 0)
+        oid = self.stand(cls, ex, name=name, props=props)
+        name = next(o["name"] for o in self.lv.objects if o["id"] == oid)
+        self.say(f"until x >= {ex - approach:.2f} max 600", "stop", f"{how} {name}", "right")
+        return oid, name
+
+    def finish(self, n=8):
+        x0 = self.flat(n)
+        self.lv.finish(x0 + n // 2, self.top - 1)
+        self.lv.trim(self.x + 1)
+        self.tops = self.tops[:self.lv.w]
+        self._fill(self.x, self.lv.w - 1, self.top)
+        self.lv.ground(self.lv.w - 1, self.lv.w - 1, 1)  # right wall
+        self.say("until finished max 900")
+        return x0
+
+    def write_route(self):
+        path = os.path.join(ROOT, "tools", "levels", "routes", self.lv.name + ".route")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(f"# {self.lv.name}: written by tools/levels/make_levels.py with the level (see Autoplay in tools/Ridgeline.LevelTools)\n")
+            f.write("\n".join(self.route) + "\n")
+
+    def chaser(self, cls, n=10, name="", props=(), approach=5.5, how="shoot"):
+        """A chasing opponent on a stretch of n tiles, waiting at its post until the character walks into its area."""
+        x0 = self.x
+        post = self.lv._add("", f"{cls}Post{self.lv.enemy_count + 1}", (x0 + n // 2) * TILE + TILE // 2,
+                            self.top * TILE - body_half_height(cls) * TILE)
+        oid, ename = self.enemy(cls, n, name, tuple(props) + (("EnemyGrounded.waitingPost", "object", post),),
+                                approach=approach, how=how)
+        self.lv._add("ChaseArea", f"{ename}Area", x0 * TILE, (self.top - 6) * TILE, n * TILE, 6 * TILE,
+                     [("BirdDetectPlayerHelper.bird", "object", oid)])
+        return oid, ename

@@ -13,6 +13,7 @@ public static class SoundBank
         foreach (var s in WorldObjects.All()) yield return s;
         foreach (var s in Foes.All()) yield return s;
         foreach (var s in PatrolSounds.All()) yield return s;
+        foreach (var s in PropSounds.All()) yield return s;
     }
 
     public static void Write(string dir)
