@@ -34,13 +34,19 @@ public static class Program
         sheets.Add(Heads.Build());
         sheets.Add(Fx.Build());
         sheets.Add(Items.Build());
+        sheets.Add(Objects.Build());
         sheets.Add(Backgrounds.Build());
         sheets.Add(Ui.Build());
+        sheets.Add(Bosses.Build());
+        sheets.Add(Creatures.Build());
+        sheets.Add(WorldLooks.Backdrops());
         sheets.Add(Patrollers.Build());
+        sheets.Add(Props.Build());
         foreach (var sheet in sheets) sheet.Save(sprites);
         Readmes.WriteSprites(sprites, sheets);
 
         GroundTileset.Write(Path.Combine(content, "tilesets"));
+        WorldLooks.WriteTilesets(Path.Combine(content, "tilesets"));
         Readmes.WriteTiles(Path.Combine(content, "tilesets"));
         SoundBank.Write(Path.Combine(content, "sounds"));
         Songs.Write(Path.Combine(content, "music"));

@@ -15,7 +15,10 @@ public static partial class Readmes
         ["heads"] = "16x16 head portraits for the shop and the HUD.",
         ["fx"] = "Effects. Centre pivots unless noted: dust and splash sit on the ground (bottom pivot); flame hangs from its top edge (pivotY 1) so it can be placed right under a nozzle. Bullets travel to the right.",
         ["items"] = "Pick-ups and props. Floating pick-ups use centre pivots; things that stand on the ground (checkpoint, spring, finish flag, crate, target) use bottom-centre pivots.",
+        ["objects"] = "World objects. Pick-ups (16x16, centre pivots, 4-frame loops); blocks in 16x20 frames: the 16 px block sits in the bottom 16 rows and the pivot is the block's centre (pivotY 0.4), the *_hit frames raise it 4, 2, 1 px for the bump; chunk/splinter are 8x8 debris; barrel and crate stand on their bottom centre; platform (48x8, 3 units) and platform_small (32x8) pivot on their centre.",
         ["bg"] = "384x216 backdrops, pivot top-left. sky_0, hills_0 and trees_0 are parallax layers that tile horizontally (hills and trees are transparent above their outline). menu_0 is the title screen backdrop, mapbg_0 the level map.",
+        ["worlds"] = "384x216 parallax layers of the second and third worlds, pivot top-left, laid out as bg's sky_0, hills_0 and trees_0: canyon_* (sandstone under a dusk sky) and frost_* (snow under a night sky).",
+        ["props"] = "Interactive props, hazards and scenery helpers. Things standing on the ground use bottom-centre pivots; the mace and the pit (abyss_0) hang from their top edge (pivotY 1), the drop chute's pivot is its mouth; the health gauge's frame and fill pivot on their left edge (scale the fill's width by the fraction; gauge_fill_0 is white to be tinted). flame_* frames are the whole jet on its nozzle: idle is the pilot light, warn the sputter before a burst, burst the fire. tut_* are 176x99 pictures for the tutorial panel.",
         ["ui"] = "Interface art. bar_fill_0, slider_fill_0 and white_0 are white so the game can tint them; the fills keep a 1 px transparent margin so, drawn at the same spot as their background, they sit inside its frame (scale the fill's width by the fraction). ctl_* touch controls are semi-transparent. Bars and sliders pivot on their left edge. levelbtn_0 has no number on it: draw the level number over it with the title font.",
     };
 
@@ -92,6 +95,9 @@ public static partial class Readmes
         sb.AppendLine("Gentle slopes come in pairs: for a slope rising to the right put `slope22_up_right_low`");
         sb.AppendLine("then `slope22_up_right_high`; for one rising to the left put `slope22_up_left_high` then");
         sb.AppendLine("`slope22_up_left_low`. Put plain `dirt` under any slope tile.");
+        sb.AppendLine();
+        sb.AppendLine("`canyon.png`/`canyon.tsj` (world 2: sandstone) and `frost.png`/`frost.tsj` (world 3: snow and blue stone)");
+        sb.AppendLine("are the same tiles in other colours: same ids, classes, names and shapes.");
         sb.AppendLine();
         sb.AppendLine("| id | name | type | what it is |");
         sb.AppendLine("| --- | --- | --- | --- |");

@@ -12,6 +12,7 @@ namespace Ridgeline.LevelTools;
 ///                              is a double jump)
 /// key K N                      hold key K (C, F, G, R, S, W, T...) for N frames, at once
 /// wait N                       let N frames pass
+/// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
 /// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
 /// </code>
@@ -86,9 +87,32 @@ public static class Autoplay
                     return null;
                 case "until":
                     return Until(p);
+                case "shoot" or "strike":
+                    return Attack(p[0] == "shoot" ? Key.F : Key.C, p[1], p.Length > 3 ? Int(p, 3) : 900);
                 default:
                     return "unknown step";
             }
+        }
+
+        /// <summary>Presses the attack key every quarter second until the opponent of that name is dead or gone.</summary>
+        private string? Attack(Key key, string name, int max)
+        {
+            for (int spent = 0; spent < max; spent += 15)
+            {
+                if (Gone(name, dead: true)) return null;
+                _holdUntil[key] = _run.Frame + 1;
+                for (int i = 0; i < 15; i++) if (Frame() is { } died) return died;
+            }
+            return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
+        }
+
+        private bool Gone(string name, bool dead)
+        {
+            var e = _run.Runtime.Scenes.Active?.FindEntity(name);
+            if (e == null || !e.ActiveInHierarchy) return true;
+            if (!dead) return false;
+            foreach (var b in e.Behaviours) if (b is IEnemyState s && s.IsDead) return true;
+            return false;
         }
 
         private static int Int(string[] p, int i) => int.Parse(p[i], CultureInfo.InvariantCulture);
@@ -120,14 +144,7 @@ public static class Autoplay
                 case "gone":
                     string name = p[2];
                     bool dead = p[1] == "dead";
-                    condition = () =>
-                    {
-                        var e = _run.Runtime.Scenes.Active?.FindEntity(name);
-                        if (e == null || !e.ActiveInHierarchy) return true;
-                        if (!dead) return false;
-                        foreach (var b in e.Behaviours) if (b is IEnemyState s && s.IsDead) return true;
-                        return false;
-                    };
+                    condition = () => Gone(name, dead);
                     break;
                 default:
                     return "unknown condition";

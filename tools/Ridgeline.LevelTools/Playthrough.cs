@@ -32,7 +32,9 @@ public sealed class LevelRun : IDisposable
 {
     private readonly string _dataDir;
     private int _coinsInLevel;
-    private int _enemies;
+    private readonly List<IEnemyState> _opponents = new();
+    private readonly HashSet<IEnemyState> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<IEnemyState> _dead = new(ReferenceEqualityComparer.Instance);
     public GameSession Session { get; }
     public string Level { get; }
     public int LivesLost { get; private set; }
@@ -70,7 +72,13 @@ public sealed class LevelRun : IDisposable
         {
             _coinsInLevel = Runtime.Scenes.Active!.FindAll<Coin>(includeInactive: true).Count;
         }
-        _enemies = Math.Max(_enemies, Runtime.Scenes.Active!.FindAll<IEnemyState>(includeInactive: true).Count);
+        Runtime.Scenes.Active!.FindAll(_opponents, includeInactive: true);
+        foreach (var e in _opponents)
+        {
+            _seen.Add(e);
+            if (e.IsDead) _dead.Add(e);
+        }
+        _opponents.Clear();
         var state = Game?.State ?? GameManager.GameState.Menu;
         if (state == GameManager.GameState.GameOver && _last != GameManager.GameState.GameOver) LivesLost++;
         _last = state;
@@ -82,11 +90,9 @@ public sealed class LevelRun : IDisposable
     {
         var game = Game;
         var player = Player;
-        int killed = 0, total = 0;
-        foreach (var e in Runtime.Scenes.Active!.FindAll<IEnemyState>(includeInactive: true)) { total++; if (e.IsDead) killed++; }
         var pos = player?.Entity.Position ?? default;
         return new PlayResult(Level, IsFinished, Frame, GlobalValue.LevelStar(Level), game?.Coin ?? 0, _coinsInLevel, game?.Point ?? 0,
-            Math.Max(total, _enemies), killed, LivesLost, pos.x, pos.y, game?.State.ToString() ?? "no game", problem);
+            _seen.Count, _dead.Count, LivesLost, pos.x, pos.y, game?.State.ToString() ?? "no game", problem);
     }
 
     public void Dispose()

@@ -3,7 +3,9 @@ using Ridgeline.Platform.Scene;
 
 /// <summary>
 /// The music and the one-shot effects of a scene, on two channels of its own entity. Game code plays effects through
-/// the static operations, so that the effects volume (the sound switch) applies to all of them.
+/// the static operations, so that the effects volume (the sound switch) applies to all of them. The music and sound
+/// switches of the menus (<see cref="GlobalValue.isMusic"/>, <see cref="GlobalValue.isSound"/>) hold in every scene:
+/// a switch turned off stays silent in the next scene's manager too, so what the switch shows is what is heard.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -39,9 +41,10 @@ public class SoundManager : Behaviour
         musicAudio.loop = true;
         musicAudio.volume = 0.5f;
         soundFx = Entity.Add<SoundSource>();
+        if (!GlobalValue.isSound) soundFx.volume = 0f;
     }
 
-    protected override void OnFirstFrame() => PlayMusic(musicsGame, musicsGameVolume);
+    protected override void OnFirstFrame() => PlayMusic(musicsGame, GlobalValue.isMusic ? musicsGameVolume : 0f);
 
     /// <summary>The sound manager of the running scene; null while none exists (its requests are then silent).</summary>
     private static SoundManager? Live =>

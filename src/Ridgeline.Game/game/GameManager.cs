@@ -46,6 +46,22 @@ public class GameManager : Behaviour
         Scene.FindAll(listeners);
     }
 
+    private bool _countersLoaded;
+
+    /// <summary>
+    /// Coins, bullets and bombs from the store, once: by the start-up routine, or earlier by the first operation that
+    /// counts or saves them, so that a coin, the finish flag or the L key on the level's first frames adds to (and
+    /// saves) the stored progress rather than zero.
+    /// </summary>
+    private void LoadCounters()
+    {
+        if (_countersLoaded) return;
+        _countersLoaded = true;
+        Coin = GlobalValue.SavedCoins;
+        Bullet = Math.Max(GlobalValue.SavedBullets, defaultBullet);
+        Bomb = Math.Max(GlobalValue.SavedBomb, defaultBomb);
+    }
+
     protected override void OnFirstFrame() => StartRoutine(StartUpCo());
 
     private IEnumerator<Wait> StartUpCo()
@@ -55,12 +71,20 @@ public class GameManager : Behaviour
         if (Player == null) yield break;
         currentPlayerPos = Player.Entity.Position;
         checkpointDir = Player.Entity.LocalScale.x > 0 ? 1 : -1;
-        menuManager = Scene.FindFirst<MenuManager>()!;
-        soundManager = Scene.FindFirst<SoundManager>()!;
-        Coin = GlobalValue.SavedCoins;
-        Bullet = Math.Max(GlobalValue.SavedBullets, defaultBullet);
-        Bomb = Math.Max(GlobalValue.SavedBomb, defaultBomb);
-        State = GameState.Playing;
+        FindPartners();
+        LoadCounters();
+        // a level finished (or lost) on its first frames stays so
+        if (State == GameState.Menu) State = GameState.Playing;
+    }
+
+    /// <summary>
+    /// The menu and sound managers, looked up when first needed (at the latest by the start-up routine), so that every
+    /// operation works from the level's first frame.
+    /// </summary>
+    private void FindPartners()
+    {
+        if (menuManager == null) menuManager = Scene.FindFirst<MenuManager>()!;
+        if (soundManager == null) soundManager = Scene.FindFirst<SoundManager>()!;
     }
 
     protected override void OnFrame()
@@ -70,24 +94,27 @@ public class GameManager : Behaviour
 
     public void AddPoint(int addpoint, Entity position)
     {
-        Point += addpoint;
+        Point = Maths.AddSaturated(Point, addpoint);
         ShowFloatingText("+" + addpoint, (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddCoin(int addcoin, Entity position)
     {
-        Coin += addcoin;
+        LoadCounters();
+        Coin = Maths.AddSaturated(Coin, addcoin);
         ShowFloatingText("+1", (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddBullet(int addbullet, Entity position)
     {
-        Bullet += addbullet;
+        LoadCounters();
+        Bullet = Maths.AddSaturated(Bullet, addbullet);
         ShowFloatingText("Bullet+", (Vec2)position.Position, Rgba.White);
     }
 
     public void ShowFloatingText(string text, Vec2 positon, Rgba color)
     {
+        FindPartners();
         var copy = Scene.Spawn(FloatingText!);
         var screen = Camera.Main(Runtime)!.WorldToScreenPoint(new Vec3(positon.x, positon.y, 0f));
         copy.SetParent(menuManager.Entity, false);
@@ -117,19 +144,26 @@ public class GameManager : Behaviour
 
     public void GameFinish()
     {
+        LoadCounters();
         State = GameState.Success;
         foreach (var l in listeners) l.ISuccess();
         MenuManager.Instance.Gamefinish();
+        FindPartners();
         SoundManager.PlaySfx(soundManager.soundGamefinish, 0.5f);
         GlobalValue.SavedCoins = Coin;
         GlobalValue.SavedBullets = Bullet;
         var level = LevelManager.Instance;
         int stars = Point >= level.point3Stars ? 3 : Point >= level.point2Stars ? 2 : 1;
-        GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+        if (IsLevelScene) GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+        Runtime.Store.RequestFlush(); // the level's result goes to the disk now
     }
+
+    /// <summary>Only a level ("Lv" and its number) keeps stars and moves the level progress on; the practice ground does not.</summary>
+    private bool IsLevelScene => GlobalValue.LevelNumber(Runtime.Scenes.ActiveName) > 0;
 
     public void UnlockLevel()
     {
+        if (!IsLevelScene) return;
         GlobalValue.UnlockLevel(Runtime.Scenes.ActiveName);
         if (GlobalValue.LevelPass < GlobalValue.levelPlaying) GlobalValue.LevelPass = GlobalValue.levelPlaying;
     }
@@ -137,7 +171,7 @@ public class GameManager : Behaviour
     public void GameOver()
     {
         State = GameState.GameOver;
-        GlobalValue.SavedLives = GlobalValue.SavedLives - 1;
+        GlobalValue.SavedLives = Maths.AddSaturated(GlobalValue.SavedLives, -1);
         foreach (var l in listeners) l.IGameOver();
         if (GlobalValue.SavedLives >= 1)
         {
@@ -145,6 +179,7 @@ public class GameManager : Behaviour
             return;
         }
         MenuManager.Instance.GameOver();
+        FindPartners();
         SoundManager.PlaySfx(soundManager.soundGameover, 0.5f);
         if (zeroLiveAction == ZeroLivesAction.ResetAllWorlds)
         {

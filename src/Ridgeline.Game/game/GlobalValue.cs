@@ -64,6 +64,23 @@ public static class GlobalValue
 
     public static void UnlockLevel(string level) => Store.SetInt("Unlock" + level, 1);
 
+    /// <summary>
+    /// The number of a level scene ("Lv" followed by the number, "Lv12" is 12); 0 for every other scene (the menus,
+    /// the practice ground), which never count as levels for the player's progress.
+    /// </summary>
+    public static int LevelNumber(string sceneName)
+    {
+        if (sceneName.Length < 3 || !sceneName.StartsWith("Lv", StringComparison.Ordinal)) return 0;
+        int n = 0;
+        for (int i = 2; i < sceneName.Length; i++)
+        {
+            char c = sceneName[i];
+            if (c < '0' || c > '9' || n > 100_000_000) return 0;
+            n = n * 10 + (c - '0');
+        }
+        return n;
+    }
+
     /// <summary>Back to the values of an app start: level 1, sound and music on.</summary>
     public static void ResetRunTimeValues()
     {

@@ -1,7 +1,10 @@
 using Ridgeline.Platform.App;
 using Ridgeline.Platform.Scene;
 
-/// <summary>The level's part of the state dump written at the end of a run: the game state, counters, time, lives, character.</summary>
+/// <summary>
+/// The level's part of the state dump written at the end of a run: the game state, counters, time, lives, character, and
+/// every opponent of the scene (hidden ones too) with its class, name, place and whether it is dead.
+/// </summary>
 public sealed class LevelStateReport : IStateReporter
 {
     public void Report(Runtime runtime, IDictionary<string, object?> state)
@@ -32,5 +35,29 @@ public sealed class LevelStateReport : IStateReporter
                 ["isPlaying"] = player.isPlaying,
             };
         }
+        state["enemies"] = Enemies(scene);
+    }
+
+    private static List<object?> Enemies(Scene scene)
+    {
+        var found = scene.FindAll<IEnemyState>(true);
+        var list = new List<object?>(found.Count);
+        var seen = new HashSet<Entity>();
+        foreach (var enemy in found)
+        {
+            if (enemy is not Behaviour b) continue;
+            var e = b.Entity;
+            if (!seen.Add(e)) continue; // one entry per entity, named after its first opponent behaviour
+            var p = e.Position;
+            list.Add(new Dictionary<string, object?>
+            {
+                ["type"] = enemy.GetType().Name,
+                ["name"] = e.Name,
+                ["x"] = p.x,
+                ["y"] = p.y,
+                ["dead"] = enemy.IsDead,
+            });
+        }
+        return list;
     }
 }

@@ -13,7 +13,7 @@ public class Grenade : Behaviour
     public float radius = 3f;
     [NotSetting] public Body2D? rig;
 
-    private readonly Collider[] _found = new Collider[16];
+    private Collider[] _found = new Collider[16];
     private bool _exploded;
 
     protected override void OnCreate()
@@ -30,7 +30,10 @@ public class Grenade : Behaviour
     {
         if (_exploded) return;
         var p = Entity.Position;
-        int count = Physics.OverlapCircle(new Vec2(p.x, p.y), radius, collisionLayer, _found);
+        var at = new Vec2(p.x, p.y);
+        int count;
+        // a full buffer may have left colliders out: grow it until everything within the radius fits
+        while ((count = Physics.OverlapCircle(at, radius, collisionLayer, _found)) == _found.Length) _found = new Collider[_found.Length * 2];
         if (count == 0) return;
         for (int i = 0; i < count; i++)
             _found[i].Entity.Get<ICanTakeDamage>()?.TakeDamage(makeDamage, Vec2.Zero, Entity);

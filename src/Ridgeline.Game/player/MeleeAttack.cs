@@ -19,7 +19,7 @@ public class MeleeAttack : Behaviour
     public float attackAfterTime = 0.15f;
     public float nextAttack;
 
-    private readonly Collider[] _hits = new Collider[16];
+    private Collider[] _hits = new Collider[16];
 
     /// <summary>True (and the cooldown restarts) when the game time is past the cooldown.</summary>
     public bool Attack()
@@ -36,7 +36,10 @@ public class MeleeAttack : Behaviour
     public void CheckEnemy()
     {
         var centre = MeleePoint != null ? MeleePoint.Position : Entity.Position;
-        int count = Physics.OverlapCircle(new Vec2(centre.x, centre.y), attackZone, CollisionMask, _hits);
+        var at = new Vec2(centre.x, centre.y);
+        int count;
+        // a full buffer may have left colliders out: grow it until everything in reach fits
+        while ((count = Physics.OverlapCircle(at, attackZone, CollisionMask, _hits)) == _hits.Length) _hits = new Collider[_hits.Length * 2];
         var instigator = LevelPlayerEntity();
         for (int i = 0; i < count; i++)
         {

@@ -4,7 +4,7 @@ using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
-/// A straight shot with a life time. It hurts the first damageable thing it meets, passing its own entity as the
+/// A straight shot with a life time. It hurts the damageable things it meets, passing its own entity as the
 /// instigator, so receivers see the shot itself (where it struck, and whose shot it was through its Owner).
 /// </summary>
 public class SimpleProjectile : Projectile, ICanTakeDamage
@@ -19,6 +19,8 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     public float soundHitNothingVolume = 0.5f;
 
     private bool _destroyed;
+    private ICanTakeDamage?[] _hurt = new ICanTakeDamage?[4];
+    private int _hurtCount;
 
     protected override void OnFrame()
     {
@@ -34,9 +36,15 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
         }
     }
 
+    /// <summary>
+    /// Every damageable thing the shot enters before it is gone (at the end of the frame) is hurt, so a shot entering
+    /// two targets in one step hurts both; a target with several colliders is hurt once, and the shot ends once.
+    /// </summary>
     protected override void OnCollideTakeDamage(Collider other, ICanTakeDamage takedamage)
     {
-        if (_destroyed) return;
+        for (int i = 0; i < _hurtCount; i++) if (_hurt[i] == takedamage) return;
+        if (_hurtCount == _hurt.Length) Array.Resize(ref _hurt, _hurt.Length * 2);
+        _hurt[_hurtCount++] = takedamage;
         takedamage.TakeDamage(Damage, Vec2.Zero, Entity);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();
@@ -44,7 +52,6 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
 
     protected override void OnCollideOther(Collider other)
     {
-        if (_destroyed) return;
         SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
         DestroyProjectile();
     }

@@ -31,7 +31,9 @@ public class MainMenu_GameSuccess : Behaviour
         Star2!.SetActive(false);
         Star3!.SetActive(false);
         scoreRunning = Math.Max(1, (int)(GameManager.Instance.Point / (timeCounter * 60f)));
-        NextBut!.SetActive(LevelManager.Instance.nextLevel != "");
+        bool hasNext = LevelManager.Instance.nextLevel != "";
+        NextBut!.SetActive(hasNext);
+        if (!hasNext) CloseUpRow();
     }
 
     protected override void OnFrame()
@@ -60,5 +62,37 @@ public class MainMenu_GameSuccess : Behaviour
         }
         score!.text = _shown.Format(counter);
         if (counter == point) Enabled = false;
+    }
+
+    /// <summary>
+    /// Without a next level the panel shows one control fewer: the other controls of the next-level control's row
+    /// (its active siblings with a button, at the same height) close up around the row's centre, keeping its spacing.
+    /// </summary>
+    private void CloseUpRow()
+    {
+        var parent = NextBut!.Parent;
+        if (parent == null) return;
+        var next = NextBut.LocalPosition;
+        float min = next.x, max = next.x;
+        int all = 1;
+        var shown = new List<Entity>();
+        foreach (var child in parent.Children)
+        {
+            if (child == NextBut || MathF.Abs(child.LocalPosition.y - next.y) > 0.5f || child.Get<Button>() == null) continue;
+            float x = child.LocalPosition.x;
+            min = MathF.Min(min, x);
+            max = MathF.Max(max, x);
+            all++;
+            if (child.ActiveSelf) shown.Add(child);
+        }
+        if (shown.Count == 0) return;
+        shown.Sort((a, b) => a.LocalPosition.x.CompareTo(b.LocalPosition.x));
+        float centre = (min + max) * 0.5f;
+        float spacing = all > 1 ? (max - min) / (all - 1) : 0f;
+        for (int i = 0; i < shown.Count; i++)
+        {
+            var p = shown[i].LocalPosition;
+            shown[i].LocalPosition = new Vec3(centre + (i - (shown.Count - 1) * 0.5f) * spacing, p.y, p.z);
+        }
     }
 }

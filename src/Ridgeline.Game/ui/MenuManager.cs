@@ -49,6 +49,8 @@ public class MenuManager : Behaviour
         yield return Wait.Seconds(delay - 0.5f);
         yield return Wait.Seconds(0.5f);
         Startmenu!.SetActive(false);
+        // a level finished before it started (the finish flag at the start, the L key) shows its panel, not the game
+        if (GameManager.Instance.State == GameManager.GameState.Success) yield break;
         GUI!.SetActive(true);
         Controller!.SetActive(true);
         GameManager.Instance.StartGame();
@@ -68,8 +70,12 @@ public class MenuManager : Behaviour
         AdsManager.Live?.ShowInterstitialCount();
         StartRoutine(CheckConnectionCo());
         GameManager.Instance.UnlockLevel();
-        GlobalValue.levelPlaying += 1;
-        Runtime.Scenes.LoadAsync(LevelManager.Instance.nextLevel);
+        string next = LevelManager.Instance.nextLevel;
+        // the level played next is the one loaded (from the practice ground that is its own number, not one more)
+        int number = GlobalValue.LevelNumber(next);
+        if (number > 0) GlobalValue.levelPlaying = number;
+        else GlobalValue.levelPlaying += 1;
+        Runtime.Scenes.LoadAsync(next);
     }
 
     public void RestartGame()
@@ -135,8 +141,13 @@ public class MenuManager : Behaviour
         panel.SetActive(true);
     }
 
+    /// <summary>
+    /// The pause control and the pause panel's resume control. While a failed connection check holds the game (the
+    /// no-connection panel is up) it does nothing: only a successful check lets the game run again.
+    /// </summary>
     public void Pause()
     {
+        if (NoConnection != null && NoConnection.ActiveInHierarchy) return;
         SoundManager.PlaySfx(SoundManager.Instance.soundClick);
         if (Time.TimeScale != 0f)
         {

@@ -294,7 +294,13 @@ public class AnimationDriver : Behaviour
     {
         if (_graph == null || _state < 0) return;
         int idx = FrameIndex();
-        if (idx < 0) return;
+        if (idx < 0)
+        {
+            // a state without frames shows nothing (a muzzle flash between shots), not the last frame of the one before
+            FindDrawer();
+            if (_drawer != null) _drawer.sprite = null;
+            return;
+        }
         string sheet = Sheet;
         if (_frames == null || _framesSheet != sheet)
         {
@@ -303,14 +309,17 @@ public class AnimationDriver : Behaviour
         }
         var sprite = _frames?[_state][idx];
         if (sprite == null) return;
-        if (!_drawerSearched)
-        {
-            _drawerSearched = true;
-            _drawer = Entity!.Get<SpriteDrawer>() ?? Entity.GetInChildren<SpriteDrawer>(true);
-            if (_drawer == null) _image = Entity.Get<Image>();
-        }
+        FindDrawer();
         if (_drawer != null) _drawer.sprite = sprite;
         else if (_image != null) _image.sprite = sprite;
+    }
+
+    private void FindDrawer()
+    {
+        if (_drawerSearched || Entity == null) return;
+        _drawerSearched = true;
+        _drawer = Entity.Get<SpriteDrawer>() ?? Entity.GetInChildren<SpriteDrawer>(true);
+        if (_drawer == null) _image = Entity.Get<Image>();
     }
 
     private void FireEvents(int frame)

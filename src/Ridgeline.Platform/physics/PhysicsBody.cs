@@ -50,8 +50,9 @@ internal sealed class FixtureData
     public readonly nkast.Aether.Physics2D.Collision.DistanceProxy[] Proxies;
     /// <summary>Radius of the exact shape around its core (circles); polygons and edges are exact at 0.</summary>
     public readonly float CoreRadius;
-    /// <summary>For a trigger: its entries (one per child) in the world's tree of trigger shapes.</summary>
-    public TriggerProxy[]? TriggerProxies;
+    /// <summary>Its child shapes in the world's grid of trigger shapes or of solid shapes (<see cref="InTriggerGrid"/>).</summary>
+    public GridShape[]? GridShapes;
+    public bool InTriggerGrid;
 
     public FixtureData(Collider collider, Fixture fixture)
     {
@@ -60,22 +61,24 @@ internal sealed class FixtureData
         Proxies = new nkast.Aether.Physics2D.Collision.DistanceProxy[shape.ChildCount];
         for (int i = 0; i < Proxies.Length; i++) Proxies[i] = new nkast.Aether.Physics2D.Collision.DistanceProxy(shape, i);
         CoreRadius = shape is nkast.Aether.Physics2D.Collision.Shapes.CircleShape c ? c.Radius : 0f;
+        if (shape is nkast.Aether.Physics2D.Collision.Shapes.PolygonShape { Vertices.Count: 4 } poly) IsBox = AxisAlignedBox(poly.Vertices, out BoxMin, out BoxMax);
     }
-}
 
-/// <summary>One child shape of a trigger fixture in the world's tree of trigger shapes.</summary>
-internal sealed class TriggerProxy
-{
-    public readonly FixtureData Data;
-    public readonly Fixture Fixture;
-    public readonly int Child;
-    public int TreeId = -1;
-    public nkast.Aether.Physics2D.Collision.AABB Box;
+    /// <summary>An axis-aligned rectangle in body-local units (most colliders): overlap tests on unturned bodies need no distance search.</summary>
+    public readonly bool IsBox;
+    public readonly nkast.Aether.Physics2D.Common.Vector2 BoxMin, BoxMax;
 
-    public TriggerProxy(FixtureData data, Fixture fixture, int child)
+    private static bool AxisAlignedBox(nkast.Aether.Physics2D.Common.Vertices v, out nkast.Aether.Physics2D.Common.Vector2 min,
+        out nkast.Aether.Physics2D.Common.Vector2 max)
     {
-        Data = data;
-        Fixture = fixture;
-        Child = child;
+        min = max = v[0];
+        for (int i = 1; i < 4; i++)
+        {
+            min = new(MathF.Min(min.X, v[i].X), MathF.Min(min.Y, v[i].Y));
+            max = new(MathF.Max(max.X, v[i].X), MathF.Max(max.Y, v[i].Y));
+        }
+        for (int i = 0; i < 4; i++)
+            if ((v[i].X != min.X && v[i].X != max.X) || (v[i].Y != min.Y && v[i].Y != max.Y)) return false;
+        return true;
     }
 }

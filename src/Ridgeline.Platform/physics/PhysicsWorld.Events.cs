@@ -9,9 +9,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly PairTracker _triggerPairs = new();
     private readonly PairTracker _contactPairs = new();
-    private readonly DynamicTree<TriggerProxy> _triggerTree = new();
-    private BroadPhaseQueryCallback? _triggerCallback;
-    private BroadPhaseQueryCallback? _nearTriggerCallback;
+    // every shape by kind, for the trigger search (the library's tree answers the queries and the contacts)
+    private readonly ShapeGrid _triggerGrid = new();
+    private readonly ShapeGrid _solidGrid = new();
     private Collider? _tSelf;
     private FixtureData? _tData;
     private int _tChild;
@@ -38,26 +38,23 @@ public sealed partial class PhysicsWorld
     internal void DeliverEvents()
     {
         SyncTransforms();
-        _triggerCallback ??= TriggerCallback;
-        _nearTriggerCallback ??= NearTriggerCallback;
         // only what moved (or changed shape, or arrived) since the last step can start or stop overlapping;
-        // the moved triggers are placed in the trigger tree first, so every search sees them where they are now
+        // every moved shape takes its new box in the grids first, so each search sees the others where they are now
         _triggerPairs.Begin();
         _triggerPairs.CarryOverUnmoved();
         for (int i = 0; i < _moved.Count; i++)
         {
             var body = _moved[i];
             if (body.Dropped) continue;
-            for (int c = 0; c < body.Colliders.Count; c++)
-                if (body.Colliders[c].isTrigger) MoveTriggerProxies(body.Colliders[c]);
+            for (int c = 0; c < body.Colliders.Count; c++) MoveGridShapes(body.Colliders[c]);
         }
         for (int i = 0; i < _moved.Count; i++)
         {
             var body = _moved[i];
-            body.MovedSinceEvents = false;
             if (body.Dropped) continue;
             for (int c = 0; c < body.Colliders.Count; c++) FindTriggerPairs(body.Colliders[c]);
         }
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MovedSinceEvents = false;
         _moved.Clear();
         _contactPairs.Begin();
         for (int i = 0; i < _simulated.Count; i++) FindContacts(_simulated[i]);
@@ -69,119 +66,114 @@ public sealed partial class PhysicsWorld
     public bool AreTouching(Collider a, Collider b) => _triggerPairs.Contains(a, b) || _contactPairs.Contains(a, b);
 
     /// <summary>
-    /// Every pair of this collider with another one it overlaps, where at least one of the two is a trigger: a trigger
-    /// searches every collider near it, a solid collider only the trigger tree.
+    /// Every pair of this collider with another one it overlaps, where at least one of the two is a trigger: every collider
+    /// searches the trigger shapes near it, a trigger the solid shapes near it as well. Nothing is searched where no
+    /// trigger is near a moved solid collider.
     /// </summary>
     private void FindTriggerPairs(Collider self)
     {
         var fixtures = self.Fixtures;
-        if (fixtures.Count == 0) return;
         bool trigger = self.isTrigger;
-        if (!trigger && _triggerCount == 0) return;
+        if (fixtures.Count == 0 || (_triggerGrid.Count == 0 && !trigger)) return;
         _tSelf = self;
+        var visitor = new PairVisitor { World = this };
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
-            _tData = (FixtureData)f.Tag;
+            var data = (FixtureData)f.Tag;
+            _tData = data;
             f.Body.GetTransform(out _tXf);
-            int children = f.Shape.ChildCount;
-            for (int child = 0; child < children; child++)
+            var shapes = data.GridShapes!;
+            for (int child = 0; child < shapes.Length; child++)
             {
-                // the fixture's own proxy boxes are not kept current when a body is placed by hand: compute it here
                 _tChild = child;
-                f.Shape.ComputeAABB(out var aabb, ref _tXf, child);
-                if (trigger) _broadPhase.Query(_triggerCallback!, ref aabb);
-                else _triggerTree.Query(_nearTriggerCallback!, ref aabb);
+                ref readonly var box = ref shapes[child].Box;
+                _triggerGrid.Query(in box, ref visitor);
+                if (trigger) _solidGrid.Query(in box, ref visitor);
             }
         }
         _tSelf = null;
         _tData = null;
     }
 
-    private bool TriggerCallback(int proxyId)
+    private struct PairVisitor : IGridVisitor
     {
-        var proxy = _broadPhase.GetProxy(proxyId);
-        var data = (FixtureData)proxy.Fixture.Tag;
-        var other = data.Collider;
-        var self = _tSelf!;
-        if (!self.isTrigger && !other.isTrigger) return true;
-        if (other.Entity == self.Entity) return true;
-        proxy.Fixture.Body.GetTransform(out var xfB);
-        var mine = _tData!;
-        float gap = Separation(ref mine.Proxies[_tChild], ref _tXf, ref data.Proxies[proxy.ChildIndex], ref xfB);
-        if (gap > mine.CoreRadius + data.CoreRadius + OverlapSlop) return true;
-        _triggerPairs.Add(self, other);
-        return true;
+        public PhysicsWorld World;
+        public void Visit(GridShape shape) => World.TryPair(shape);
     }
 
-    /// <summary>A solid collider's search of the trigger tree: every trigger of another entity it overlaps.</summary>
-    private bool NearTriggerCallback(int treeId)
+    private void TryPair(GridShape shape)
     {
-        var proxy = _triggerTree.GetUserData(treeId);
-        var data = proxy.Data;
+        var data = shape.Data;
         var other = data.Collider;
         var self = _tSelf!;
-        if (other.Entity == self.Entity || other.Body == null) return true;
-        proxy.Fixture.Body.GetTransform(out var xfB);
-        var mine = _tData!;
-        float gap = Separation(ref mine.Proxies[_tChild], ref _tXf, ref data.Proxies[proxy.Child], ref xfB);
-        if (gap > mine.CoreRadius + data.CoreRadius + OverlapSlop) return true;
-        _triggerPairs.Add(self, other);
-        return true;
+        if (other.Entity == self.Entity || other.Body == null) return;
+        if (FoundFromOtherSide(self, other)) return;
+        shape.Fixture.Body.GetTransform(out var xfB);
+        if (Touching(_tData!, _tChild, ref _tXf, data, shape.Child, ref xfB)) _triggerPairs.Add(self, other);
     }
 
-    // ---- the trigger tree ----
+    /// <summary>
+    /// When both colliders moved, both search and each would find the other: the one with the lower identity keeps the
+    /// pair (a trigger finds every shape near it, any collider the triggers near it, so either side finds the pair).
+    /// </summary>
+    private static bool FoundFromOtherSide(Collider self, Collider other) => other.Body!.MovedSinceEvents && other.Id < self.Id;
 
-    private int _triggerCount;
-
-    private void AddTriggerProxies(FixtureData data, Fixture f)
+    /// <summary>Whether two child shapes overlap or touch; two unturned boxes are compared directly.</summary>
+    private static bool Touching(FixtureData a, int childA, ref Transform xa, FixtureData b, int childB, ref Transform xb)
     {
+        if (a.IsBox && b.IsBox && xa.q.i == 0f && xa.q.R == 1f && xb.q.i == 0f && xb.q.R == 1f)
+        {
+            float ax0 = xa.p.X + a.BoxMin.X, ax1 = xa.p.X + a.BoxMax.X, ay0 = xa.p.Y + a.BoxMin.Y, ay1 = xa.p.Y + a.BoxMax.Y;
+            float bx0 = xb.p.X + b.BoxMin.X, bx1 = xb.p.X + b.BoxMax.X, by0 = xb.p.Y + b.BoxMin.Y, by1 = xb.p.Y + b.BoxMax.Y;
+            return bx0 - ax1 <= OverlapSlop && ax0 - bx1 <= OverlapSlop && by0 - ay1 <= OverlapSlop && ay0 - by1 <= OverlapSlop;
+        }
+        float gap = Separation(ref a.Proxies[childA], ref xa, ref b.Proxies[childB], ref xb);
+        return gap <= a.CoreRadius + b.CoreRadius + OverlapSlop;
+    }
+
+    // ---- the grids of the trigger search ----
+
+    private void AddGridShapes(FixtureData data, Fixture f, bool trigger)
+    {
+        var grid = trigger ? _triggerGrid : _solidGrid;
         int children = f.Shape.ChildCount;
-        var proxies = new TriggerProxy[children];
+        var shapes = new GridShape[children];
         f.Body.GetTransform(out var xf);
         for (int child = 0; child < children; child++)
         {
-            var p = new TriggerProxy(data, f, child);
-            f.Shape.ComputeAABB(out p.Box, ref xf, child);
-            p.TreeId = _triggerTree.AddProxy(ref p.Box);
-            _triggerTree.SetUserData(p.TreeId, p);
-            proxies[child] = p;
-            _triggerCount++;
+            f.Shape.ComputeAABB(out var box, ref xf, child);
+            shapes[child] = grid.Add(data, f, child, in box);
         }
-        data.TriggerProxies = proxies;
+        data.GridShapes = shapes;
+        data.InTriggerGrid = trigger;
     }
 
-    private void RemoveTriggerProxies(FixtureData data)
+    private void RemoveGridShapes(FixtureData data)
     {
-        var proxies = data.TriggerProxies;
-        if (proxies == null) return;
-        for (int i = 0; i < proxies.Length; i++)
-        {
-            if (proxies[i].TreeId < 0) continue;
-            _triggerTree.RemoveProxy(proxies[i].TreeId);
-            proxies[i].TreeId = -1;
-            _triggerCount--;
-        }
-        data.TriggerProxies = null;
+        var shapes = data.GridShapes;
+        if (shapes == null) return;
+        var grid = data.InTriggerGrid ? _triggerGrid : _solidGrid;
+        for (int i = 0; i < shapes.Length; i++) grid.Remove(shapes[i]);
+        data.GridShapes = null;
     }
 
-    /// <summary>Brings a moved trigger's entries in the trigger tree to its current placement.</summary>
-    private void MoveTriggerProxies(Collider c)
+    /// <summary>Brings a moved collider's shapes in the grids to its current placement.</summary>
+    private void MoveGridShapes(Collider c)
     {
         var fixtures = c.Fixtures;
         for (int i = 0; i < fixtures.Count; i++)
         {
             var f = fixtures[i];
-            var proxies = ((FixtureData)f.Tag).TriggerProxies;
-            if (proxies == null) continue;
+            var data = (FixtureData)f.Tag;
+            var shapes = data.GridShapes;
+            if (shapes == null) continue;
+            var grid = data.InTriggerGrid ? _triggerGrid : _solidGrid;
             f.Body.GetTransform(out var xf);
-            for (int j = 0; j < proxies.Length; j++)
+            for (int j = 0; j < shapes.Length; j++)
             {
-                var p = proxies[j];
-                f.Shape.ComputeAABB(out var box, ref xf, p.Child);
-                var shift = box.Center - p.Box.Center;
-                p.Box = box;
-                _triggerTree.MoveProxy(p.TreeId, ref box, shift);
+                f.Shape.ComputeAABB(out var box, ref xf, j);
+                grid.Move(shapes[j], in box);
             }
         }
     }

@@ -13,8 +13,8 @@ namespace Ridgeline.Platform.Physics;
 /// bodies to place again, and before every query and every step only the bodies of that list are placed (without the
 /// library's contact search, which runs once for the step and only while a dynamic body exists). The cost of following
 /// is in what moved; still colliders cost nothing.</para>
-/// <para>Trigger shapes are also kept in a tree of their own, so a moved solid collider looks for trigger pairs among the
-/// triggers near it only (a search of an empty neighbourhood), and a moved trigger among every collider near it.</para>
+/// <para>Shapes are also kept in two grids, trigger shapes and solid ones, so a moved solid collider looks for trigger pairs
+/// among the triggers near it only (nothing to test where none is near), and a moved trigger among every shape near it.</para>
 /// <para>Fixed step (<see cref="Step"/>, then <see cref="DeliverEvents"/>; none run while the time scale is 0): dynamic
 /// bodies get gravity × their gravity scale and advance; their entities take the new placement; then trigger enter /
 /// stay / leave and contact enter / leave are delivered (see <see cref="DeliverEvents"/>).</para>
@@ -45,6 +45,13 @@ public sealed partial class PhysicsWorld
     private readonly List<SpringJoint2D> _springs = new();
     private readonly List<Shape> _shapeScratch = new(4);
     private int _nextId;
+
+    static PhysicsWorld()
+    {
+        // every simulated body ignores continuous collision (see RefreshBodyType); with the library's pass switched off
+        // as well it no longer prepares (and allocates for) impacts that it then skips
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = false;
+    }
 
     public PhysicsWorld()
     {
@@ -152,7 +159,7 @@ public sealed partial class PhysicsWorld
             f.IsSensor = c.isTrigger;
             ApplyFilter(f, body);
             if (dyn != null) { f.Friction = dyn.friction; f.Restitution = dyn.bounciness; }
-            if (c.isTrigger) AddTriggerProxies((FixtureData)f.Tag, f);
+            AddGridShapes((FixtureData)f.Tag, f, c.isTrigger);
             c.Fixtures.Add(f);
             FixtureCount++;
         }
@@ -173,7 +180,7 @@ public sealed partial class PhysicsWorld
         var body = c.Body!.Aether;
         for (int i = 0; i < c.Fixtures.Count; i++)
         {
-            RemoveTriggerProxies((FixtureData)c.Fixtures[i].Tag);
+            RemoveGridShapes((FixtureData)c.Fixtures[i].Tag);
             body.Remove(c.Fixtures[i]);
         }
         FixtureCount -= c.Fixtures.Count;
@@ -310,11 +317,46 @@ public sealed partial class PhysicsWorld
             MarkMoved(b);
             var p = e.Position;
             var pos = new Vector2(p.x, p.y);
-            b.Aether.SetTransformIgnoreContacts(ref pos, e.Rotation * Maths.Deg2Rad);
+            float angle = e.Rotation * Maths.Deg2Rad;
+            if (b.Aether.BodyType == BodyType.Static) Place(b.Aether, pos, angle);
+            else b.Aether.SetTransformIgnoreContacts(ref pos, angle);
             // a dynamic body resting on it may be asleep: it must notice that its support moved
             for (var edge = b.Aether.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
         }
     }
+
+    /// <summary>
+    /// Places a body that follows its entity. Like the library's own placement, except that its boxes in the broad phase
+    /// are fattened in the direction it moved (as the library does for bodies it moves itself): a body that keeps moving
+    /// is put back in the broad phase's tree every few steps instead of nearly every step. A jump further than a short
+    /// step is placed without it.
+    /// </summary>
+    private void Place(Body body, Vector2 pos, float angle)
+    {
+        ref var xf = ref BodyTransform(body);
+        ref var sweep = ref BodySweep(body);
+        var from = xf;
+        if (angle != sweep.A) xf.q = Complex.FromAngle(angle);
+        xf.p = pos;
+        sweep.C = Transform.Multiply(ref sweep.LocalCenter, ref xf);
+        sweep.C0 = sweep.C;
+        sweep.A = sweep.A0 = angle;
+        var d = pos - from.p;
+        if (d.LengthSquared() > MaxSweptStep * MaxSweptStep) from = xf;
+        var list = body.FixtureList;
+        for (int i = 0; i < list.Count; i++) SynchronizeFixture(list[i], _broadPhase, ref from, ref xf);
+    }
+
+    private const float MaxSweptStep = 0.5f;
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_xf")]
+    private static extern ref Transform BodyTransform(Body body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_sweep")]
+    private static extern ref Sweep BodySweep(Body body);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "Synchronize")]
+    private static extern void SynchronizeFixture(Fixture fixture, IBroadPhase broadPhase, ref Transform from, ref Transform to);
 
     // ---- the fixed step ----
 

@@ -10,10 +10,13 @@ namespace Ridgeline.Platform.Physics;
 /// (<see cref="bodyAnchor"/>, local). It pulls towards its rest length (<see cref="distance"/>; negative: the distance
 /// when the spring is made) oscillating at <see cref="frequency"/> Hz with the <see cref="damping"/> ratio (0 none, 1
 /// critical); frequency 0 makes a rigid rod. It acts only while the body is dynamic. Switching it off cuts it.
+/// With <see cref="anchorEntity"/> set, the fixed point is where that entity is when the spring attaches (a hook placed
+/// with the level) instead of <see cref="anchor"/>.
 /// </summary>
 public class SpringJoint2D : Behaviour
 {
     public Vec2 anchor;
+    public Entity? anchorEntity;
     public Vec2 bodyAnchor;
     public float distance = -1f;
     public float frequency = 2f;
@@ -37,7 +40,8 @@ public class SpringJoint2D : Behaviour
             var body = world.FindBody(Entity);
             if (body == null || body.Dynamic == null) return;
             _jointBody = body;
-            _joint = JointFactory.CreateDistanceJoint(world.Aether, world.AnchorBody, body.Aether, anchor.ToAether(), bodyAnchor.ToAether(), false);
+            var fixedPoint = anchorEntity != null ? (Vec2)anchorEntity.Position : anchor;
+            _joint = JointFactory.CreateDistanceJoint(world.Aether, world.AnchorBody, body.Aether, fixedPoint.ToAether(), bodyAnchor.ToAether(), false);
             if (distance >= 0f) _joint.Length = distance;
         }
         _joint.Frequency = frequency;

@@ -20,7 +20,15 @@ public sealed class RenderSystem
     public const string GlowTexture = "@glow";
     public const int GlowSize = 64;
 
-    private readonly List<WorldDrawer> _world = new();
+    // world drawers: those that say where they draw live in the grid, the others are called every frame
+    private readonly DrawerGrid _grid = new();
+    private readonly List<WorldDrawer> _always = new();
+    private readonly List<WorldDrawer> _boundsQueue = new();
+    private readonly List<WorldDrawer> _candidates = new();
+    private readonly List<WorldDrawer> _visitedLast = new();
+    private static readonly Comparison<WorldDrawer> BySeq = static (a, b) => a.Seq.CompareTo(b.Seq);
+    private long _drawerSeq;
+    private int _visitStamp;
     private readonly List<Camera> _cameras = new();
     private readonly List<ScreenTint> _tints = new();
     private readonly List<Widget> _widgets = new();
@@ -58,8 +66,101 @@ public sealed class RenderSystem
 
     // ---- registration (drawers, cameras, widgets register themselves while they exist) ----
 
-    internal void Register(WorldDrawer d) => _world.Add(d);
-    internal void Unregister(WorldDrawer d) => _world.Remove(d);
+    internal void Register(WorldDrawer d)
+    {
+        if (d.Registered) return;
+        d.Registered = true;
+        d.Seq = ++_drawerSeq;
+        d.NextOnEntity = d.Entity.DrawerLink;
+        d.Entity.DrawerLink = d;
+        d.BoundsDirty = true;
+        _boundsQueue.Add(d);
+    }
+
+    internal void Unregister(WorldDrawer d)
+    {
+        if (!d.Registered) return;
+        d.Registered = false;
+        var e = d.Entity;
+        if (e.DrawerLink == d) e.DrawerLink = d.NextOnEntity;
+        else
+            for (var p = e.DrawerLink; p != null; p = p.NextOnEntity)
+                if (p.NextOnEntity == d) { p.NextOnEntity = d.NextOnEntity; break; }
+        d.NextOnEntity = null;
+        _grid.Remove(d);
+        if (d.InAlways) { d.InAlways = false; _always.Remove(d); }
+    }
+
+    internal void QueueBounds(WorldDrawer d) => _boundsQueue.Add(d);
+
+    /// <summary>World drawers registered (in the grid or called every frame).</summary>
+    public int WorldDrawerCount => _grid.Count + _always.Count;
+
+    /// <summary>World drawers called in the last frame (the others were culled without a call).</summary>
+    public int WorldDrawersVisited { get; private set; }
+
+    /// <summary>Brings the grid up to date with the drawers whose box may have changed.</summary>
+    private void UpdateBounds()
+    {
+        for (int i = 0; i < _boundsQueue.Count; i++)
+        {
+            var d = _boundsQueue[i];
+            d.BoundsDirty = false;
+            if (!d.Registered) continue;
+            bool known;
+            float x0, y0, x1, y1;
+            try { known = d.CullBounds(out x0, out y0, out x1, out y1); }
+            catch (Exception) { known = false; x0 = y0 = x1 = y1 = 0f; } // (the draw call reports it)
+            if (known && !(x0 <= x1 && y0 <= y1)) known = false; // NaN or inverted: cannot be placed
+            if (known)
+            {
+                if (d.InAlways) { d.InAlways = false; _always.Remove(d); }
+                _grid.Place(d, x0, y0, x1, y1);
+            }
+            else
+            {
+                _grid.Remove(d);
+                if (!d.InAlways)
+                {
+                    d.InAlways = true;
+                    int at = _always.BinarySearch(d, SeqComparer.Instance);
+                    _always.Insert(at < 0 ? ~at : at, d);
+                }
+            }
+        }
+        _boundsQueue.Clear();
+    }
+
+    private sealed class SeqComparer : IComparer<WorldDrawer>
+    {
+        public static readonly SeqComparer Instance = new();
+        public int Compare(WorldDrawer? a, WorldDrawer? b) => a!.Seq.CompareTo(b!.Seq);
+    }
+
+    /// <summary>
+    /// The drawers to call this frame, in registration order: those called every frame, those whose cells the view
+    /// reaches, and those called last frame (so a sprite that left the view hears of it).
+    /// </summary>
+    private List<WorldDrawer> WorldCandidates(in CameraView view)
+    {
+        UpdateBounds();
+        int stamp = ++_visitStamp;
+        var list = _candidates;
+        list.Clear();
+        for (int i = 0; i < _always.Count; i++) { _always[i].VisitStamp = stamp; list.Add(_always[i]); }
+        int fromGrid = list.Count;
+        _grid.Collect(view.MinX, view.MinY, view.MaxX, view.MaxY, stamp, list);
+        for (int i = 0; i < _visitedLast.Count; i++)
+        {
+            var d = _visitedLast[i];
+            if (d.VisitStamp == stamp || !d.Registered) continue;
+            d.VisitStamp = stamp;
+            list.Add(d);
+        }
+        if (list.Count > fromGrid) list.Sort(BySeq);
+        _visitedLast.Clear();
+        return list;
+    }
     internal void Register(Camera c) => _cameras.Add(c);
     internal void Unregister(Camera c) => _cameras.Remove(c);
     internal void Register(ScreenTint t) => _tints.Add(t);
@@ -109,15 +210,24 @@ public sealed class RenderSystem
             List.ClearColor = camera.backgroundColor;
             var view = camera.View;
             View = view;
-            for (int i = 0; i < _world.Count; i++)
+            var drawers = WorldCandidates(in view);
+            int visited = 0;
+            for (int i = 0; i < drawers.Count; i++)
             {
-                var d = _world[i];
+                var d = drawers[i];
+                if (d.InGrid) _visitedLast.Add(d);
                 if (!d.IsActiveAndEnabled) continue;
+                visited++;
                 try { d.Draw(this, in view); }
                 catch (Exception ex) { runtime.ReportFailure(d, Callback.Overlay, ex, "(drawing)"); }
             }
+            WorldDrawersVisited = visited;
         }
-        else List.ClearColor = Rgba.Black;
+        else
+        {
+            List.ClearColor = Rgba.Black;
+            WorldDrawersVisited = 0;
+        }
 
         var widgets = OrderedWidgets(runtime);
         InPass = true;
@@ -263,12 +373,7 @@ public sealed class RenderSystem
         float w = sprite.Width / sprite.PixelsPerUnit, h = sprite.Height / sprite.PixelsPerUnit;
         float ax = MathF.Abs(scale.x), ay = MathF.Abs(scale.y);
         if (ax == 0f || ay == 0f) return false;
-        // the rectangle's centre relative to the pivot, in scaled local units, then in the world
-        var centreLocal = new Vec2((0.5f - sprite.Pivot.x) * w * scale.x, (0.5f - sprite.Pivot.y) * h * scale.y);
-        var centre = pivot + Rotate(centreLocal, rotation);
-        float hw = w * ax * 0.5f, hh = h * ay * 0.5f;
-        float ex = hw, ey = hh;
-        if (rotation != 0f) { ex = ey = MathF.Sqrt(hw * hw + hh * hh); }
+        SpriteExtent(sprite, pivot, rotation, scale, out var centre, out float ex, out float ey);
         if (!view.Overlaps(centre.x - ex, centre.y - ey, centre.x + ex, centre.y + ey)) return false;
 
         int texId = TextureId(sprite);
@@ -306,6 +411,20 @@ public sealed class RenderSystem
             }
         }
         return true;
+    }
+
+    /// <summary>Where a sprite drawn at a pivot lands: its rectangle's centre and half extents (of the turned rectangle's circle when turned).</summary>
+    internal static void SpriteExtent(Sprite sprite, Vec2 pivot, float rotation, Vec2 scale, out Vec2 centre, out float ex, out float ey)
+    {
+        float w = sprite.Width / sprite.PixelsPerUnit, h = sprite.Height / sprite.PixelsPerUnit;
+        float ax = MathF.Abs(scale.x), ay = MathF.Abs(scale.y);
+        // the rectangle's centre relative to the pivot, in scaled local units, then in the world
+        var centreLocal = new Vec2((0.5f - sprite.Pivot.x) * w * scale.x, (0.5f - sprite.Pivot.y) * h * scale.y);
+        centre = pivot + Rotate(centreLocal, rotation);
+        float hw = w * ax * 0.5f, hh = h * ay * 0.5f;
+        ex = hw;
+        ey = hh;
+        if (rotation != 0f) { ex = ey = MathF.Sqrt(hw * hw + hh * hh); }
     }
 
     private const int MaxSegments = 64;

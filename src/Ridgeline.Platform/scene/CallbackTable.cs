@@ -16,6 +16,11 @@ internal static class CallbackTable
         ("OnOverlay", Callback.Overlay),
         ("OnFocus", Callback.Focus),
         ("OnLeftView", Callback.LeftView),
+        ("OnTriggerEnter", Callback.TriggerEnter),
+        ("OnTriggerStay", Callback.TriggerStay),
+        ("OnTriggerLeave", Callback.TriggerLeave),
+        ("OnContactEnter", Callback.ContactEnter),
+        ("OnContactLeave", Callback.ContactLeave),
     };
 
     public static Callback For(Type type) => Cache.GetOrAdd(type, static t =>

@@ -42,6 +42,8 @@ public sealed class Entity
     internal int TransformVersion;
     /// <summary>The physics body of this entity's colliders, told when the transform changes (null: none).</summary>
     internal Physics.PhysicsBody? BodyLink;
+    /// <summary>The first of this entity's world drawers, told when the transform changes (null: none).</summary>
+    internal Render.WorldDrawer? DrawerLink;
 
     public Entity(string name = "Entity") { Name = name; }
 
@@ -203,6 +205,7 @@ public sealed class Entity
     {
         TransformVersion++;
         BodyLink?.EntityMoved();
+        for (var d = DrawerLink; d != null; d = d.NextOnEntity) d.EntityMoved();
         for (int i = 0; i < ChildList.Count; i++) ChildList[i].Touch();
     }
 

@@ -37,6 +37,18 @@ public static class Operations
         return true;
     }
 
+    /// <summary>
+    /// Calls the operation's no-argument form if the behaviour has one (a message without a value); returns false when
+    /// it has none, also when only a one-argument form of that name exists. Exceptions propagate.
+    /// </summary>
+    public static bool TryCallWithoutArgument(Behaviour target, string operation)
+    {
+        var entry = Find(target.GetType(), operation);
+        if (entry?.NoArg == null) return false;
+        entry.NoArg(target);
+        return true;
+    }
+
     private static bool TryConvert(object argument, Type to, out object? converted)
     {
         converted = null;

@@ -251,7 +251,7 @@ public sealed class Runtime
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if (!b.IsActiveAndEnabled) continue;
+            if ((b.Overrides & kind) == 0 || !b.IsActiveAndEnabled) continue;
             try
             {
                 switch (kind)

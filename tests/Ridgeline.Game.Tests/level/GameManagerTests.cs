@@ -41,6 +41,25 @@ public class GameManagerTests
         Assert.True(rig.MenuManager.GameFinish.ActiveSelf);
     }
 
+    [Fact]
+    public void Counters_hold_at_the_int32_limits_instead_of_wrapping()
+    {
+        var (rig, _) = Level();
+        var at = rig.Game.Entity;
+        rig.Game.Coin = int.MaxValue;
+        rig.Game.Point = int.MaxValue - 10;
+        rig.Game.Bullet = int.MaxValue;
+        rig.Game.AddCoin(1, at);
+        rig.Game.AddPoint(25, at);
+        rig.Game.AddBullet(3, at);
+        rig.Runtime.Store.SetInt(CharacterSelectionController.PointsKey, int.MaxValue);
+        CharacterSelectionController.AddMoonShards(1);
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (rig.Game.Coin, rig.Game.Point, rig.Game.Bullet));
+        Assert.Equal(int.MaxValue, rig.Runtime.Store.GetInt(CharacterSelectionController.PointsKey));
+        rig.Game.GameFinish();
+        Assert.Equal(int.MaxValue, GlobalValue.SavedCoins);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(299, 1)]
@@ -124,5 +143,30 @@ public class GameManagerTests
         rig.Frames(1);
         Assert.Equal(GameManager.GameState.Success, rig.Game.State);
         Assert.Single(log.Calls);
+    }
+
+    [Fact]
+    public void A_coin_at_the_start_and_L_on_the_first_frame_count_save_and_leave_the_level_finished()
+    {
+        var coin = new Entity("Coin");
+        coin.Add(new Ridgeline.Platform.Physics.BoxCollider { size = new Vec2(0.6f, 0.6f), isTrigger = true });
+        coin.Add(new Coin { coinToAdd = 1, pointToAdd = 25 });
+        var rig = new LevelRig().With(coin).Then(r =>
+        {
+            r.Runtime.Store.SetInt("Coins", 12);
+            r.Runtime.Input.Press(Platform.Input.Key.L);
+        }).Boot();
+        rig.Frames(1);
+        rig.Runtime.Input.Release(Platform.Input.Key.L);
+
+        var errors = rig.Runtime.Log.Entries.Where(e => e.Level == Platform.App.LogLevel.Error && e.Message.Contains(" failed in ")).Select(e => e.Message);
+        Assert.Empty(errors);
+        Assert.Equal(13, GlobalValue.SavedCoins);
+        rig.Frames(200);
+        Assert.Equal(GameManager.GameState.Success, rig.Game.State);
+        Assert.False(rig.Player!.isPlaying);
+        Assert.True(rig.MenuManager.GameFinish!.ActiveSelf);
+        Assert.False(rig.MenuManager.GUI!.ActiveSelf);
+        Assert.False(rig.MenuManager.Controller!.ActiveSelf);
     }
 }

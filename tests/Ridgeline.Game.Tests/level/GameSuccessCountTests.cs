@@ -67,4 +67,19 @@ public class GameSuccessCountTests
     {
         Assert.Equal(shown, CountUp(10, 300, 500, nextLevel).next);
     }
+
+    [Fact]
+    public void The_last_levels_panel_centres_the_controls_it_shows()
+    {
+        using var host = Platform.Host.HeadlessHost.Boot();
+        host.Load(host.Runtime.Scenes.BuildList.Last(name => GlobalValue.LevelNumber(name) > 0));
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
+        host.Tap(Platform.Input.Key.L);
+        Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveSelf, 200));
+        host.Step();
+        Assert.False(host.Find("NextButton")!.ActiveSelf);
+        float restart = host.Find("FinishRestart")!.LocalPosition.x, home = host.Find("FinishHome")!.LocalPosition.x;
+        Assert.Equal(0f, restart + home, 3);
+        Assert.Equal(40f, MathF.Abs(restart - home), 3);
+    }
 }

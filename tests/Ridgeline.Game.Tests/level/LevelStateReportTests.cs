@@ -1,4 +1,6 @@
+using Ridgeline.Game.Tests.Enemies.Support;
 using Ridgeline.Game.Tests.Level.Support;
+using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Game.Tests.Level;
 
@@ -19,5 +21,24 @@ public class LevelStateReportTests
         var player = Assert.IsAssignableFrom<IDictionary<string, object?>>(state["player"]);
         Assert.Equal(true, player["isPlaying"]);
         Assert.Equal(new[] { "x", "y", "health", "isPlaying" }, player.Keys);
+    }
+
+    [Fact]
+    public void The_report_lists_every_opponent_hidden_or_dead_with_its_class_name_place_and_state()
+    {
+        using var a = Arena.Open(-8f);
+        a.Place("BossTroll", 4f, 0f, "Troll");
+        var puffer = a.Place("Puffer", 2f, 3f, "Puff");
+        var fish = a.Place("MonsterFish", 6f, 0.36f, "Fish");
+        a.Step();
+        puffer.Get<ICanTakeDamage>()!.TakeDamage(1f, Vec2.Zero, a.Player.Entity); // dead and switched off
+        var state = new Dictionary<string, object?>();
+        new LevelStateReport().Report(a.Host.Runtime, state);
+
+        var enemies = Assert.IsAssignableFrom<IList<object?>>(state["enemies"]).Cast<IDictionary<string, object?>>().ToList();
+        Assert.Equal(new[] { "BOSS_1 Troll False", "FishAI Puff True", "MonsterFish Fish False" },
+            enemies.Select(e => $"{e["type"]} {e["name"]} {e["dead"]}"));
+        Assert.Equal(new[] { "type", "name", "x", "y", "dead" }, enemies[0].Keys);
+        Assert.Equal((6f, 0.36f), ((float)enemies[2]["x"]!, (float)enemies[2]["y"]!));
     }
 }

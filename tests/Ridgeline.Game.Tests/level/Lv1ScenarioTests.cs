@@ -150,6 +150,23 @@ public sealed class Lv1ScenarioTests : IDisposable
         Assert.True(Host.StepUntil(() => Player.isPlaying, 400));
     }
 
+    [Fact]
+    public void While_a_failed_check_holds_the_game_escape_does_not_resume_it()
+    {
+        using var server = new LoopbackServer { Status = 200 };
+        Play(server.Url);
+        server.Status = 503;
+        MenuManager.Instance.Reconnect(); // a check during play
+        var panel = Host.Find("NoConnection")!;
+        Assert.True(StepReal(() => panel.ActiveSelf), "the failed check showed no panel");
+
+        Host.Tap(Key.Escape);
+        Host.Step(5);
+        Assert.Equal(0f, Host.Clock.TimeScale);
+        Assert.True(panel.ActiveSelf);
+        Assert.False(Host.Find("GamePause")!.ActiveSelf);
+    }
+
     /// <summary>Steps frames while a request runs in the background, up to ten real seconds.</summary>
     private bool StepReal(Func<bool> condition)
     {

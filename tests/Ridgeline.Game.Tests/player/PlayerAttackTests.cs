@@ -65,6 +65,35 @@ public class PlayerAttackTests
         Assert.Same(w.Body, (a.Hits > 0 ? a : b).LastInstigator);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStrikeAndAnExplosionReachEveryTargetHoweverManyCollidersAreAround(bool grenade)
+    {
+        var targets = new List<PracticeTarget>();
+        var w = WithWeapons(l =>
+        {
+            for (int i = 0; i < 12; i++) l.Box("Stone" + i, 1f, -0.2f, 0.5f, 0.5f); // ground pieces in reach fill slots first
+            for (int i = 0; i < 20; i++) targets.Add(l.Target("T" + i, 1f, 0.75f));
+        });
+        var ground = w.Runtime.Physics.Layers.Mask("Enemy", "Ground");
+        if (grenade)
+        {
+            var g = new Entity("Grenade");
+            g.Add(new Body2D());
+            g.Add(new Grenade { collisionLayer = ground, radius = 1.5f, makeDamage = 5f });
+            w.Runtime.Scene.Spawn(g, new Vec3(1f, 0.5f, 0f), 0f).Get<Grenade>()!.DoExplosion();
+        }
+        else
+        {
+            var melee = w.Player.meleeAttack!;
+            melee.multiDamage = true;
+            melee.CollisionMask = ground;
+            melee.CheckEnemy();
+        }
+        Assert.All(targets, t => Assert.Equal(1, t.Hits));
+    }
+
     [Fact]
     public void FiringWithOneBulletSpendsItAtOnceAndShootsAfterTheDelay()
     {
@@ -103,8 +132,7 @@ public class PlayerAttackTests
         var w = WithWeapons(l => { target = l.Target("T", 3f, 0.75f); l.Box("Wall", -3f, 1f, 1f, 4f); }, fireDelay: 0f);
         w.Game.Bullet = 5;
         w.Player.RangeAttack();
-        for (int i = 0; i < 30; i++) { w.Step(); foreach (var sp in w.Runtime.Scene.FindAll<SimpleProjectile>()) System.Console.WriteLine($"DBG {i} {sp.Entity.Position} {sp.Direction} {sp.timeToLive}"); }
-        System.Console.WriteLine("DBG " + string.Join("\n", w.Runtime.Log.Entries));
+        w.Step(30);
         Assert.Equal(1, target!.Hits);
         Assert.Equal("Bullet", target.LastInstigator!.Name);
         Assert.Empty(w.Runtime.Scene.FindAll<SimpleProjectile>());
@@ -115,6 +143,23 @@ public class PlayerAttackTests
         w.StepSeconds(0.5f);
         Assert.Empty(w.Runtime.Scene.FindAll<SimpleProjectile>());
         Assert.Equal(1, target.Hits);
+    }
+
+    [Fact]
+    public void AShotEnteringTwoTargetsInOneStepHurtsBothAndEndsOnce()
+    {
+        PracticeTarget? a = null, b = null;
+        var w = WithWeapons(l => { a = l.Target("A", 3f, 0.75f); b = l.Target("B", 3.1f, 0.75f); });
+        var template = Bullet(w);
+        var effect = new Entity("Spark");
+        effect.Add(new AutoDestroy { destroyAfterTime = 10f });
+        template.Get<SimpleProjectile>()!.DestroyEffect = effect;
+        var shot = w.Runtime.Scene.Spawn(template, new Vec3(2.4f, 0.75f, 0f), 0f).Get<SimpleProjectile>()!; // one step from entering both
+        shot.Initialize(w.Body, new Vec2(1f, 0f), Vec2.Zero);
+        w.StepSeconds(0.2f);
+        Assert.Equal((1, 1), (a!.Hits, b!.Hits));
+        Assert.True(shot.Entity.IsDestroyed);
+        Assert.Single(w.Runtime.Scene.FindAll<AutoDestroy>());
     }
 
     [Fact]

@@ -101,7 +101,8 @@ public class PracticeSceneTests
         host.StepSeconds(1f);
         host.Release(Key.D);
         Assert.True(player.Entity.Position.x > x + 2f);
-        Assert.Equal(5, host.Scene.FindAll<PracticeTarget>().Count);
+        // the five of the original practice ground (the rooms to its right, from x 80 on, have their own)
+        Assert.Equal(5, host.Scene.FindAll<PracticeTarget>().Count(t => t.Entity.Position.x < 80f));
     }
 
     [Fact]
@@ -173,5 +174,22 @@ public class PracticeSceneTests
         }
         var problems = string.Join("\n", host.Log.Entries.Where(e => e.Level != LogLevel.Info || e.Message == "DEAD").Select(e => e.Message));
         Assert.True(problems.Length == 0, problems);
+    }
+
+    [Fact]
+    public void TheMuzzleFlashShowsOnlyWhileAShotIsFired()
+    {
+        using var host = HeadlessHost.Boot();
+        host.Load("Practice");
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
+        var flash = GameManager.Instance.Player.Entity.FindPath("FirePoint/MuzzleFlash")!.Get<Ridgeline.Platform.Render.SpriteDrawer>()!;
+        Assert.Null(flash.sprite);
+        for (int shot = 0; shot < 2; shot++)
+        {
+            host.Tap(Key.F);
+            Assert.True(host.StepUntil(() => flash.sprite != null, 30), "no flash for the shot");
+            host.StepSeconds(0.5f);
+            Assert.Null(flash.sprite);
+        }
     }
 }

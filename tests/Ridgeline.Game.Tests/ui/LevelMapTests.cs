@@ -44,7 +44,7 @@ public class LevelMapTests
         var scenes = new CodeScenes()
             .Add("LevelMap", () => buttons.Prepend(Hub()).ToArray())
             .Add("Lv2", () => Array.Empty<Entity>());
-        var rt = scenes.Boot("MainMenu", "Practice", "LevelMap", "Lv1", "Lv2");
+        var rt = scenes.Boot("MainMenu", "Practice", "LevelMap", "Lv1", "Lv2", "Lv3", "Lv4", "Lv5");
         rt.Store = store;
         rt.Scenes.LoadNow("LevelMap");
         CodeScenes.Frames(rt, 1);

@@ -61,7 +61,8 @@ public class MenuContentTests
         Assert.Equal("knight", host.Find("Canvas/Head")!.Get<Image>()!.sprite!.Name);
         Assert.True(host.TapControl("PageNext"));
         host.Step(60);
-        Assert.Equal(-384f, host.Find("Canvas/Strip")!.LocalPosition.x);
+        bool morePages = host.FindFirst<World_1>()!.howManyBlocks > 1; // one page per world of the build
+        Assert.Equal(morePages ? -384f : 0f, host.Find("Canvas/Strip")!.LocalPosition.x);
         NoErrors(host);
     }
 
@@ -80,5 +81,29 @@ public class MenuContentTests
         Assert.True(host.StepUntil(() => host.Find("Canvas/Consent") is { ActiveSelf: true }, 120));
         Assert.Equal(0, store.GetInt("LevelReached"));
         Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void SwitchesTurnedOffInTheMainMenuStaySilentOnTheLevelMapAndInALevel()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions { Store = new SettingsStore() });
+        host.Load("MainMenu");
+        host.Step(2);
+        MainMenuHomeScene.Instance!.TurnMusic();
+        MainMenuHomeScene.Instance.TurnSound();
+        Assert.Equal((0f, 0f), (SoundManager.MusicVolume, SoundManager.SoundVolume));
+
+        foreach (var scene in new[] { "LevelMap", "Lv1" })
+        {
+            host.Load(scene);
+            host.Step(2);
+            Assert.Equal((0f, 0f), (SoundManager.MusicVolume, SoundManager.SoundVolume));
+        }
+        host.Load("LevelMap");
+        host.Step(2);
+        var hub = MainMenuHomeScene.Instance!;
+        Assert.Equal((hub.colorOff, hub.colorOff), (hub.Music!.color, hub.Sound!.color));
+        hub.TurnMusic();
+        Assert.Equal(SoundManager.Instance.musicsGameVolume, SoundManager.MusicVolume);
     }
 }

@@ -99,6 +99,23 @@ public class NoticeTests
         Assert.Equal(4, server.Requests);
     }
 
+    [Fact]
+    public void ConnectionPanelWaitsASecondBetweenFailedAttempts()
+    {
+        using var server = new FlakyServer(failures: int.MaxValue);
+        var scenes = new CodeScenes().Add("MainMenu", () => new[] { CodeScenes.With<CheckConnection>("Connection") });
+        var rt = scenes.Boot("MainMenu");
+        rt.Settings["reachabilityPageUrl"] = server.Url;
+        rt.Scenes.LoadNow("MainMenu");
+        for (int frame = 0; frame < 120; frame++) // two seconds, each frame given real time for the request to end
+        {
+            rt.Tick(1f / 60f);
+            Thread.Sleep(2);
+        }
+        Assert.True(rt.Scene.FindEntity("Connection")!.ActiveSelf);
+        Assert.InRange(server.Requests, 2, 3);
+    }
+
     /// <summary>A loopback HTTP server that answers 503 a given number of times, then 200.</summary>
     private sealed class FlakyServer : IDisposable
     {

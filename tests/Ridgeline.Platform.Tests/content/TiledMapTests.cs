@@ -18,6 +18,8 @@ public class LinkProbe : Behaviour
     public string sound = "";
     public Entity? other;
     public List<Vec2> route = new();
+    public Entity[] others = Array.Empty<Entity>();
+    public List<int> scores = new();
 }
 
 public class TiledMapTests
@@ -143,6 +145,7 @@ public class TiledMapTests
     [InlineData("BadProperty", "object 3 \"First\" of class Probe", "LinkProbe has no field or settable property \"nothing\"")]
     [InlineData("BadCollision", "layer \"Ground\"", "collision is \"solid\", \"oneway\" or \"none\"")]
     [InlineData("BadCompression", "layer \"Ground\"", "unsupported tile layer compression \"zstd\"")]
+    [InlineData("BadList", "object 3 \"Holder\" of class Probe", "missing: list items are numbered from 0 without gaps")]
     public void A_bad_map_fails_with_a_message_naming_the_file_and_the_object(string map, string where, string problem)
     {
         using var host = Boot();
@@ -150,6 +153,16 @@ public class TiledMapTests
         Assert.Contains($"maps/{map}.tmj", ex.Message);
         Assert.Contains(where, ex.Message);
         Assert.Contains(problem, ex.Message);
+    }
+
+    [Fact]
+    public void A_list_field_takes_one_numbered_property_per_item_in_index_order()
+    {
+        using var host = Boot();
+        host.Load("Lists");
+        var holder = host.Find("Holder")!.Get<LinkProbe>()!;
+        Assert.Equal(new[] { host.Find("B"), host.Find("A") }, holder.others);
+        Assert.Equal(new[] { 4 }, holder.scores);
     }
 
     /// <summary>Faults written into a copy of a good map: each must fail naming the map file, the place and the problem.</summary>

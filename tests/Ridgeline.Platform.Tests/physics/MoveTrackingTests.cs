@@ -120,4 +120,37 @@ public class MoveTrackingTests
         w.Step(60);
         Assert.InRange(ball.Position.y, 0.24f, 0.27f);
     }
+
+    private sealed class Log : Behaviour
+    {
+        public readonly List<string> Seen = new();
+        protected internal override void OnTriggerEnter(Collider other) => Seen.Add("enter");
+        protected internal override void OnTriggerStay(Collider other) => Seen.Add("stay");
+        protected internal override void OnTriggerLeave(Collider other) => Seen.Add("leave");
+    }
+
+    [Theory]
+    [InlineData(4f, 4f, 0.5f, false)]   // a small area on the corner of four grid cells
+    [InlineData(20f, 4f, 40f, false)]   // an area wider than the grid keeps in cells (a level's camera bounds)
+    [InlineData(4f, 4f, 0.5f, true)]    // the same, the mover being a trigger
+    [InlineData(20f, 4f, 40f, true)]
+    public void A_collider_crossing_cells_enters_stays_and_leaves_an_area_once(float ax, float ay, float size, bool moverIsTrigger)
+    {
+        var w = new PhysicsTestWorld();
+        var area = w.Box(new Vec2(ax, ay), new Vec2(size, size * 0.1f + 0.5f), trigger: true, name: "area").Entity.Add<Log>();
+        var mover = w.Box(new Vec2(ax - size - 3f, ay), new Vec2(0.3f, 0.3f), trigger: moverIsTrigger, name: "mover");
+        w.Step();
+        // 0.3 units a step from well before the area to well after it, crossing many cell borders
+        int steps = (int)((2f * size + 6f) / 0.3f);
+        for (int i = 0; i < steps; i++)
+        {
+            mover.Entity.Position = new Vec3(ax - size - 3f + 0.3f * (i + 1), ay, 0f);
+            w.Step();
+        }
+        var seen = area.Seen;
+        Assert.Equal("enter", seen[0]);
+        Assert.Equal("leave", seen[^1]);
+        Assert.All(seen.GetRange(1, seen.Count - 2), e => Assert.Equal("stay", e));
+        Assert.Equal((int)MathF.Round((size + 0.3f) / 0.3f), seen.Count - 1, 1f);
+    }
 }

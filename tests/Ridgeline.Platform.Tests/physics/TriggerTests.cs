@@ -200,4 +200,27 @@ public class TriggerTests
         w.Step(60);
         Assert.True(bob.Position.y < -4f);
     }
+
+    [Fact]
+    public void A_spring_with_an_anchor_entity_holds_the_body_below_where_that_entity_was_when_it_attached()
+    {
+        var w = new PhysicsTestWorld();
+        var hook = new Entity("hook") { Position = new Vec3(3f, 5f, 0f) };
+        var bob = new Entity("bob") { Position = new Vec3(3f, 4f, 0f) };
+        bob.Add<CircleCollider>().radius = 0.25f;
+        bob.Add<Body2D>();
+        var spring = bob.Add<SpringJoint2D>();
+        spring.anchor = new Vec2(-50f, -50f); // not used when an anchor entity is set
+        spring.anchorEntity = hook;
+        spring.distance = 3f;
+        spring.frequency = 3f;
+        spring.damping = 1f;
+        w.Scene.Adopt(hook);
+        w.Scene.Adopt(bob);
+        w.Step(2);
+        hook.Position = new Vec3(10f, 10f, 0f); // moving the hook later does not move the fixed point
+        w.Step(180);
+        Assert.Equal(3f, bob.Position.x, 1);
+        Assert.InRange(bob.Position.y, 1.85f, 2f); // 3 below the hook, stretched a little by gravity
+    }
 }

@@ -119,7 +119,9 @@ public class DrawListTests
         var rope = draws.Single(d => d.Kind == DrawKind.Line);
         Assert.Equal((208f, 108f, 32f, 1f), (rope.X, rope.Y, rope.Width, rope.Height));
         var glow = draws.Single(d => d.Kind == DrawKind.Glow);
-        Assert.Equal((DrawBlend.Additive, 0.5f, 64f), (glow.Blend, glow.Color.a, glow.Width));
+        // half the full intensity: half as bright, √0.5 of the radius across
+        Assert.Equal((DrawBlend.Additive, 0.5f), (glow.Blend, glow.Color.a));
+        Assert.Equal(64f * MathF.Sqrt(0.5f), glow.Width, 3);
         var last = draws[^1];
         Assert.Equal((DrawKind.ScreenTint, DrawPass.Overlay, 384f, 216f, 0.25f), (last.Kind, last.Pass, last.Width, last.Height, last.Color.a));
     }

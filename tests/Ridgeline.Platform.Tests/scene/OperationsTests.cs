@@ -24,4 +24,15 @@ public class OperationsTests
         Assert.Equal((1, 1), (a.plain, b.plain));
         Assert.False(Operations.TryCall(a, "Missing"));
     }
+
+    [Fact]
+    public void A_call_without_a_value_reaches_only_operations_that_take_none()
+    {
+        var a = new Entity("E").Add<Target>();
+        Assert.False(Operations.TryCallWithoutArgument(a, "Scale")); // only a one-value form: left alone
+        Assert.Equal(-1f, a.got);
+        Assert.True(Operations.TryCallWithoutArgument(a, "Bump"));
+        Assert.Equal(1, a.plain);
+        Assert.False(Operations.TryCallWithoutArgument(a, "Missing"));
+    }
 }

@@ -5,7 +5,7 @@ public static class Songs
 {
     public static IEnumerable<(string Name, Func<Song> Make)> All() =>
     [
-        ("menu", Menu), ("level1", Level1), ("level2", Level2), ("practice", Practice),
+        ("menu", Menu), ("level1", Level1), ("level2", Level2), ("level3", Level3), ("practice", Practice),
     ];
 
     public static void Write(string dir)
@@ -101,6 +101,28 @@ public static class Songs
         {
             bool fill = bar % 8 == 7;
             s.Drums(bar, "x..x..x.x..x..x.", fill ? "....s..s..s.ssss" : "....s.......s..g", "hhhhhhhhhhhhhhho", 0.9);
+        }
+        return s;
+    }
+
+    /// <summary>Crisp, airy tune in E minor for the snowy heights: bell arpeggios over a steady pulse.</summary>
+    private static Song Level3()
+    {
+        var s = new Song(128, 16) { LeadDuty = 0.125 };
+        string[] chords = ["Em", "C", "G", "D", "Em", "C", "Am", "B", "C", "G", "Am", "Em", "C", "D", "Em", "B"];
+        s.Melody(0,
+            "E5*2 G5*2 B5*3 A5  G5*2 E5*2 C5*4  D5*2 G5*2 B5*3 D6  A5*4 F#5*4 " +
+            "E5*2 G5*2 B5*3 E6  C6*2 B5*2 G5*4  A5*2 C6*2 E6*2 C6*2  B5*4 D#5*4 " +
+            "C5*2 E5*2 G5*3 C6  B5*2 G5*2 D5*4  A4*2 C5*2 E5*3 A5  G5*4 E5*4 " +
+            "C5*2 E5*2 G5*2 E5*2  F#5*2 A5*2 D6*4  B5*2 G5*2 E5*4  D#5*4 F#5*2 B4*2", 2, Instrument.Lead, 0.8);
+        s.Melody(4,
+            "E5*2 G5*2 B5*3 A5  G5*2 E5*2 C5*4  D5*2 G5*2 B5*3 D6  A5*4 F#5*4", 2, Instrument.Echo, 0.6, transpose: -12);
+        Bass(s, chords, [0, 4, 8, 12], [4, 4, 4, 4], [0, 0, 2, 0], [0, 1, 0, 1], 2, 0.85);
+        Arp(s, chords, 2, 2, [0, 2, 3, 1, 2, 3, 0, 2], 5, Instrument.Pluck, 0.4);
+        for (int bar = 0; bar < 16; bar++)
+        {
+            bool fill = bar % 4 == 3;
+            s.Drums(bar, "x.......x.......", fill ? "....s.......s.s." : "....s.......s...", "h.h.h.h.h.h.h.h.", 0.7);
         }
         return s;
     }

@@ -10,7 +10,10 @@ public static class SoundBank
         foreach (var s in Combat.All()) yield return s;
         foreach (var s in Interface.All()) yield return s;
         foreach (var s in Jingles.All()) yield return s;
+        foreach (var s in WorldObjects.All()) yield return s;
+        foreach (var s in Foes.All()) yield return s;
         foreach (var s in PatrolSounds.All()) yield return s;
+        foreach (var s in PropSounds.All()) yield return s;
     }
 
     public static void Write(string dir)

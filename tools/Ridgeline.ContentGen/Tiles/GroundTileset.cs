@@ -79,21 +79,30 @@ public static class GroundTileset
 
     public static IReadOnlyList<Tile> All => Tiles.Select(t => t.Tile).ToList();
 
-    public static void Write(string dir)
+    public static void Write(string dir) => Save(Paint(), dir, "ground");
+
+    /// <summary>The tile sheet image of the first world.</summary>
+    public static Canvas Paint()
     {
         int rows = (Tiles.Count + Columns - 1) / Columns;
         var img = new Canvas(Columns * T, rows * T);
         foreach (var (tile, paint) in Tiles)
             paint(img, tile.Id % Columns * T, tile.Id / Columns * T);
+        return img;
+    }
+
+    /// <summary>Writes NAME.png and its Tiled tileset NAME.tsj (every tile's class, name and shape).</summary>
+    public static void Save(Canvas img, string dir, string name)
+    {
         Directory.CreateDirectory(dir);
-        Png.Save(img, Path.Combine(dir, "ground.png"));
+        Png.Save(img, Path.Combine(dir, name + ".png"));
 
         var sb = new StringBuilder();
         sb.Append("{\n");
         sb.Append("  \"type\": \"tileset\",\n  \"version\": \"1.8\",\n  \"tiledversion\": \"1.8.2\",\n");
-        sb.Append("  \"name\": \"ground\",\n  \"tilewidth\": 16,\n  \"tileheight\": 16,\n");
+        sb.Append($"  \"name\": \"{name}\",\n  \"tilewidth\": 16,\n  \"tileheight\": 16,\n");
         sb.Append($"  \"columns\": {Columns},\n  \"tilecount\": {Tiles.Count},\n");
-        sb.Append($"  \"image\": \"ground.png\",\n  \"imagewidth\": {img.Width},\n  \"imageheight\": {img.Height},\n");
+        sb.Append($"  \"image\": \"{name}.png\",\n  \"imagewidth\": {img.Width},\n  \"imageheight\": {img.Height},\n");
         sb.Append("  \"margin\": 0,\n  \"spacing\": 0,\n  \"tiles\": [\n");
         for (int i = 0; i < Tiles.Count; i++)
         {
@@ -111,7 +120,7 @@ public static class GroundTileset
             sb.Append(" }").Append(i + 1 < Tiles.Count ? ",\n" : "\n");
         }
         sb.Append("  ]\n}\n");
-        File.WriteAllText(Path.Combine(dir, "ground.tsj"), sb.ToString());
+        File.WriteAllText(Path.Combine(dir, name + ".tsj"), sb.ToString());
     }
 
     // ---- painters ---------------------------------------------------------

@@ -4,7 +4,8 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// A level button of the level map. Its entity is named with the level number alone ("3"); the scene is "Lv" + that
-/// name. Open when <see cref="isUnlock"/> or once the reached level is at least the number minus one.
+/// name. Open when <see cref="isUnlock"/> or once the reached level is at least the number minus one, and only when
+/// that scene is in the build.
 /// </summary>
 public class Level : Behaviour
 {
@@ -23,7 +24,8 @@ public class Level : Behaviour
         int n = ParseNumber(number); // a button not named with a number stays as the scene data left it
         numberTxt!.text = number;
         levelSceneName = "Lv" + number;
-        bool unlocked = isUnlock || GlobalValue.LevelPass + 1 >= n;
+        // a level whose scene is not in the build cannot be played: it stays locked whatever the progress says
+        bool unlocked = (isUnlock || GlobalValue.LevelPass + 1 >= n) && Runtime.Scenes.IndexOf(levelSceneName) >= 0;
         int stars = GlobalValue.LevelStar(levelSceneName);
         star1!.SetActive(stars > 0 && unlocked);
         star2!.SetActive(stars > 1 && unlocked);

@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
@@ -11,7 +12,7 @@ using Ridgeline.Platform.Scene;
 /// <see cref="BlockTyle.Destroyable"/> block breaks into its debris effect and vanishes, a <see cref="BlockTyle.Rocky"/>
 /// one stays as an inert, used-up block showing <see cref="imageBlockStatic"/>.
 /// </summary>
-public class Block : Behaviour
+public class Block : Behaviour, ISettingsCheck
 {
     public enum BlockTyle { Destroyable = 0, Rocky = 1 }
 
@@ -83,7 +84,7 @@ public class Block : Behaviour
         Entity.SetActive(false);
     }
 
-    /// <summary>The treasure point; a block placed without one uses its own position.</summary>
+    /// <summary>The treasure point (a loaded block always has one; one built in code without it uses its own position).</summary>
     private Vec3 SpawnPosition => spawnPoint != null ? spawnPoint.Position : Entity.Position;
 
     /// <summary>Every damageable thing on <see cref="enemiesLayer"/> within the small circle at the spawn point is killed and pushed up.</summary>
@@ -101,4 +102,9 @@ public class Block : Behaviour
             collider.Entity.Get<ICanTakeDamage>()?.TakeDamage(KillDamage, force, Entity);
         }
     }
+
+    public SettingsProblem? CheckSettings() =>
+        SettingRules.Required("Block.spawnPoint", spawnPoint, "the point where treasures appear and enemies on top are looked for")
+        ?? SettingRules.Rate("Block.pushEnemyUp", pushEnemyUp) ?? SettingRules.Range("Block.sizeDetectEnemies", sizeDetectEnemies, 0f, 100f)
+        ?? SettingRules.Volume("Block.soundDestroyVolume", soundDestroyVolume) ?? SettingRules.Volume("Block.soundSpawnVolume", soundSpawnVolume);
 }

@@ -20,7 +20,8 @@ namespace Ridgeline.Platform.Content.Tiled;
 /// is an empty entity (a marker such as "PlayerStart"). Properties "Behaviour.field" override fields (object-typed ones
 /// link to the entity made for that object), "tag" and "layer" set those; a polyline's points go to the field named
 /// by its "target" property ("Behaviour.field"), on the object its "object" property links to or on its own instance,
-/// as offsets from that entity's position.</item>
+/// as offsets from that entity's position. A list field takes one property per item, "Behaviour.field[0]",
+/// "Behaviour.field[1]", ... (numbered from 0 without gaps; object-typed items link to map objects).</item>
 /// </list>
 /// Any problem fails the load with one message naming the map file and the layer or object.
 /// </summary>
@@ -90,6 +91,7 @@ public sealed class TiledSceneBuilder : ISceneBuilder
             foreach (var r in roots) _ctx.AddTopLevel(r);
 
             foreach (var (obj, entity) in _placed) ApplyObjectProperties(obj, entity);
+            foreach (var (obj, entity) in _placed) SettingsChecks.Run(entity, _file, obj.Label);
             if (shared != null) ApplyMapProperties(shared);
             else foreach (var p in _map.Properties)
                 if (p.Name.Contains('.')) throw new ContentException(_file, "map properties", p.Name, "the map sets a level setting but there is no shared level template (map property \"shared\")");
@@ -348,9 +350,45 @@ public sealed class TiledSceneBuilder : ISceneBuilder
                         continue;
                 }
                 if (!p.Name.Contains('.')) throw Bad(obj, p, "unknown property (use \"Behaviour.field\", \"tag\" or \"layer\")");
+                if (p.Name.EndsWith(']')) { CollectItem(obj, p); continue; }
                 Override(e, p, obj.Label, obj);
             }
+            ApplyLists(obj, e);
             if (obj.Polyline != null) ApplyPolyline(obj, e);
+        }
+
+        private readonly SortedDictionary<string, SortedDictionary<int, TiledProperty>> _items = new(StringComparer.Ordinal);
+
+        /// <summary>Keeps "Behaviour.field[i]" for the list it belongs to.</summary>
+        private void CollectItem(TiledObject obj, TiledProperty p)
+        {
+            int open = p.Name.LastIndexOf('[');
+            if (open <= 0 || !int.TryParse(p.Name.AsSpan(open + 1, p.Name.Length - open - 2), System.Globalization.NumberStyles.None,
+                    System.Globalization.CultureInfo.InvariantCulture, out int index))
+                throw Bad(obj, p, "a list item is named \"Behaviour.field[0]\", \"Behaviour.field[1]\", ...");
+            string key = p.Name[..open];
+            if (!_items.TryGetValue(key, out var items)) _items[key] = items = new SortedDictionary<int, TiledProperty>();
+            items[index] = p;
+        }
+
+        /// <summary>Sets each list collected from the object's "field[i]" properties, items in index order.</summary>
+        private void ApplyLists(TiledObject obj, Entity e)
+        {
+            if (_items.Count == 0) return;
+            foreach (var (key, items) in _items)
+            {
+                var values = new List<JsonElement>(items.Count);
+                int expected = 0;
+                foreach (var (index, p) in items)
+                {
+                    if (index != expected) throw new ContentException(_file, obj.Label, $"{key}[{expected}]", "missing: list items are numbered from 0 without gaps");
+                    values.Add(Value(p, obj.Label, out bool unset) is { } v && !unset ? v : JsonDocument.Parse("null").RootElement.Clone());
+                    expected++;
+                }
+                using var doc = JsonDocument.Parse(JsonSerializer.Serialize(values));
+                Apply(e, key, doc.RootElement, obj.Label);
+            }
+            _items.Clear();
         }
 
         private void ApplyPolyline(TiledObject obj, Entity own)
@@ -378,33 +416,35 @@ public sealed class TiledSceneBuilder : ISceneBuilder
 
         private void Override(Entity e, TiledProperty p, string label, TiledObject? obj)
         {
-            JsonElement value;
+            var value = Value(p, label, out bool unset);
+            if (!unset) Apply(e, p.Name, value, label);
+        }
+
+        /// <summary>The property's value as the binder reads it; <paramref name="unset"/> for an empty colour or file (keep the template's).</summary>
+        private JsonElement Value(TiledProperty p, string label, out bool unset)
+        {
+            unset = false;
             switch (p.Type)
             {
                 case "color":
                     string text = p.Value.GetString() ?? "";
-                    if (text.Length == 0) return; // an unset colour keeps the template's
+                    if (text.Length == 0) { unset = true; return default; } // an unset colour keeps the template's
                     if (text.Length == 9) text = "#" + text[3..] + text[1..3]; // Tiled writes #AARRGGBB
-                    value = Json(text);
-                    break;
+                    return Json(text);
                 case "file":
                     string file = p.Value.GetString() ?? "";
-                    if (file.Length == 0) return;
+                    if (file.Length == 0) { unset = true; return default; }
                     string path = TiledReader.Resolve(_file, file, _file, label, p.Name);
                     int dot = path.LastIndexOf('.');
-                    value = Json(dot > path.LastIndexOf('/') ? path[..dot] : path);
-                    break;
+                    return Json(dot > path.LastIndexOf('/') ? path[..dot] : path);
                 case "object":
                     if (!p.Value.TryGetInt32(out int id)) throw new ContentException(_file, label, p.Name, "expected an object");
-                    if (id == 0) { value = JsonDocument.Parse("null").RootElement.Clone(); break; }
+                    if (id == 0) return JsonDocument.Parse("null").RootElement.Clone();
                     if (!_byId.ContainsKey(id)) throw new ContentException(_file, label, p.Name, $"links to object {id}, which is not in the map");
-                    value = p.Value;
-                    break;
+                    return p.Value;
                 default:
-                    value = p.Value;
-                    break;
+                    return p.Value;
             }
-            Apply(e, p.Name, value, label);
         }
 
         private void Apply(Entity e, string key, JsonElement value, string label)

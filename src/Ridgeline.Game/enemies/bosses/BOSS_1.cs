@@ -1,0 +1,131 @@
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// The ground boss. Asleep until <see cref="Play"/> is called by name; awake, it walks towards whatever of
+/// <see cref="playerLayer"/> its sight rays meet (left first), strikes when the character is inside its strike circle,
+/// then pauses 1 to 3 s. Every accepted hit costs <see cref="damagePerHit"/>; the last one finishes the level.
+/// </summary>
+public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
+{
+    public float speed = 1f;
+    public float health = 100f;
+    public float damagePerHit = 10f;
+    public SoundClip? deadSound;
+    public HealthBarEnemy? HealthBar;
+    public float distanceDetectPlayer = 10f;
+    public LayerSet playerLayer;
+    public Entity? centerPoint;
+    public float attackZone = 2f;
+    public float givePlayerDamage = 30f;
+    public float delayHit = 0.1f;
+    public int DamageToPlayer;
+    public float rateDamage = 0.2f;
+    public Vec2 pushPlayer = new(0f, 10f);
+    public bool canBeKillOnHead;
+
+    private Body2D? rig;
+    private AnimationDriver? anim;
+    private Player? player;
+    private float nextDamage;
+    private RayHit hit;
+    private bool moving;
+    private float x;
+    private bool isDead;
+    private readonly Collider[] _found = new Collider[8];
+
+    public bool IsDead => isDead;
+
+    protected override void OnFirstFrame()
+    {
+        rig = Get<Body2D>();
+        anim = Get<AnimationDriver>();
+        player = Scene.FindFirst<Player>();
+        if (HealthBar != null) HealthBar.maxHealth = HealthBar.currentHealth = health;
+        x = Entity.LocalScale.x;
+    }
+
+    /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
+    public void Play() => moving = true;
+
+    protected override void OnFrame()
+    {
+        if (isDead || (player != null && player.isFinish)) return;
+        if (moving)
+        {
+            var p = Entity.Position;
+            var eye = new Vec2(p.x, p.y + 0.5f);
+            hit = Physics.Raycast(eye, Vec2.Left, distanceDetectPlayer, playerLayer);
+            if (hit)
+            {
+                OpponentBody.TranslateSelf(Entity, new Vec2(-speed * Time.DeltaTime, 0f));
+                var s = Entity.LocalScale;
+                Entity.LocalScale = new Vec3(x, s.y, s.z);
+            }
+            else
+            {
+                hit = Physics.Raycast(eye, Vec2.Right, distanceDetectPlayer, playerLayer);
+                if (hit)
+                {
+                    var s = Entity.LocalScale;
+                    Entity.LocalScale = new Vec3(-x, s.y, s.z);
+                    OpponentBody.TranslateSelf(Entity, new Vec2(speed * Time.DeltaTime, 0f));
+                }
+            }
+        }
+        if (PlayerInStrikeCircle() && moving)
+        {
+            StartRoutine(Attack(), nameof(Attack));
+            StartRoutine(IdleDelay(1f, 3f), nameof(IdleDelay));
+        }
+        anim?.SetBool("walk", moving && hit);
+    }
+
+    private bool PlayerInStrikeCircle()
+    {
+        if (centerPoint == null) return false;
+        var c = centerPoint.Position;
+        return Physics.OverlapCircle(new Vec2(c.x, c.y), attackZone, playerLayer, _found) > 0;
+    }
+
+    /// <summary>The pause after a strike: no walking and no new strike until it ends.</summary>
+    private IEnumerator<Wait> IdleDelay(float min, float max)
+    {
+        moving = false;
+        yield return Wait.Seconds(Random.Range(min, max));
+        moving = true;
+    }
+
+    /// <summary>A strike: the animation starts, and <see cref="delayHit"/> later whoever is still in the circle is hurt.</summary>
+    private IEnumerator<Wait> Attack()
+    {
+        anim?.SetTrigger("attack");
+        yield return Wait.Seconds(delayHit);
+        if (PlayerInStrikeCircle() && player != null) player.TakeDamage(givePlayerDamage, new Vec2(0f, 3f), Entity);
+    }
+
+    public void TakeDamage(float damage, Vec2 force, Entity instigator)
+    {
+        if (isDead) return;
+        anim?.SetTrigger("hit");
+        health -= damagePerHit;
+        isDead = health <= 0f;
+        if (HealthBar != null) HealthBar.currentHealth = health;
+        if (!isDead) return;
+
+        SoundManager.PlaySfx(deadSound);
+        anim?.SetTrigger("die");
+        anim?.SetBool("isDead", true);
+        HealthBar?.Entity.SetActive(false);
+        OpponentBody.CollidersOff(Entity);
+        if (rig != null) rig.isKinematic = true;
+        GameManager.Instance.GameFinish();
+    }
+
+    protected override void OnTriggerStay(Collider other) =>
+        BossContact.Touch(this, other, ref nextDamage, rateDamage, canBeKillOnHead, pushPlayer, damagePerHit, DamageToPlayer);
+}

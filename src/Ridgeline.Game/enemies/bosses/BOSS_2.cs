@@ -1,0 +1,78 @@
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// The stationary boss. Once woken by <see cref="Play"/> it plays its attack animation at once and then every
+/// <see cref="MinAttackTime"/> to <see cref="MaxAttackTime"/> seconds while the game is being played; the animation
+/// calls <see cref="ThrowStone"/> by name at the moment of the throw. The last accepted hit finishes the level.
+/// </summary>
+public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState
+{
+    public float health = 100f;
+    public float damagePerHit = 10f;
+    public SoundClip? deadSound;
+    public HealthBarEnemy? HealthBar;
+    public Entity? Stone;
+    public Entity? attackPoint;
+    public float MinAttackTime = 2f;
+    public float MaxAttackTime = 4f;
+
+    private AnimationDriver? anim;
+    private Body2D? rig;
+    private bool isDead;
+
+    public bool IsDead => isDead;
+
+    protected override void OnFirstFrame()
+    {
+        anim = Get<AnimationDriver>();
+        rig = Get<Body2D>();
+        if (HealthBar != null) HealthBar.maxHealth = HealthBar.currentHealth = health;
+    }
+
+    /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
+    public void Play() => StartRoutine(Attack(Random.Range(MinAttackTime, MaxAttackTime)), nameof(Attack));
+
+    /// <summary>
+    /// One attack, then the wait before the next one; the cycle goes on only while the game is being played. Written as
+    /// one loop rather than a routine that starts itself again: the same attacks, without a new routine per attack.
+    /// </summary>
+    private IEnumerator<Wait> Attack(float delay)
+    {
+        while (true)
+        {
+            anim?.SetTrigger("Attack");
+            yield return Wait.Seconds(delay);
+            if (GameManager.Instance.State != GameManager.GameState.Playing) yield break;
+            delay = Random.Range(MinAttackTime, MaxAttackTime);
+        }
+    }
+
+    /// <summary>Throws one stone from <see cref="attackPoint"/>; called by name from the attack animation.</summary>
+    public void ThrowStone()
+    {
+        if (Stone == null || attackPoint == null) return;
+        Scene.Spawn(Stone, attackPoint.Position, 0f);
+    }
+
+    public void TakeDamage(float damage, Vec2 force, Entity instigator)
+    {
+        if (isDead) return;
+        anim?.SetTrigger("hit"); // a flash of the art; the graph may leave it out
+        health -= damagePerHit;
+        isDead = health <= 0f;
+        if (HealthBar != null) HealthBar.currentHealth = health;
+        if (!isDead) return;
+
+        SoundManager.PlaySfx(deadSound);
+        anim?.SetTrigger("Dead");
+        HealthBar?.Entity.SetActive(false);
+        OpponentBody.CollidersOff(Entity);
+        if (rig != null) rig.isKinematic = true;
+        GameManager.Instance.GameFinish();
+    }
+}

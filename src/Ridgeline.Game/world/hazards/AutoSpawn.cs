@@ -1,0 +1,41 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// Drops copies of random templates from <see cref="SpawnObjects"/> at its position, each after a random delay
+/// between <see cref="TimeMin"/> and <see cref="TimeMax"/> (the run's seeded random source), until
+/// <see cref="maxItemsSpawned"/> copies exist or the level is no longer being played.
+/// </summary>
+public class AutoSpawn : Behaviour
+{
+    public Entity[] SpawnObjects = Array.Empty<Entity>();
+    public int maxItemsSpawned = 7;
+    private int counter;
+    public bool autoSpawn;
+    public float TimeMin;
+    public float TimeMax;
+    public SoundClip? spawnSound;
+    public float spawnSoundVolume = 0.5f;
+
+    public int Spawned => counter;
+
+    protected override void OnFirstFrame()
+    {
+        if (autoSpawn) Play();
+        counter = 0;
+    }
+
+    public void Play() => StartRoutine(SpawnEnemy(Random.Range(TimeMin, TimeMax)), nameof(SpawnEnemy));
+
+    public IEnumerator<Wait> SpawnEnemy(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        SoundManager.PlaySfx(spawnSound, spawnSoundVolume);
+        var template = SpawnObjects[Random.Range(0, SpawnObjects.Length)];
+        Scene.Spawn(template, Entity.Position, 0f);
+        counter++;
+        if (maxItemsSpawned >= 1 && counter < maxItemsSpawned && GameManager.Instance.State == GameManager.GameState.Playing)
+            Play();
+    }
+}

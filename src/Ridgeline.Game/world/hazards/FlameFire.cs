@@ -1,0 +1,55 @@
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+/// <summary>
+/// A flame jet that bursts every <see cref="fireRate"/> seconds. A burst hurts the character standing in its area
+/// once; it ends when the character is hurt or when the flame animation calls <see cref="Stopped"/> at its end.
+/// The animation shows the warning before each burst.
+/// </summary>
+public class FlameFire : Behaviour
+{
+    public float fireRate = 3f;
+    public float damageToPlayer = 50f;
+    /// <summary>Played as each burst starts (none: silent).</summary>
+    public SoundClip? fireSound;
+    public float fireSoundVolume = 0.5f;
+    private AnimationDriver? anim;
+    private bool isFiring;
+
+    public bool IsFiring => isFiring;
+
+    protected override void OnFirstFrame()
+    {
+        anim = Get<AnimationDriver>();
+        StartRoutine(FireRateCo(fireRate), nameof(FireRateCo));
+    }
+
+    public IEnumerator<Wait> FireRateCo(float time)
+    {
+        yield return Wait.Seconds(time);
+        Fire();
+        StartRoutine(FireRateCo(fireRate), nameof(FireRateCo));
+    }
+
+    public void Fire()
+    {
+        anim?.SetTrigger("fire");
+        isFiring = true;
+        SoundManager.PlaySfx(fireSound, fireSoundVolume);
+    }
+
+    public void Stopped() => isFiring = false;
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (!isFiring) return;
+        var player = other.Entity.Get<Player>();
+        if (player == null) return;
+        player.TakeDamage(damageToPlayer, new Vec2(5f, 5f), Entity);
+        isFiring = false;
+    }
+}

@@ -1,0 +1,32 @@
+using Ridgeline.Platform.Audio;
+using Ridgeline.Platform.Scene;
+
+/// <summary>
+/// A launcher: while the level is being played it sends a <see cref="PathedProjectile"/> towards
+/// <see cref="Destination"/> every <see cref="fireRate"/> seconds. Paused play is not made up for afterwards.
+/// </summary>
+public class PathedProjectileSpawner : Behaviour
+{
+    public Entity? Destination;
+    public Entity? Projectile;
+    public Entity? SpawnEffect;
+    public SoundClip? spawnSound;
+    public float spawnSoundVolume = 0.5f;
+    public float speed;
+    public float fireRate;
+    private float nextFireRate;
+
+    protected override void OnFirstFrame() => nextFireRate = Time.Time;
+
+    protected override void OnFrame()
+    {
+        if (GameManager.Instance.State != GameManager.GameState.Playing) return;
+        if (Time.Time < nextFireRate + fireRate) return;
+        nextFireRate = Time.Time;
+        var p = Entity.Position;
+        var shot = Scene.Spawn(Projectile!, p, 0f);
+        shot.Get<PathedProjectile>()!.Initalize(Destination!, speed);
+        if (SpawnEffect != null) Scene.Spawn(SpawnEffect, p, 0f);
+        SoundManager.PlaySfx(spawnSound, spawnSoundVolume);
+    }
+}

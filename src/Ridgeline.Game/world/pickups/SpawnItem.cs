@@ -1,0 +1,42 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Scene;
+
+/// <summary>
+/// Makes a released item pop up with a random upward speed and fall back onto the ground through its own
+/// <see cref="Controller2D"/>, never moving sideways; with a <see cref="timeToLive"/> it vanishes that long after its
+/// first frame, taken or not.
+/// </summary>
+public class SpawnItem : Behaviour, ISettingsCheck
+{
+    public float timeToLive;
+    public float gravity = 35f;
+    public float minForce = 9f;
+    public float maxForce = 9f;
+    private Vec3 velocity;
+    private Controller2D controller = null!;
+
+    /// <summary>Current velocity (units per second).</summary>
+    public Vec3 Velocity => velocity;
+
+    protected override void OnFirstFrame()
+    {
+        controller = Get<Controller2D>()!;
+        if (timeToLive != 0f) Scene.Destroy(Entity, timeToLive);
+        velocity.y = Random.Range(minForce, maxForce);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        float dt = Time.DeltaTime;
+        velocity.y -= gravity * dt;
+        controller.Move(velocity * dt, false);
+        velocity.x = 0f;
+        if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
+    }
+
+    public SettingsProblem? CheckSettings() =>
+        SettingRules.Seconds("SpawnItem.timeToLive", timeToLive) ?? SettingRules.Rate("SpawnItem.gravity", gravity)
+        ?? SettingRules.Rate("SpawnItem.minForce", minForce) ?? SettingRules.Rate("SpawnItem.maxForce", maxForce)
+        ?? SettingRules.Required("SpawnItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
+}

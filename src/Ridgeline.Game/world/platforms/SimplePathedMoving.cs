@@ -1,0 +1,33 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Scene;
+
+/// <summary>
+/// Moves its entity along a waypoint route (the same travel as <see cref="PlatformController"/>) without carrying
+/// anything. The displacement is applied along the entity's own axes, so a turned entity moves turned.
+/// </summary>
+public class SimplePathedMoving : Behaviour, ISettingsCheck
+{
+    public Vec3[] localWaypoints = Array.Empty<Vec3>();
+    private Vec3[] globalWaypoints = Array.Empty<Vec3>();
+    public float speed;
+    public bool cyclic;
+    public float waitTime;
+    public float easeAmount;
+    private int fromWaypointIndex;
+    private float percentBetweenWaypoints;
+    private float nextMoveTime;
+
+    protected override void OnFirstFrame() => globalWaypoints = WaypointRoute.ToGlobal(localWaypoints, Entity.Position);
+
+    protected override void OnFrame()
+    {
+        var d = WaypointRoute.Step(globalWaypoints, ref fromWaypointIndex, ref percentBetweenWaypoints, ref nextMoveTime,
+            speed, cyclic, waitTime, easeAmount, Time.Time, Time.DeltaTime, Entity.Position);
+        if (d.x == 0f && d.y == 0f && d.z == 0f) return;
+        float r = Entity.Rotation * Maths.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
+        Entity.Translate(new Vec3(d.x * c - d.y * s, d.x * s + d.y * c, d.z));
+    }
+
+    public SettingsProblem? CheckSettings() => WaypointRoute.Check("SimplePathedMoving", localWaypoints, speed, waitTime, easeAmount);
+}

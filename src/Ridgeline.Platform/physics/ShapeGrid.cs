@@ -1,0 +1,174 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Ridgeline.Platform.Physics;
+
+/// <summary>
+/// A uniform grid of shape boxes for the trigger search: a move or a search costs the cells it covers, whatever else is
+/// in the world and however long things have been moving (a tree of moving boxes loses its shape; a grid does not).
+/// Shapes wider or taller than <see cref="LargeCells"/> cells (level-sized areas, merged ground) are kept in a short
+/// list that every search looks at.
+/// </summary>
+internal sealed class ShapeGrid
+{
+    public const float CellSize = 4f;
+    public const int LargeCells = 8;
+
+    private readonly Dictionary<long, List<GridShape>> _cells = new();
+    private readonly List<GridShape> _large = new();
+    private readonly Stack<List<GridShape>> _spareLists = new();
+    private int _stamp;
+
+    public int Count { get; private set; }
+
+    public GridShape Add(FixtureData data, Fixture fixture, int child, in AABB box)
+    {
+        var s = new GridShape(data, fixture, child) { Box = box };
+        Count++;
+        Place(s);
+        return s;
+    }
+
+    public void Remove(GridShape s)
+    {
+        if (!s.Placed) return;
+        Unplace(s);
+        Count--;
+    }
+
+    public void Move(GridShape s, in AABB box)
+    {
+        s.Box = box;
+        Cells(box, out int x0, out int y0, out int x1, out int y1);
+        bool large = IsLarge(x0, y0, x1, y1);
+        if (large == s.Large && (large || (x0 == s.X0 && y0 == s.Y0 && x1 == s.X1 && y1 == s.Y1))) return;
+        Unplace(s);
+        Place(s);
+    }
+
+    /// <summary>Calls <paramref name="visit"/> once for every shape whose box overlaps or touches <paramref name="box"/>.</summary>
+    public void Query<TVisitor>(in AABB box, ref TVisitor visit) where TVisitor : struct, IGridVisitor
+    {
+        if (Count == 0) return;
+        int stamp = ++_stamp;
+        Cells(box, out int x0, out int y0, out int x1, out int y1);
+        if (!IsLarge(x0, y0, x1, y1))
+        {
+            for (int y = y0; y <= y1; y++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    if (!_cells.TryGetValue(Key(x, y), out var list)) continue;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var s = list[i];
+                        if (s.Stamp == stamp) continue;
+                        s.Stamp = stamp;
+                        if (Overlaps(s.Box, box)) visit.Visit(s);
+                    }
+                }
+        }
+        else
+        {
+            // a large search walks the cells' lists instead of every cell
+            foreach (var list in _cells.Values)
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var s = list[i];
+                    if (s.Stamp == stamp) continue;
+                    s.Stamp = stamp;
+                    if (Overlaps(s.Box, box)) visit.Visit(s);
+                }
+        }
+        for (int i = 0; i < _large.Count; i++)
+            if (Overlaps(_large[i].Box, box)) visit.Visit(_large[i]);
+    }
+
+    private const float Slop = 0.011f; // polygon skins (0.01) and float noise: the exact test decides
+
+    private static bool Overlaps(in AABB a, in AABB b) =>
+        a.LowerBound.X <= b.UpperBound.X + Slop && b.LowerBound.X <= a.UpperBound.X + Slop &&
+        a.LowerBound.Y <= b.UpperBound.Y + Slop && b.LowerBound.Y <= a.UpperBound.Y + Slop;
+
+    private void Place(GridShape s)
+    {
+        Cells(s.Box, out s.X0, out s.Y0, out s.X1, out s.Y1);
+        s.Large = IsLarge(s.X0, s.Y0, s.X1, s.Y1);
+        s.Placed = true;
+        if (s.Large) { _large.Add(s); return; }
+        for (int y = s.Y0; y <= s.Y1; y++)
+            for (int x = s.X0; x <= s.X1; x++)
+            {
+                long key = Key(x, y);
+                if (!_cells.TryGetValue(key, out var list))
+                {
+                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GridShape>(4);
+                    _cells.Add(key, list);
+                }
+                list.Add(s);
+            }
+    }
+
+    private void Unplace(GridShape s)
+    {
+        s.Placed = false;
+        if (s.Large) { _large.Remove(s); return; }
+        for (int y = s.Y0; y <= s.Y1; y++)
+            for (int x = s.X0; x <= s.X1; x++)
+            {
+                long key = Key(x, y);
+                if (!_cells.TryGetValue(key, out var list)) continue;
+                int at = list.IndexOf(s);
+                if (at < 0) continue;
+                list[at] = list[^1];
+                list.RemoveAt(list.Count - 1);
+                if (list.Count == 0)
+                {
+                    _cells.Remove(key);
+                    _spareLists.Push(list);
+                }
+            }
+    }
+
+    private static bool IsLarge(int x0, int y0, int x1, int y1) => x1 - x0 >= LargeCells || y1 - y0 >= LargeCells;
+
+    private static void Cells(in AABB box, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Cell(box.LowerBound.X - Slop);
+        y0 = Cell(box.LowerBound.Y - Slop);
+        x1 = Cell(box.UpperBound.X + Slop);
+        y1 = Cell(box.UpperBound.Y + Slop);
+    }
+
+    private static int Cell(float v)
+    {
+        float c = MathF.Floor(v / CellSize);
+        return c < -1_000_000f ? -1_000_000 : c > 1_000_000f ? 1_000_000 : (int)c;
+    }
+
+    private static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
+}
+
+/// <summary>What a grid search does with each shape it finds (a struct, so the search allocates nothing).</summary>
+internal interface IGridVisitor
+{
+    void Visit(GridShape shape);
+}
+
+/// <summary>One child shape of a fixture in a <see cref="ShapeGrid"/>, with its current box and the cells it covers.</summary>
+internal sealed class GridShape
+{
+    public readonly FixtureData Data;
+    public readonly Fixture Fixture;
+    public readonly int Child;
+    public AABB Box;
+    public int X0, Y0, X1, Y1;
+    public bool Large, Placed;
+    public int Stamp;
+
+    public GridShape(FixtureData data, Fixture fixture, int child)
+    {
+        Data = data;
+        Fixture = fixture;
+        Child = child;
+    }
+}

@@ -1,0 +1,537 @@
+"""
+The pieces the level scripts paint with: a level on a grid of 16 px tiles (x to the right, y downwards as in Tiled),
+its ground, planks, water, ladders and objects, written as a Tiled 1.8 JSON map; the three worlds (tile set,
+backdrop, music); the level map scene with one page per world; the build's scene list.
+"""
+import json
+import math
+import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+import jsonfmt  # noqa: E402
+
+ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
+CONTENT = os.path.join(ROOT, "content")
+TILE = 16
+# tile ids of content/tilesets/ground.tsj (the same in canyon.tsj and frost.tsj; see the README there)
+GRASS_TOP_LEFT, GRASS_TOP, GRASS_TOP_RIGHT, GRASS_FLOWERS, GRASS_PILLAR = 0, 1, 2, 7, 14
+DIRT_LEFT, DIRT, DIRT_RIGHT, DIRT_STONES, DIRT_PILLAR = 8, 9, 10, 11, 15
+DIRT_BOTTOM_LEFT, DIRT_BOTTOM, DIRT_BOTTOM_RIGHT, GRASS_BLOCK = 16, 17, 18, 19
+STONE_BRICK = 23
+PLANK_LEFT, PLANK_MIDDLE, PLANK_RIGHT = 30, 31, 32
+WATER_SURFACE, WATER_DEEP = 33, 34
+LADDER_TOP, LADDER = 35, 36
+SPIKES_UP, SPIKES_DOWN = 37, 38
+DECOR = {"tuft": 39, "grass": 40, "flower": 41, "flowers": 42, "rock": 43, "bush": 44, "sign": 45, "fence": 46, "mushroom": 47}
+
+# one world per page of the level map: its name, ground tiles, parallax layers (None: the shared template's) and music
+WORLDS = [
+    {"name": "Greenwood Vale", "tileset": "ground", "backdrop": None, "music": "music/level1"},
+    {"name": "Ember Canyon", "tileset": "canyon", "backdrop": "canyon", "music": "music/level2"},
+    {"name": "Frostpeak Heights", "tileset": "frost", "backdrop": "frost", "music": "music/level3"},
+]
+LEVELS_PER_WORLD = 4
+
+
+def template_exists(name):
+    return os.path.exists(os.path.join(CONTENT, "templates", name + ".json"))
+
+
+def template_field(name, field, default=None):
+    """A field value found anywhere in a template (the first one of that name), for points paid by an enemy."""
+    path = os.path.join(CONTENT, "templates", name + ".json")
+    if not os.path.exists(path):
+        return default
+    with open(path, encoding="utf-8") as f:
+        data = json.load(f)
+    stack = [data]
+    while stack:
+        v = stack.pop()
+        if isinstance(v, dict):
+            if field in v and isinstance(v[field], (int, float)) and not isinstance(v[field], bool):
+                return v[field]
+            stack.extend(v.values())
+        elif isinstance(v, list):
+            stack.extend(v)
+    return default
+
+
+class Level:
+    def __init__(self, number, width, height=20, world=None):
+        self.number = number
+        self.name = f"Lv{number}"
+        self.world = world if world is not None else (number - 1) // LEVELS_PER_WORLD
+        self.w, self.h = width, height
+        self.solid = [[False] * width for _ in range(height)]
+        self.plank = [[False] * width for _ in range(height)]
+        self.water = [[False] * width for _ in range(height)]
+        self.ladder = [[False] * width for _ in range(height)]
+        self.decor = [[None] * width for _ in range(height)]
+        self.objects = []  # dicts in Tiled's object shape
+        self.properties = {}
+        self.enemy_points = 0
+        self.enemy_count = 0
+        self._next_id = 1
+        self._names = {}
+
+    def trim(self, width):
+        """Cuts the level to its first width columns (a course is laid on a wide grid, then cut after its finish)."""
+        self.w = width
+        for grid in (self.solid, self.plank, self.water, self.ladder, self.decor):
+            for r in range(self.h):
+                del grid[r][width:]
+
+    # ---- painting (x0..x1 and y0..y1 inclusive, in tiles) ----
+    def ground(self, x0, x1, top, bottom=None):
+        for y in range(top, (self.h - 1 if bottom is None else bottom) + 1):
+            for x in range(x0, x1 + 1):
+                self.solid[y][x] = True
+
+    def dig(self, x0, x1, y0, y1):
+        for y in range(y0, y1 + 1):
+            for x in range(x0, x1 + 1):
+                self.solid[y][x] = False
+
+    def pit(self, x0, x1, top):
+        """A gap in the floor down to the bottom of the map; a kill zone lies across its bottom when the game has one."""
+        self.dig(x0, x1, top, self.h - 1)
+        if template_exists("KillZone"):
+            self.rect("KillZone", x0, self.h - 2, x1, self.h - 1)
+
+    def planks(self, x0, x1, y):
+        for x in range(x0, x1 + 1):
+            self.plank[y][x] = True
+
+    def pool(self, x0, x1, y0, y1):
+        self.dig(x0, x1, y0, y1)
+        for y in range(y0, y1 + 1):
+            for x in range(x0, x1 + 1):
+                self.water[y][x] = True
+        self.area("Water", x0 * TILE, y0 * TILE, (x1 - x0 + 1) * TILE, (y1 - y0 + 1) * TILE, "Water")
+
+    def climb(self, x, y0, y1):
+        for y in range(y0, y1 + 1):
+            self.ladder[y][x] = True
+        # the area reaches a little above the top so that the character can climb over the edge
+        self.area("Ladder", x * TILE + 3, y0 * TILE - 8, TILE - 6, (y1 - y0 + 1) * TILE + 8, "Default")
+
+    def deco(self, x, y, what):
+        self.decor[y][x] = DECOR[what] if isinstance(what, str) else what
+
+    # ---- objects ----
+    def _add(self, cls, name, x, y, w=0, h=0, props=(), point=None):
+        oid = self._next_id
+        self._next_id += 1
+        if not name:
+            n = self._names.get(cls, 0) + 1
+            self._names[cls] = n
+            name = cls if n == 1 and cls in ("PlayerStart", "GameFinishFlag", "CameraBounds") else f"{cls}{n}"
+        o = {"id": oid, "name": name, "type": cls, "x": x, "y": y, "width": w, "height": h, "rotation": 0, "visible": True}
+        if point if point is not None else (w == 0 and h == 0):
+            o["point"] = True
+        plist = [{"name": n, "type": t, "value": v} for n, t, v in props]
+        if plist:
+            o["properties"] = sorted(plist, key=lambda p: p["name"])
+        self.objects.append(o)
+        return oid
+
+    def area(self, tag, x, y, w, h, layer):
+        return self._add("Area", tag, x, y, w, h, [("layer", "string", layer), ("tag", "string", tag)])
+
+    def at_floor(self, cls, x, y, name="", props=()):
+        """An object standing on the floor of tile (x, y): the bottom centre of the tile."""
+        return self._add(cls, name, x * TILE + TILE // 2, (y + 1) * TILE, props=props)
+
+    def at(self, cls, x, y, name="", props=()):
+        """An object at the centre of tile (x, y)."""
+        return self._add(cls, name, x * TILE + TILE // 2, y * TILE + TILE // 2, props=props)
+
+    def rect(self, cls, x0, y0, x1, y1, name="", props=()):
+        """A rectangle over tiles x0..x1, y0..y1 (its template's box collider takes its size)."""
+        return self._add(cls, name, x0 * TILE, y0 * TILE, (x1 - x0 + 1) * TILE, (y1 - y0 + 1) * TILE, props)
+
+    def enemy(self, cls, x, y, name="", props=(), points_field="pointToGivePlayer"):
+        """An opponent standing on the floor of tile (x, y); counted for the star thresholds."""
+        self.enemy_count += 1
+        self.enemy_points += int(template_field(cls, points_field, 0) or 0)
+        return self.at_floor(cls, x, y, name, props)
+
+    def coins(self, x0, x1, y, step=1):
+        for x in range(x0, x1 + 1, step):
+            self.coin(x, y)
+
+    def coin(self, x, y):
+        self.at("Coin", x, y, name="Coin")
+
+    def start(self, x, y):
+        """The character's start: its entity is the centre of its body, so the point sits 12 px above the floor."""
+        self._add("PlayerStart", "PlayerStart", x * TILE + TILE // 2, (y + 1) * TILE - 12)
+
+    def checkpoint(self, x, y):
+        return self.at_floor("CheckPoint", x, y)
+
+    def finish(self, x, y):
+        return self.at_floor("GameFinishFlag", x, y)
+
+    def prop(self, name, kind, value):
+        self.properties[name] = (kind, value)
+
+    # ---- output ----
+    def coin_count(self):
+        return sum(1 for o in self.objects if o["type"] == "Coin")
+
+    def tile_layers(self):
+        ground = [0] * (self.w * self.h)
+        through, water, decor, ceiling = list(ground), list(ground), list(ground), list(ground)
+        for y in range(self.h):
+            for x in range(self.w):
+                i = y * self.w + x
+                if self.solid[y][x]:
+                    ground[i] = self.ground_tile(x, y) + 1
+                if self.plank[y][x]:
+                    left = x > 0 and self.plank[y][x - 1]
+                    right = x < self.w - 1 and self.plank[y][x + 1]
+                    through[i] = (PLANK_MIDDLE if left and right else PLANK_RIGHT if left else PLANK_LEFT if right else PLANK_MIDDLE) + 1
+                if self.water[y][x]:
+                    water[i] = (WATER_DEEP if y > 0 and self.water[y - 1][x] else WATER_SURFACE) + 1
+                if self.ladder[y][x]:
+                    decor[i] = (LADDER if y > 0 and self.ladder[y - 1][x] else LADDER_TOP) + 1
+                elif self.decor[y][x] is not None:
+                    decor[i] = self.decor[y][x] + 1
+        for x in range(self.w):
+            ceiling[x] = DIRT + 1  # row 0: out of the camera's view, it keeps a jetpack inside the level
+        return ground, through, water, decor, ceiling
+
+    def ground_tile(self, x, y):
+        s = self.solid
+        up = y > 0 and s[y - 1][x]
+        down = y < self.h - 1 and s[y + 1][x] or y == self.h - 1
+        left = x == 0 or s[y][x - 1]
+        right = x == self.w - 1 or s[y][x + 1]
+        if not up:
+            if not left and not right:
+                return GRASS_PILLAR
+            if not left:
+                return GRASS_TOP_LEFT
+            if not right:
+                return GRASS_TOP_RIGHT
+            return GRASS_FLOWERS if (x * 7 + y) % 11 == 0 else GRASS_TOP
+        if not down:
+            return DIRT_BOTTOM_LEFT if not left else DIRT_BOTTOM_RIGHT if not right else DIRT_BOTTOM
+        if not left and not right:
+            return DIRT_PILLAR
+        if not left:
+            return DIRT_LEFT
+        if not right:
+            return DIRT_RIGHT
+        return DIRT_STONES if (x * 5 + y * 3) % 13 == 0 else DIRT
+
+    def set_stars(self):
+        """Two stars for half of what the coins and opponents pay, three for four fifths of it."""
+        total = 25 * self.coin_count() + self.enemy_points
+        self.prop("LevelManager.point2Stars", "int", total // 2)
+        self.prop("LevelManager.point3Stars", "int", total * 4 // 5)
+        return total
+
+    def to_map(self, next_level):
+        world = WORLDS[self.world]
+        ground, through, water, decor, ceiling = self.tile_layers()
+        bounds = self._add("CameraBounds", "CameraBounds", 0, TILE, self.w * TILE, (self.h - 1) * TILE)
+        self.prop("CameraFollow.Bounds", "object", bounds)
+        self.prop("LevelManager.nextLevel", "string", next_level)
+        self.prop("SoundManager.musicsGame", "string", world["music"])
+        self.prop("shared", "string", "templates/LevelShared")
+        if world["backdrop"]:
+            for part in ("Sky", "Hills", "Trees"):
+                self.prop(f"Main Camera/Background/{part}:SpriteDrawer.sprite", "string",
+                          f"sprites/worlds#{world['backdrop']}_{part.lower()}_0")
+
+        def tiles(lid, name, data, collision, opacity=1, visible=True):
+            return {"id": lid, "name": name, "type": "tilelayer", "x": 0, "y": 0, "width": self.w, "height": self.h,
+                    "opacity": opacity, "visible": visible, "data": data,
+                    "properties": [{"name": "collision", "type": "string", "value": collision}]}
+
+        props = [{"name": n, "type": t, "value": v} for n, (t, v) in sorted(self.properties.items())]
+        return {
+            "compressionlevel": -1, "height": self.h, "width": self.w, "infinite": False, "orientation": "orthogonal",
+            "renderorder": "right-down", "tiledversion": "1.8.2", "version": "1.8", "type": "map",
+            "tileheight": TILE, "tilewidth": TILE, "nextlayerid": 7, "nextobjectid": self._next_id,
+            "properties": props,
+            "tilesets": [{"firstgid": 1, "source": f"../tilesets/{world['tileset']}.tsj"}],
+            "layers": [
+                tiles(1, "Decor", decor, "none"),
+                tiles(2, "Ground", ground, "solid"),
+                tiles(3, "Through", through, "oneway"),
+                tiles(4, "Water", water, "none", 0.85),
+                tiles(6, "Ceiling", ceiling, "solid", visible=False),
+                {"id": 5, "name": "Objects", "type": "objectgroup", "draworder": "topdown", "x": 0, "y": 0,
+                 "opacity": 1, "visible": True, "objects": self.objects},
+            ],
+        }
+
+    def preview(self):
+        marks = {}
+        letters = {"Coin": "o", "Spring": "S", "CheckPoint": "C", "GameFinishFlag": "F", "PlayerStart": "P"}
+        for o in self.objects:
+            if o.get("point"):
+                ch = letters.get(o["type"], "E" if o["type"] not in ("Area",) else "?")
+                marks[(int(o["x"]) // TILE, (int(o["y"]) - 1) // TILE)] = ch
+        rows = []
+        for y in range(self.h):
+            row = ""
+            for x in range(self.w):
+                ch = "#" if self.solid[y][x] else "=" if self.plank[y][x] else "~" if self.water[y][x] else "H" if self.ladder[y][x] else "."
+                row += marks.get((x, y), ch)
+            rows.append(row)
+        return "\n".join(rows)
+
+
+# ---- the level map and the build list ----
+
+def write_level_map(count):
+    """content/scenes/LevelMap.json: one page per world with the world's name and a button per level of the build."""
+    path = os.path.join(CONTENT, "scenes", "LevelMap.json")
+    with open(path, encoding="utf-8") as f:
+        scene = json.load(f)
+    canvas = next(e for e in scene["entities"] if e["name"] == "Canvas")
+    strip = next(c for c in canvas["children"] if c["name"] == "Strip")
+    cell_proto = strip["children"][0]
+    page_proto = cell_proto["children"][0]
+    title_proto = next(c for c in page_proto["children"] if c["name"] == "Title")
+    button_proto = next(c for c in page_proto["children"] if c["name"] == "1")
+    proto_text = json.dumps(button_proto)
+    pages = math.ceil(count / LEVELS_PER_WORLD)
+    cells = []
+    for w in range(pages):
+        cell_name, page_name = f"Cell{w + 1}", f"Page{w + 1}"
+        title = json.loads(json.dumps(title_proto))
+        title["components"][0]["text"] = f"World {w + 1}: {WORLDS[w]['name']}"
+        children = [title]
+        first = w * LEVELS_PER_WORLD + 1
+        for i, n in enumerate(range(first, min(count, first + LEVELS_PER_WORLD - 1) + 1)):
+            text = proto_text.replace("Strip/Cell1/Page1/1/", f"Strip/{cell_name}/{page_name}/{n}/") \
+                             .replace("Strip/Cell1/Page1/1:", f"Strip/{cell_name}/{page_name}/{n}:")
+            b = json.loads(text)
+            b["name"] = str(n)
+            b["position"] = [-96 + 64 * i, 8, 0]
+            next(c for c in b["children"] if c["name"] == "Number")["components"][0]["text"] = str(n)
+            children.append(b)
+        page = json.loads(json.dumps({k: v for k, v in page_proto.items() if k != "children"}))
+        page["name"] = page_name
+        page["children"] = children
+        cell = json.loads(json.dumps({k: v for k, v in cell_proto.items() if k != "children"}))
+        cell["name"] = cell_name
+        cell["position"] = [384 * w, 0, 0]
+        cell["children"] = [page]
+        cells.append(cell)
+    strip["children"] = cells
+    strip["components"][0]["size"] = [384 * pages, 216]
+    hub = next(e for e in scene["entities"] if e["name"] == "Hub")
+    next(c for c in hub["components"] if c["type"] == "World_1")["howManyBlocks"] = pages
+    jsonfmt.write(path, scene)
+
+
+def write_build(count):
+    path = os.path.join(CONTENT, "build.json")
+    scenes = ["MainMenu", "Practice", "LevelMap"] + [f"Lv{n}" for n in range(1, count + 1)]
+    with open(path, "w", encoding="utf-8") as f:
+        f.write(json.dumps({"scenes": scenes}) + "\n")
+
+
+def write_levels(levels):
+    """Writes the maps, then the level map and the build list for exactly these levels (Lv1..LvN, in order)."""
+    count = len(levels)
+    for lv in levels:
+        next_level = f"Lv{lv.number + 1}" if lv.number < count else ""
+        total = lv.set_stars()
+        jsonfmt.write(os.path.join(CONTENT, "maps", lv.name + ".tmj"), lv.to_map(next_level))
+        print(f"{lv.name} ({WORLDS[lv.world]['name']}): {lv.w}x{lv.h} tiles, {lv.coin_count()} coins, "
+              f"{lv.enemy_count} opponents ({total} points), timer {lv.properties['LevelManager.timer'][1]} s")
+        if "--preview" in sys.argv:
+            print(lv.preview())
+    write_level_map(count)
+    write_build(count)
+
+
+def body_half_height(cls):
+    """Half the height of a template's solid box (minus its offset): how far its entity sits above the floor."""
+    path = os.path.join(CONTENT, "templates", cls + ".json")
+    if not os.path.exists(path):
+        return 0.0
+    with open(path, encoding="utf-8") as f:
+        data = json.load(f)
+    for c in data.get("components", []):
+        if c.get("type") == "BoxCollider" and not c.get("isTrigger", False):
+            return c.get("size", [1, 1])[1] / 2 - c.get("offset", [0, 0])[1]
+    return 0.0
+
+
+class Course:
+    """
+    A level laid out left to right as a run of pieces, each of which paints its ground and objects and writes the
+    steps that pass it to the level's route (tools/levels/routes/LvN.route). `x` is the next free column and `top`
+    the top row of the floor there; positions in the route are the character's centre in world units.
+    """
+
+    def __init__(self, lv, top=15, start=3):
+        self.lv = lv
+        self.top = top
+        self.x = 1
+        self.tops = [None] * lv.w
+        self.route = ["until playing", "right"]
+        lv.ground(0, 0, 1)  # left wall
+        self.flat(start + 2)
+        lv.start(start, top - 1)
+
+    # ---- helpers ----
+    def wy(self, row):
+        """World y of the top edge of a tile row."""
+        return self.lv.h - row
+
+    def feet(self):
+        return self.wy(self.top)
+
+    def say(self, *lines):
+        self.route.extend(lines)
+
+    def stand(self, cls, x, name="", props=(), row=None):
+        """An object whose solid box stands on the floor at column x (the enemies' entities are their body centres)."""
+        row = self.top if row is None else row
+        y = row * TILE - body_half_height(cls) * TILE
+        return self.lv._add(cls, name, x * TILE + TILE // 2, y, props=props)
+
+    def _fill(self, x0, x1, top):
+        for x in range(x0, x1 + 1):
+            self.tops[x] = top
+
+    def paint(self):
+        """Fills the ground under every column's floor; call once at the end."""
+        for x, t in enumerate(self.tops):
+            if t is not None:
+                self.lv.ground(x, x, t)
+
+    # ---- pieces ----
+    def flat(self, n, coins=0, deco=None):
+        x0 = self.x
+        self._fill(x0, x0 + n - 1, self.top)
+        if coins:
+            self.lv.coins(x0 + (n - coins) // 2, x0 + (n - coins) // 2 + coins - 1, self.top - 2)
+        if deco:
+            self.lv.deco(x0 + n // 2, self.top - 1, deco)
+        self.x += n
+        return x0
+
+    def up(self, h, n, coins=0):
+        """A rise of h tiles (1-2: a jump; 3: the double jump), then n tiles of floor."""
+        edge = self.x
+        if h >= 3:
+            self.say(f"until x >= {edge - 1.6:.2f}", "jump 18", "wait 22", "jump 10")
+        else:
+            self.say(f"until x >= {edge - 1.5:.2f}", "jump 20")
+        self.say("wait 30", "until grounded")
+        self.top -= h
+        return self.flat(n, coins)
+
+    def down(self, h, n, coins=0):
+        edge = self.x
+        self.say(f"until x >= {edge + 0.4:.2f}", "wait 6", "until grounded")
+        self.top += h
+        return self.flat(n, coins)
+
+    def gap(self, w, coins=True, land=4):
+        """A pit w tiles wide (up to 3: a full jump; 4: the double jump), a kill zone at its bottom."""
+        edge = self.x
+        self.lv.pit(edge, edge + w - 1, self.top)
+        if coins:
+            self.lv.coins(edge, edge + w - 1, self.top - 3)
+        if w >= 4:
+            self.say(f"until x >= {edge - 0.2:.2f}", "jump 18", "wait 22", "jump 10")
+        else:
+            self.say(f"until x >= {edge - 0.25:.2f}", "jump 24")
+        self.say("wait 30", "until grounded")
+        self.x += w
+        return self.flat(land)
+
+    def spring_wall(self, h=6, n=6, coins=True):
+        """A spring before a cliff h tiles high (up to 7): the spring throws the character onto it."""
+        s = self.flat(3)
+        self.lv.at_floor("Spring", s + 1, self.top - 1)
+        self.say(f"until x >= {s + 1 - 1.3:.2f}", "jump 6", "wait 30", "until grounded")
+        if coins:
+            self.lv.coin(s + 1, self.top - 4)
+        self.top -= h
+        return self.flat(n, coins=3 if coins else 0)
+
+    def ladder_wall(self, h=6, n=6, coins=True):
+        """A ladder up a cliff h tiles high."""
+        s = self.flat(2)
+        lx = s + 1
+        self.lv.climb(lx, self.top - h, self.top - 1)
+        self.say(f"until x >= {lx:.2f}", "stop", "wait 10", f"key W {h * 24 + 40}", f"until y >= {self.wy(self.top - h) + 0.8:.2f}", "right")
+        self.top -= h
+        return self.flat(n, coins=3 if coins else 0)
+
+    def pool(self, w, depth=2, coins=True):
+        x0 = self.x
+        self._fill(x0, x0 + w - 1, self.top + depth)
+        self.lv.pool(x0, x0 + w - 1, self.top, self.top + depth - 1)
+        if coins:
+            self.lv.coins(x0 + 1, x0 + w - 2, self.top + depth - 1, 2)
+        self.say(f"until x >= {x0 + w - 0.7:.2f}", *(["jump 4", "wait 12"] * 10), "until grounded")
+        self.x += w
+        return self.flat(3)
+
+    def planks_over_pit(self, w, rise=2, coins=True):
+        """One-way planks over a pit, rise tiles above the floor: jump up through them, walk across, drop off."""
+        edge = self.flat(1)
+        self.lv.planks(edge + 1, edge + w, self.top - rise)
+        self.lv.pit(edge + 1, edge + w, self.top)
+        if coins:
+            self.lv.coins(edge + 2, edge + w - 1, self.top - rise - 1, 2)
+        self.say(f"until x >= {edge - 0.8:.2f}", "jump 20", "wait 30", "until grounded")
+        self.x += w
+        return self.flat(4)
+
+    def checkpoint(self, n=4):
+        x0 = self.flat(n)
+        self.lv.checkpoint(x0 + 1, self.top - 1)
+        return x0
+
+    def enemy(self, cls, n=8, name="", props=(), at=None, how="shoot", approach=4.5, points_field="pointToGivePlayer"):
+        """A stretch of n tiles with an opponent standing at its middle; the route stops and fights it."""
+        x0 = self.flat(n)
+        ex = x0 + (n // 2 if at is None else at)
+        self.lv.enemy_count += 1
+        self.lv.enemy_points += int(template_field(cls, points_field, 0) or 0)
+        oid = self.stand(cls, ex, name=name, props=props)
+        name = next(o["name"] for o in self.lv.objects if o["id"] == oid)
+        self.say(f"until x >= {ex - approach:.2f} max 600", "stop", f"{how} {name}", "right")
+        return oid, name
+
+    def finish(self, n=8):
+        x0 = self.flat(n)
+        self.lv.finish(x0 + n // 2, self.top - 1)
+        self.lv.trim(self.x + 1)
+        self.tops = self.tops[:self.lv.w]
+        self._fill(self.x, self.lv.w - 1, self.top)
+        self.lv.ground(self.lv.w - 1, self.lv.w - 1, 1)  # right wall
+        self.say("until finished max 900")
+        return x0
+
+    def write_route(self):
+        path = os.path.join(ROOT, "tools", "levels", "routes", self.lv.name + ".route")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(f"# {self.lv.name}: written by tools/levels/make_levels.py with the level (see Autoplay in tools/Ridgeline.LevelTools)\n")
+            f.write("\n".join(self.route) + "\n")
+
+    def chaser(self, cls, n=10, name="", props=(), approach=5.5, how="shoot"):
+        """A chasing opponent on a stretch of n tiles, waiting at its post until the character walks into its area."""
+        x0 = self.x
+        post = self.lv._add("", f"{cls}Post{self.lv.enemy_count + 1}", (x0 + n // 2) * TILE + TILE // 2,
+                            self.top * TILE - body_half_height(cls) * TILE)
+        oid, ename = self.enemy(cls, n, name, tuple(props) + (("EnemyGrounded.waitingPost", "object", post),),
+                                approach=approach, how=how)
+        self.lv._add("ChaseArea", f"{ename}Area", x0 * TILE, (self.top - 6) * TILE, n * TILE, 6 * TILE,
+                     [("BirdDetectPlayerHelper.bird", "object", oid)])
+        return oid, ename
