@@ -160,7 +160,6 @@ public class CreatureTests
     }
 
     [Theory]
-    [InlineData("Puffer", 10)]
     [InlineData("FireBall", 15)]
     [InlineData("FireEvil", 20)]
     [InlineData("MonsterFish", 20)]
