@@ -42,6 +42,27 @@ public static class Checks
             for (int i = 0; i < writes; i++) store.SetInt("Moon Shard Point", i);
             watch.Stop();
             Console.WriteLine($"store: {watch.Elapsed.TotalMilliseconds / writes:0.###} ms per write ({writes} writes, 21 keys, in {Path.GetDirectoryName(dir)})");
+            // while the background writer is busy: the slowest single write a game frame would see
+            double slowest = 0;
+            for (int i = 0; i < 1000; i++)
+            {
+                var one = Stopwatch.StartNew();
+                store.SetInt("Moon Shard Point", 1000 + i);
+                slowest = Math.Max(slowest, one.Elapsed.TotalMilliseconds);
+                Thread.Sleep(1);
+            }
+            store.Flush();
+            var memory = new SettingsStore();
+            double slowestInMemory = 0;
+            for (int i = 0; i < 1000; i++)
+            {
+                var one = Stopwatch.StartNew();
+                memory.SetInt("Moon Shard Point", 1000 + i);
+                slowestInMemory = Math.Max(slowestInMemory, one.Elapsed.TotalMilliseconds);
+                Thread.Sleep(1);
+            }
+            Console.WriteLine($"store: slowest of 1000 writes a millisecond apart {slowest:0.###} ms (in-memory store: {slowestInMemory:0.###} ms); " +
+                              $"flushed to disk: {new FileSettingsStore(dir).GetInt("Moon Shard Point") == 1999}");
         }
         finally
         {

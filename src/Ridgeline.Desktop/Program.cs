@@ -13,6 +13,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // an error on any other thread still ends in one line, never a stack trace on the terminal
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            Console.Error.WriteLine($"Ridgeline: stopped by an error: {Describe(e.ExceptionObject as Exception)}");
+            Environment.Exit(1);
+        };
         RunOptions options;
         try
         {
@@ -20,8 +26,7 @@ public static class Program
         }
         catch (CommandLineException ex)
         {
-            Console.Error.WriteLine($"Ridgeline: {ex.Message}");
-            Console.Error.WriteLine("Try 'Ridgeline --help'.");
+            Console.Error.WriteLine($"Ridgeline: {ex.Message} (try 'Ridgeline --help')");
             return 2;
         }
         if (options.Help)
@@ -47,13 +52,17 @@ public static class Program
         }
         try
         {
+            // Ctrl+C or a termination signal ends the run after the frame in progress: the state dump and the store are written
+            bool stop = false;
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop = true; });
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop = true; });
             using (session)
-                while (!session.Finished) session.Step(GameSession.ScriptedStep);
+                while (!session.Finished && !Volatile.Read(ref stop)) session.Step(GameSession.ScriptedStep);
             return 0;
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Ridgeline: stopped by an error: {ex}");
+            Console.Error.WriteLine($"Ridgeline: stopped by an error: {Describe(ex)}");
             return 1;
         }
     }
@@ -90,7 +99,7 @@ public static class Program
         }
         catch (Exception ex)
         {
-            Console.Error.WriteLine($"Ridgeline: stopped by an error: {ex}");
+            Console.Error.WriteLine($"Ridgeline: stopped by an error: {Describe(ex)}");
             return 1;
         }
         finally
@@ -107,7 +116,18 @@ public static class Program
             Console.Error.WriteLine($"Ridgeline: {ex.Message}");
             return 2;
         }
-        Console.Error.WriteLine($"Ridgeline: could not start: {ex.Message}");
+        Console.Error.WriteLine($"Ridgeline: could not start: {Describe(ex)}");
         return 1;
+    }
+
+    /// <summary>One line for the terminal: what went wrong, without the stack trace.</summary>
+    private static string Describe(Exception? ex)
+    {
+        if (ex == null) return "unknown error";
+        while (ex is AggregateException { InnerException: { } inner }) ex = inner;
+        var text = ex is Platform.Content.ContentException or IOException or InvalidOperationException or UnauthorizedAccessException
+            ? ex.Message
+            : $"{ex.GetType().Name}: {ex.Message}";
+        return text.ReplaceLineEndings(" ");
     }
 }

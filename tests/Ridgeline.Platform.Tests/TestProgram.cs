@@ -19,6 +19,7 @@ public static class TestProgram
                 store.SetInt("last", i);
                 Console.Out.WriteLine(i);
                 Console.Out.Flush();
+                Thread.Sleep(1); // about a write a frame, as a game collecting coins fast does
             }
         }
         Console.Error.WriteLine("usage: store-writer DIR");

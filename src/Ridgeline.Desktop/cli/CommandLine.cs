@@ -61,6 +61,7 @@ public static class CommandLine
         if (o.Help) return o;
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run has no window to close)");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        CheckPaths(o);
         if (o.InputFile != null)
         {
             if (!File.Exists(o.InputFile)) throw new CommandLineException($"--input: file \"{o.InputFile}\" not found");
@@ -68,6 +69,72 @@ public static class CommandLine
             catch (FormatException ex) { throw new CommandLineException($"--input {o.InputFile}: {ex.Message}"); }
         }
         return o;
+    }
+
+    /// <summary>
+    /// Every path switch, before anything starts: files to write may not be folders or lie under a file, the content
+    /// folder must exist and hold something, the data folder must be a folder that can be made and written.
+    /// </summary>
+    private static void CheckPaths(RunOptions o)
+    {
+        OutputFile("--state-out", o.StateOut);
+        OutputFile("--screenshot", o.Screenshot);
+        OutputFile("--record", o.RecordFile);
+        if (o.ContentDir != null)
+        {
+            var dir = Full("--content", o.ContentDir);
+            if (File.Exists(dir)) throw new CommandLineException($"--content: \"{o.ContentDir}\" is a file, not a content folder");
+            if (!Directory.Exists(dir)) throw new CommandLineException($"--content: folder \"{o.ContentDir}\" not found");
+            bool empty;
+            try { empty = !Directory.EnumerateFileSystemEntries(dir).Any(); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { throw new CommandLineException($"--content: folder \"{o.ContentDir}\" cannot be read ({ex.Message})"); }
+            if (empty) throw new CommandLineException($"--content: folder \"{o.ContentDir}\" is empty");
+        }
+        if (o.DataDir != null)
+        {
+            var dir = Full("--data-dir", o.DataDir);
+            if (File.Exists(dir)) throw new CommandLineException($"--data-dir: \"{o.DataDir}\" is a file, not a folder");
+            UnderAFile("--data-dir", o.DataDir, dir);
+            try
+            {
+                Directory.CreateDirectory(dir);
+                var probe = Path.Combine(dir, ".ridgeline-write-test-" + Environment.ProcessId);
+                File.WriteAllBytes(probe, Array.Empty<byte>());
+                File.Delete(probe);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new CommandLineException($"--data-dir: folder \"{o.DataDir}\" cannot be written ({ex.Message})");
+            }
+        }
+    }
+
+    private static void OutputFile(string option, string? path)
+    {
+        if (path == null) return;
+        var full = Full(option, path);
+        if (Directory.Exists(full) || path.EndsWith('/') || path.EndsWith(Path.DirectorySeparatorChar))
+            throw new CommandLineException($"{option}: \"{path}\" is a folder; give the name of a file to write");
+        UnderAFile(option, path, full);
+    }
+
+    /// <summary>Fails when a folder on the way to the path is in fact a file.</summary>
+    private static void UnderAFile(string option, string path, string full)
+    {
+        for (var dir = Path.GetDirectoryName(full); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if (Directory.Exists(dir)) return;
+            if (File.Exists(dir)) throw new CommandLineException($"{option}: \"{path}\" lies under \"{dir}\", which is a file");
+        }
+    }
+
+    private static string Full(string option, string path)
+    {
+        try { return Path.GetFullPath(path); }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new CommandLineException($"{option}: \"{path}\" is not a usable path ({ex.Message})");
+        }
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

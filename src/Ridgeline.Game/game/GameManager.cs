@@ -94,21 +94,21 @@ public class GameManager : Behaviour
 
     public void AddPoint(int addpoint, Entity position)
     {
-        Point += addpoint;
+        Point = Maths.AddSaturated(Point, addpoint);
         ShowFloatingText("+" + addpoint, (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddCoin(int addcoin, Entity position)
     {
         LoadCounters();
-        Coin += addcoin;
+        Coin = Maths.AddSaturated(Coin, addcoin);
         ShowFloatingText("+1", (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddBullet(int addbullet, Entity position)
     {
         LoadCounters();
-        Bullet += addbullet;
+        Bullet = Maths.AddSaturated(Bullet, addbullet);
         ShowFloatingText("Bullet+", (Vec2)position.Position, Rgba.White);
     }
 
@@ -155,6 +155,7 @@ public class GameManager : Behaviour
         var level = LevelManager.Instance;
         int stars = Point >= level.point3Stars ? 3 : Point >= level.point2Stars ? 2 : 1;
         if (IsLevelScene) GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+        Runtime.Store.RequestFlush(); // the level's result goes to the disk now
     }
 
     /// <summary>Only a level ("Lv" and its number) keeps stars and moves the level progress on; the practice ground does not.</summary>
@@ -170,7 +171,7 @@ public class GameManager : Behaviour
     public void GameOver()
     {
         State = GameState.GameOver;
-        GlobalValue.SavedLives = GlobalValue.SavedLives - 1;
+        GlobalValue.SavedLives = Maths.AddSaturated(GlobalValue.SavedLives, -1);
         foreach (var l in listeners) l.IGameOver();
         if (GlobalValue.SavedLives >= 1)
         {

@@ -138,9 +138,11 @@ public class Controller2D : RaycastController
                     Invoke(nameof(ResetFallingThroughPlatform), 0.5f);
                     continue;
                 }
+                if (IsClimbingPlayer()) continue; // a ladder goes on down through the plank
             }
-            else if (IsClimbingPlayer())
+            else if (IsClimbingPlayer() && (directionY == 1f || hit.distance == 0f))
             {
+                // climbing up passes solid ceilings (and a body inside the ground climbs out); climbing down stops on it
                 continue;
             }
 

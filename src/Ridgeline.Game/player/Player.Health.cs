@@ -75,10 +75,8 @@ public partial class Player : ICanTakeDamage, IListener
         switch (other.Entity.Tag)
         {
             case "Water":
-                SoundManager.PlaySfx(waterIN);
-                PlayerState = State.Water;
-                StopRunning();
-                SetupParameter();
+                if (!ReachesInto(other)) { _waterTouched = other; break; } // feet resting on the surface beside the pool
+                EnterWater();
                 break;
             case "Ladder":
                 isInLadderZone = true;
@@ -96,11 +94,47 @@ public partial class Player : ICanTakeDamage, IListener
         }
     }
 
+    /// <summary>
+    /// Touching a water area is not being in it. Trigger areas count a touch as an overlap, and a pool is flush with the
+    /// ground at its rims, so a character standing on a rim with part of its box over the pool touches the water's
+    /// surface: it is taken into the water only once its box really reaches into the area, and a touch that never did
+    /// is left without the hop out of the water.
+    /// </summary>
+    private Collider? _waterTouched;
+
+    /// <summary>Depth, beyond the skins of the collision code, by which the box must reach into a water area.</summary>
+    private const float WaterDepth = 0.05f;
+
+    private bool ReachesInto(Collider area)
+    {
+        var box = controller.boxcollider;
+        if (box == null) return true;
+        Bounds a = area.bounds, b = box.bounds;
+        return b.min.y < a.max.y - WaterDepth && b.max.y > a.min.y + WaterDepth
+            && b.min.x < a.max.x - WaterDepth && b.max.x > a.min.x + WaterDepth;
+    }
+
+    private void EnterWater()
+    {
+        SoundManager.PlaySfx(waterIN);
+        PlayerState = State.Water;
+        StopRunning();
+        SetupParameter();
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (other != _waterTouched || !isPlaying || !ReachesInto(other)) return;
+        _waterTouched = null;
+        EnterWater();
+    }
+
     protected override void OnTriggerLeave(Collider other)
     {
         switch (other.Entity.Tag)
         {
             case "Water":
+                if (other == _waterTouched) { _waterTouched = null; break; }
                 SoundManager.PlaySfx(waterOUT);
                 PlayerState = State.Ground;
                 SetupParameter();

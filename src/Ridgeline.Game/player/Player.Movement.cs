@@ -112,6 +112,8 @@ public partial class Player
 
         controller.Move(velocity * Time.DeltaTime, input, false);
 
+        // climbing down onto solid ground ends the climb, standing on it
+        if (isClimbing && velocity.y < 0f && controller.collisions.below) isClimbing = false;
         if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
         if (controller.collisions.above) CheckBox();
         if (controller.collisions.below)

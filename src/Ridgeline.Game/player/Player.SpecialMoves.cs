@@ -173,19 +173,29 @@ public partial class Player
         allowRechargeRunning = true;
     }
 
-    /// <summary>After-update step 4: sprint energy spent while sprinting, regained after the break.</summary>
+    /// <summary>
+    /// After-update step 4: sprint energy spent while sprinting, regained after the break. A sprint ends when the
+    /// energy is gone, when the speed drops, and when the last move ran into a wall (the character is not moving
+    /// although its speed says it is).
+    /// </summary>
     private void HandleRunning(float dt)
     {
         if (isRunning && runningEnegry > 0f)
         {
             runningEnegry -= runningUseSpeed * dt;
-            if (runningEnegry <= 0f || MathF.Abs(velocity.x) < 0.1f) StopRunning();
+            if (runningEnegry <= 0f || MathF.Abs(velocity.x) < 0.1f || BlockedByWall()) StopRunning();
         }
         else if (allowRechargeRunning)
         {
             runningEnegry += runningRechargeSpeed * dt;
         }
         runningEnegry = Maths.Clamp(runningEnegry, 0f, 100f);
+    }
+
+    private bool BlockedByWall()
+    {
+        ref var c = ref controller.collisions;
+        return (c.right && velocity.x > 0f) || (c.left && velocity.x < 0f);
     }
 
     private IEnumerator<Wait> Slide()
@@ -202,7 +212,35 @@ public partial class Player
             box.offset = new Vec2(_slideOffset.x, -(_slideSize.y * 0.5f) * 0.5f);
         }
         yield return Wait.Seconds(slidingTime);
+        while (!RoomToStand()) yield return Wait.NextFrame; // never stand up into the ground: stay low until there is room
         EndSlide();
+    }
+
+    private IEnumerator<Wait> StandUpWhenRoomCo()
+    {
+        while (!RoomToStand()) yield return Wait.NextFrame;
+        EndSlide();
+    }
+
+    /// <summary>
+    /// Whether the full box fits where the character is: nothing solid (one-way planks do not count) in the part of the
+    /// full box above the low one, less the skin the controller keeps from walls.
+    /// </summary>
+    private bool RoomToStand()
+    {
+        var box = controller.boxcollider;
+        if (box == null || !_slideBoxChanged) return true;
+        var low = box.bounds;
+        float top = Entity.Position.y + _slideOffset.y + _slideSize.y * 0.5f;
+        const float skin = RaycastController.skinWidth;
+        float bottom = low.max.y + skin;
+        if (top - skin <= bottom) return true;
+        var centre = new Vec2((low.min.x + low.max.x) * 0.5f, (bottom + top - skin) * 0.5f);
+        var size = new Vec2(low.max.x - low.min.x - 2f * skin, top - skin - bottom);
+        int n = Physics.OverlapBox(centre, size, 0f, controller.collisionMask, _overlaps);
+        for (int i = 0; i < n; i++)
+            if (_overlaps[i].Entity.Tag != "Through") return false;
+        return true;
     }
 
     private void EndSlide()
@@ -217,12 +255,17 @@ public partial class Player
     }
 
     /// <summary>
-    /// All routines were just stopped (a god item): a slide cut short gives back the full box, and a sprint break cut
+    /// All routines were just stopped (a god item): a slide cut short gives back the full box (as soon as there is room
+    /// for it), and a sprint break cut
     /// short still lets the energy recharge, so neither leaves the character crippled for the rest of the level.
     /// </summary>
     private void EndInterruptedRoutines()
     {
-        if (isSliding) EndSlide();
+        if (isSliding)
+        {
+            if (RoomToStand()) EndSlide();
+            else StartRoutine(StandUpWhenRoomCo(), nameof(StandUpWhenRoomCo));
+        }
         if (_runningBreakPending)
         {
             _runningBreakPending = false;

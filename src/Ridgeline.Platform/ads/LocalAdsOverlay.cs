@@ -8,11 +8,14 @@ namespace Ridgeline.Platform.Ads;
 /// <summary>
 /// The stand-in network's panels: a banner strip at a screen edge, a full-screen interstitial with a close control, and
 /// a full-screen rewarded video that counts down before its close control appears. Runs on real time, so a frozen
-/// game clock does not hold an advertisement. Enter works as the close control.
+/// game clock does not hold an advertisement. Enter works as the close control. While a full-screen advertisement is up
+/// the game is held (<see cref="Ridgeline.Platform.Time.Clock.Held"/>), as a phone suspends an app under one: the next scene may load
+/// under it, but its clock, its countdown and its start wait until the advertisement is closed.
 /// </summary>
 public sealed class LocalAdsOverlay : Behaviour
 {
-    private const int PanelOrder = 1000;
+    /// <summary>Above everything the game draws (its panels and screen tints go up to 2000): the network draws over the app.</summary>
+    private const int PanelOrder = 5000;
     private const string CloseSprite = "sprites/ui#btn_close_0";
     private LocalAdsSdk _sdk = null!;
     private Entity _banner = null!;
@@ -137,6 +140,7 @@ public sealed class LocalAdsOverlay : Behaviour
     {
         _shownInterstitial = ad;
         _interstitial.SetActive(true);
+        HoldGame();
     }
 
     internal void HideInterstitial(LocalInterstitialAd ad)
@@ -144,7 +148,11 @@ public sealed class LocalAdsOverlay : Behaviour
         if (_shownInterstitial != ad) return;
         _shownInterstitial = null;
         _interstitial.SetActive(false);
+        HoldGame();
     }
+
+    /// <summary>The game is held exactly while a full-screen advertisement is shown.</summary>
+    private void HoldGame() => Runtime.Clock.Held = _shownInterstitial != null || _shownRewarded != null;
 
     /// <summary>The interstitial's close control.</summary>
     public void CloseInterstitial()
@@ -153,6 +161,7 @@ public sealed class LocalAdsOverlay : Behaviour
         if (ad == null) return;
         _shownInterstitial = null;
         _interstitial.SetActive(false);
+        HoldGame();
         ad.Close();
     }
 
@@ -163,6 +172,7 @@ public sealed class LocalAdsOverlay : Behaviour
         _shownRewarded = ad;
         _shownSeconds = -1;
         _rewarded.SetActive(true);
+        HoldGame();
         RefreshRewarded(ad);
     }
 
@@ -188,6 +198,7 @@ public sealed class LocalAdsOverlay : Behaviour
         if (ad == null || !ad.RewardGranted) return;
         _shownRewarded = null;
         _rewarded.SetActive(false);
+        HoldGame();
         ad.Close();
     }
 }

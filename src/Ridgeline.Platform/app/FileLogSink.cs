@@ -6,7 +6,7 @@ namespace Ridgeline.Platform.App;
 /// <summary>
 /// Writes log lines to a file (ridgeline.log in the data folder). The file is capped: once it passes
 /// <see cref="MaxBytes"/> it becomes ridgeline.log.1 (replacing the older one) and a new file starts, also at open.
-/// A sink that cannot write goes quiet rather than failing the game.
+/// A sink that cannot open or write its file goes quiet rather than failing the game, and says so once on standard error.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -28,8 +28,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (File.Exists(FilePath) && new FileInfo(FilePath).Length > maxBytes) Rotate();
             Open();
         }
-        catch (IOException) { _writer = null; }
-        catch (UnauthorizedAccessException) { _writer = null; }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { GoQuiet(ex); }
+    }
+
+    private bool _reported;
+
+    /// <summary>No log file from now on; said once on standard error, since the log itself cannot say it.</summary>
+    private void GoQuiet(Exception ex)
+    {
+        try { _writer?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _writer = null;
+        if (_reported) return;
+        _reported = true;
+        try { Console.Error.WriteLine($"Ridgeline: the log file {FilePath} cannot be written ({ex.Message}); the game goes on without it"); }
+        catch (IOException) { }
     }
 
     private void Open()
@@ -59,8 +72,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _written += Encoding.UTF8.GetByteCount(line) + 1;
                 if (_written > MaxBytes) { Rotate(); Open(); }
             }
-            catch (IOException) { _writer = null; }
-            catch (UnauthorizedAccessException) { _writer = null; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { GoQuiet(ex); }
         }
     }
 

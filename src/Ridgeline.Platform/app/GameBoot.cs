@@ -44,7 +44,12 @@ public static class GameBoot
                 }
                 if (options.Store == null)
                 {
-                    try { runtime.Store = new FileSettingsStore(data, runtime.Log); }
+                    try
+                    {
+                        var store = new FileSettingsStore(data, runtime.Log);
+                        runtime.Store = store;
+                        runtime.AddDisposable(store); // shutting down writes what is unwritten
+                    }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                     {
                         runtime.Log.Error($"progress file in {data} cannot be used ({ex.Message}); progress will not be saved this time");

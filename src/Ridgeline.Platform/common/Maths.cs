@@ -70,6 +70,13 @@ public static class Maths
     public static bool Approximately(float a, float b) =>
         MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
 
+    /// <summary>a + b held at the int32 limits instead of wrapping (counters: coins, points, lives).</summary>
+    public static int AddSaturated(int a, int b)
+    {
+        long r = (long)a + b;
+        return r > int.MaxValue ? int.MaxValue : r < int.MinValue ? int.MinValue : (int)r;
+    }
+
     public static int RoundToInt(float v) => (int)MathF.Round(v, MidpointRounding.ToEven);
     public static int FloorToInt(float v) => (int)MathF.Floor(v);
     public static int CeilToInt(float v) => (int)MathF.Ceiling(v);

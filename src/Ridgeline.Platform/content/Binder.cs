@@ -337,29 +337,9 @@ public static class Binder
 
     // ---- collections ----
 
-    /// <summary>
-    /// A list, or a text holding one: Tiled has no list properties, so a map writes a list field as a text property
-    /// such as ["templates/PopCoin", "templates/PopHeart"].
-    /// </summary>
-    private static JsonElement ListValue(JsonElement v, Where where)
-    {
-        if (v.ValueKind == JsonValueKind.String)
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(v.GetString()!);
-                if (doc.RootElement.ValueKind == JsonValueKind.Array) return doc.RootElement.Clone();
-            }
-            catch (JsonException) { }
-            throw where.Fail("expected a list; as a text it is a JSON list such as [\"a\", \"b\"]");
-        }
-        if (v.ValueKind != JsonValueKind.Array) throw where.Fail($"expected a list, got {Kind(v)}");
-        return v;
-    }
-
     private static Array ToArray(JsonElement v, Type element, BindContext ctx, Where where)
     {
-        v = ListValue(v, where);
+        if (v.ValueKind != JsonValueKind.Array) throw where.Fail($"expected a list, got {Kind(v)}");
         var array = Array.CreateInstance(element, v.GetArrayLength());
         int i = 0;
         foreach (var item in v.EnumerateArray())
@@ -372,7 +352,7 @@ public static class Binder
 
     private static IList ToList(JsonElement v, Type listType, BindContext ctx, Where where)
     {
-        v = ListValue(v, where);
+        if (v.ValueKind != JsonValueKind.Array) throw where.Fail($"expected a list, got {Kind(v)}");
         var element = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
         int i = 0;

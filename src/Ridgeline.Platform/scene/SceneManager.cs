@@ -159,6 +159,7 @@ public sealed class SceneManager
         }
         var old = Active;
         if (old != null) _runtime.DestroySceneNow(old);
+        _runtime.Store.RequestFlush(); // leaving a level: its progress goes to the disk now, not after the writer's wait
         Active = scene;
         _runtime.BringSceneToLife(scene, roots);
         load.Progress = 1f;

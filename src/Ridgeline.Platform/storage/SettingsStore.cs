@@ -21,8 +21,10 @@ public class SettingsStore
         ArgumentNullException.ThrowIfNull(key);
         lock (Gate)
         {
-            if (Values.TryGetValue(key, out var old) && old == value && HasKeyOnDisk(key)) return;
+            if (Values.TryGetValue(key, out var old) && old == value) return;
             Values[key] = value;
+            LastKey = key;
+            LastValue = value;
             Changed();
         }
     }
@@ -37,6 +39,8 @@ public class SettingsStore
         lock (Gate)
         {
             Values.Clear();
+            LastKey = null;
+            LastValue = 0;
             Changed();
         }
     }
@@ -46,9 +50,16 @@ public class SettingsStore
         lock (Gate) return new Dictionary<string, int>(Values, StringComparer.Ordinal);
     }
 
-    /// <summary>Called (under the lock) after every change; a durable store saves here before the write returns.</summary>
-    protected virtual void Changed() { }
+    /// <summary>A durable store starts writing what has changed now, without waiting for more (the end of a level); returns at once.</summary>
+    public virtual void RequestFlush() { }
 
-    /// <summary>True when the stored copy already holds this key (an unchanged write may then be skipped).</summary>
-    protected virtual bool HasKeyOnDisk(string key) => true;
+    /// <summary>A durable store returns once every change made so far is on disk (quitting).</summary>
+    public virtual void Flush() { }
+
+    /// <summary>The change <see cref="Changed"/> reports: the key and value set, or a null key after a delete-all.</summary>
+    protected string? LastKey;
+    protected int LastValue;
+
+    /// <summary>Called (under the lock) after every change; a durable store schedules its write here.</summary>
+    protected virtual void Changed() { }
 }

@@ -24,6 +24,13 @@ public sealed class Clock
         set => _timeScale = value > 0f ? value : 0f;
     }
 
+    /// <summary>
+    /// Held: the game is suspended, as a phone suspends an app under a full-screen advertisement. Scaled time stands
+    /// still (no scaled time, no fixed steps, scaled waits do not elapse) whatever the time scale, which keeps its value
+    /// for when the hold ends. Real time goes on.
+    /// </summary>
+    public bool Held { get; set; }
+
     /// <summary>Scaled length of the current frame (the frame's step, clamped, times the time scale).</summary>
     public float DeltaTime { get; private set; }
 
@@ -57,13 +64,14 @@ public sealed class Clock
         if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
-        _frameDelta = realSeconds * _timeScale;
+        float scale = Held ? 0f : _timeScale;
+        _frameDelta = realSeconds * scale;
         DeltaTime = _frameDelta;
         _unscaledTime += realSeconds;
         _time += _frameDelta;
 
         droppedSteps = false;
-        if (_timeScale <= 0f) return 0;
+        if (scale <= 0f) return 0;
 
         _fixedAccumulator += _frameDelta;
         // tolerate float noise, so that a 1/60 frame with a 1/60 step always owes exactly one step

@@ -57,4 +57,38 @@ public class CommandLineTests
         }
         finally { File.Delete(input); }
     }
+
+    /// <summary>Path switches: {dir} is an existing folder, {file} an existing file, {empty} an empty folder.</summary>
+    [Theory]
+    [InlineData("--state-out: \"{dir}\" is a folder", "--state-out", "{dir}")]
+    [InlineData("--screenshot: \"{dir}/\" is a folder", "--screenshot", "{dir}/")]
+    [InlineData("--record: \"{file}/r.txt\" lies under \"{file}\", which is a file", "--record", "{file}/r.txt")]
+    [InlineData("--state-out: \"{file}/a/b.json\" lies under \"{file}\", which is a file", "--state-out", "{file}/a/b.json")]
+    [InlineData("--content: folder \"{dir}/nothing\" not found", "--content", "{dir}/nothing")]
+    [InlineData("--content: \"{file}\" is a file", "--content", "{file}")]
+    [InlineData("--content: folder \"{empty}\" is empty", "--content", "{empty}")]
+    [InlineData("--data-dir: \"{file}\" is a file", "--data-dir", "{file}")]
+    [InlineData("--data-dir: \"{file}/d\" lies under \"{file}\", which is a file", "--data-dir", "{file}/d")]
+    public void BadPathsAreRefusedBeforeTheGameStartsInOneLineNamingTheSwitch(string message, string option, string value)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ridgeline-cli-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "empty"));
+        File.WriteAllText(Path.Combine(dir, "file.txt"), "x");
+        string Fill(string t) => t.Replace("{dir}", dir).Replace("{file}", Path.Combine(dir, "file.txt")).Replace("{empty}", Path.Combine(dir, "empty"));
+        try
+        {
+            var args = new[] { "--headless", "--frames", "1", option, Fill(value) };
+            if (option == "--screenshot") args = new[] { option, Fill(value) };
+            var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+            Assert.Contains(Fill(message), ex.Message);
+            var err = new StringWriter();
+            var was = Console.Error;
+            Console.SetError(err);
+            try { Assert.Equal(2, Program.Main(args)); }
+            finally { Console.SetError(was); }
+            Assert.Single(err.ToString().TrimEnd().Split('\n'));
+            Assert.StartsWith("Ridgeline: " + option, err.ToString());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }

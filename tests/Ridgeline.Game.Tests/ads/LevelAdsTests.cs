@@ -41,4 +41,31 @@ public class LevelAdsTests
         Assert.NotNull(sdk.ShowingInterstitial); // moving on shows one whenever one is ready
         Assert.Equal(1, ads.countInterstitial);
     }
+
+    [Fact]
+    public void AnInterstitialHoldsTheNextLevelUntilItIsClosed()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions { Settings = { ["adsLoadSeconds"] = "0.2" } });
+        host.Load("Lv1");
+        host.StepSeconds(2.5f);
+        var sdk = (LocalAdsSdk)AdsManager.Live!.Sdk;
+        MenuManager.Instance.NextLevel();
+        Assert.True(host.StepUntil(() => host.Scene.Name == "Lv2", 300));
+        Assert.NotNull(sdk.ShowingInterstitial);
+
+        host.StepSeconds(4f); // under the advertisement nothing of the level moves on
+        Assert.True(host.Find("Startmenu")!.ActiveSelf);
+        Assert.False(GameManager.Instance.Player.isPlaying);
+        Assert.Equal(LevelManager.Instance.timer, LevelManager.Instance.currentTimer);
+        Assert.Equal(1f, host.Clock.TimeScale);
+        // the advertisement is drawn over everything of the level, the level's fade-in held at black included
+        var draws = host.Runtime.Render.List.ToList().Where(d => d.Pass == Platform.Render.DrawPass.Overlay).ToList();
+        var ad = draws.First(d => d.Width >= 384 && d.Source != null && d.Source.Scene == host.Runtime.Persistent);
+        Assert.All(draws.Where(d => d.Source == null || d.Source.Scene != host.Runtime.Persistent), d => Assert.True(d.SortingOrder < ad.SortingOrder));
+
+        sdk.CloseShowing();
+        host.StepSeconds(1.5f);
+        Assert.True(host.Find("Startmenu")!.ActiveSelf);
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player.isPlaying, 60), "the level did not start after the advertisement");
+    }
 }

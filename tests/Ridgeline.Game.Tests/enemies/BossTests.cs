@@ -67,6 +67,22 @@ public class BossTests
     }
 
     [Fact]
+    public void In_the_practice_room_each_boss_has_its_own_wake_up_area_and_the_wyvern_its_patrol_points()
+    {
+        using var host = Ridgeline.Platform.Host.HeadlessHost.Boot();
+        host.Load("Practice");
+        host.Step();
+        var areas = host.FindAll<DetectPlayerAndSendMessage>();
+        foreach (var boss in new Entity[] { host.FindFirst<BOSS_1>()!.Entity, host.FindFirst<BOSS_2>()!.Entity, host.FindFirst<BOSS_3>()!.Entity })
+        {
+            var area = Assert.Single(areas, d => d.Targets!.Contains(boss));
+            Assert.Equal("Play", area.message);
+            Assert.InRange(area.Entity.Position.x, 128f, 176f);
+        }
+        Assert.Equal(4, host.FindFirst<BOSS_3>()!.PointBackUps!.Length);
+    }
+
+    [Fact]
     public void The_troll_strikes_whoever_stands_in_its_circle_after_delayHit_and_pauses_one_to_three_seconds_between_strikes()
     {
         using var a = Arena.Open(-1.8f);

@@ -41,6 +41,25 @@ public class GameManagerTests
         Assert.True(rig.MenuManager.GameFinish.ActiveSelf);
     }
 
+    [Fact]
+    public void Counters_hold_at_the_int32_limits_instead_of_wrapping()
+    {
+        var (rig, _) = Level();
+        var at = rig.Game.Entity;
+        rig.Game.Coin = int.MaxValue;
+        rig.Game.Point = int.MaxValue - 10;
+        rig.Game.Bullet = int.MaxValue;
+        rig.Game.AddCoin(1, at);
+        rig.Game.AddPoint(25, at);
+        rig.Game.AddBullet(3, at);
+        rig.Runtime.Store.SetInt(CharacterSelectionController.PointsKey, int.MaxValue);
+        CharacterSelectionController.AddMoonShards(1);
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (rig.Game.Coin, rig.Game.Point, rig.Game.Bullet));
+        Assert.Equal(int.MaxValue, rig.Runtime.Store.GetInt(CharacterSelectionController.PointsKey));
+        rig.Game.GameFinish();
+        Assert.Equal(int.MaxValue, GlobalValue.SavedCoins);
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(299, 1)]

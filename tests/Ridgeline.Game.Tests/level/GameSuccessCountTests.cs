@@ -72,7 +72,7 @@ public class GameSuccessCountTests
     public void The_last_levels_panel_centres_the_controls_it_shows()
     {
         using var host = Platform.Host.HeadlessHost.Boot();
-        host.Load("Lv2");
+        host.Load(host.Runtime.Scenes.BuildList.Last(name => GlobalValue.LevelNumber(name) > 0));
         Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
         host.Tap(Platform.Input.Key.L);
         Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveSelf, 200));

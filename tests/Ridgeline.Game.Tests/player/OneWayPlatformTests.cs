@@ -81,13 +81,13 @@ public class OneWayPlatformTests
     }
 
     [Fact]
-    public void A_climbing_player_passes_solid_floors_and_ceilings_but_lands_on_one_way_ground()
+    public void A_climbing_player_passes_ceilings_and_one_way_ground_and_stops_on_solid_ground()
     {
         var w = new ControllerWorld();
         var gm = w.Scene.CreateEntity("GameManager").Add<GameManager>();
-        w.Rect(-10f, -1f, 10f, 0f);                 // solid floor at 0
+        w.Rect(-10f, -3f, 10f, -2f);                // solid floor at -2
+        w.Rect(-3f, -0.125f, 3f, 0f, "Through");    // a one-way plank at 0
         w.Rect(-10f, 3f, 10f, 4f);                  // solid ceiling at 3
-        w.Rect(-3f, -2.125f, 3f, -2f, "Through");   // one-way ground below the floor
         var player = new Player { Enabled = false }; // a marker only: its own movement stays off
         w.Spawn(0f, 1f, extra: player);
         gm.Player = player;
@@ -95,14 +95,15 @@ public class OneWayPlatformTests
         player.isClimbing = true;
         for (int i = 0; i < 10; i++) w.Body.Move(new Vec3(0f, 0.3f, 0f), false);
         Assert.True(w.Bottom > 3f, "went up through the ceiling");
+        w.Body.Entity.Position = new Vec3(0f, 1.5f, 0f);
         for (int i = 0; i < 60; i++) w.Body.Move(new Vec3(0f, -0.2f, 0f), false);
-        Assert.Equal(-2f, w.Bottom, 4);              // through the solid floor, onto the one-way ground
+        Assert.Equal(-2f, w.Bottom, 4);              // down through the plank, onto the solid floor
         Assert.True(w.Body.collisions.below);
 
         player.isClimbing = false;
         w.Body.Entity.Position = new Vec3(0f, 1.5f, 0f);
         for (int i = 0; i < 20; i++) w.Body.Move(new Vec3(0f, -0.2f, 0f), false);
-        Assert.Equal(0f, w.Bottom, 4);               // not climbing: the floor holds
+        Assert.Equal(0f, w.Bottom, 4);               // not climbing: the plank holds
     }
 
     [Fact]

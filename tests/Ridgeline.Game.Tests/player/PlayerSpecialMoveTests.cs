@@ -169,6 +169,23 @@ public class PlayerSpecialMoveTests
     }
 
     [Fact]
+    public void ASprintBlockedByAWallEnds()
+    {
+        var w = PlayerWorld.Create(l => l.Box("Wall", 3f, 2f, 1f, 4f));
+        var p = w.Player;
+        p.MoveRight();
+        w.Step(10);
+        p.RunAndSlide();
+        Assert.True(p.isRunning);
+        w.StepUntil(() => p.controller.collisions.right, 120);
+        w.Step(2);
+        Assert.False(p.isRunning);
+        float energy = p.runningEnegry;
+        w.StepSeconds(0.5f);
+        Assert.Equal(energy, p.runningEnegry);
+    }
+
+    [Fact]
     public void SlideHalvesTheBoxOnceAndRestoresIt()
     {
         var w = PlayerWorld.Create();
@@ -186,6 +203,29 @@ public class PlayerSpecialMoveTests
         Assert.False(p.isSliding);
         Assert.Equal(new Vec2(0.7f, 1.25f), box.size);
         Assert.Equal(Vec2.Zero, box.offset);
+    }
+
+    [Fact]
+    public void ASlideEndingUnderALowCeilingStaysLowUntilThereIsRoom()
+    {
+        var w = PlayerWorld.Create(l => l.Box("Low", 5f, 1.5f, 7f, 1f)); // underside at 1, from x = 1.5 to 8.5
+        var p = w.Player;
+        var box = w.Body.Get<BoxCollider>()!;
+        p.MoveRight();
+        w.Step(10);
+        p.RunAndSlide();
+        w.StepUntil(() => w.Body.Position.x > 0.6f, 60);
+        p.RunAndSlide();
+        Assert.True(p.isSliding);
+        float highest = 0f;
+        w.StepUntil(() =>
+        {
+            if (w.Body.Position.x > 1.2f && w.Body.Position.x < 8.8f) highest = MathF.Max(highest, box.bounds.max.y);
+            return w.Body.Position.x > 10f;
+        }, 300);
+        Assert.True(highest <= 1.001f, $"stood up into the ceiling (top at {highest})");
+        Assert.Equal(new Vec2(0.7f, 1.25f), box.size);
+        Assert.False(p.isSliding);
     }
 
     [Fact]

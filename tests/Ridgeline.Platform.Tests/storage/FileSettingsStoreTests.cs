@@ -45,7 +45,7 @@ public sealed class FileSettingsStoreTests : IDisposable
     [MemberData(nameof(Damage))]
     public void ADamagedFileGivesDefaultsKeepsTheFileAsideAndWarnsOnce(string what, Func<byte[], byte[]> damage)
     {
-        new FileSettingsStore(_dir).SetInt("Lives", 5);
+        using (var first = new FileSettingsStore(_dir)) first.SetInt("Lives", 5);
         File.WriteAllBytes(StoreFile, damage(File.ReadAllBytes(StoreFile)));
         var log = new Log();
 
@@ -59,11 +59,43 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(2, new FileSettingsStore(_dir).GetInt("Coins"));
     }
 
+    [Fact]
+    public void AFileThatCannotBeOpenedIsNeverWrittenOverAndProgressLivesInMemory()
+    {
+        using (var first = new FileSettingsStore(_dir)) first.SetInt("Coins", 40);
+        var before = File.ReadAllBytes(StoreFile);
+        var log = new Log();
+        using (new FileStream(StoreFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) // another program holds it
+        {
+            using var store = new FileSettingsStore(_dir, log);
+            Assert.True(store.KeepsFileUntouched);
+            store.SetInt("Coins", 41);
+            store.DeleteAll();
+            store.SetInt("Lives", 2);
+            store.Flush();
+            Assert.Equal(2, store.GetInt("Lives"));
+        }
+        Assert.Equal(before, File.ReadAllBytes(StoreFile));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("kept in memory only this time and the file is left as it is"));
+        Assert.Equal(40, new FileSettingsStore(_dir).GetInt("Coins"));
+    }
+
+    [Fact]
+    public void AFileWithAByteOrderMarkIsRead()
+    {
+        Directory.CreateDirectory(_dir);
+        File.WriteAllBytes(StoreFile, [0xEF, 0xBB, 0xBF, .. "{\"format\":\"ridgeline-progress\",\"version\":1,\"values\":{\"Coins\":7}}"u8]);
+        var log = new Log();
+        var store = new FileSettingsStore(_dir, log);
+        Assert.Equal((7, null), (store.GetInt("Coins"), store.KeptAside));
+        Assert.Empty(log.Entries);
+    }
+
     [Theory]
-    [InlineData(5)]
-    [InlineData(40)]
-    [InlineData(120)]
-    public void EveryWriteThatReturnedSurvivesAKilledProcess(int killAfter)
+    [InlineData(50)]
+    [InlineData(200)]
+    [InlineData(400)]
+    public void AKilledProcessLeavesAWholeFileMissingAtMostItsLast100Milliseconds(int killAfter)
     {
         Directory.CreateDirectory(_dir);
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
@@ -72,23 +104,27 @@ public sealed class FileSettingsStoreTests : IDisposable
         start.ArgumentList.Add("store-writer");
         start.ArgumentList.Add(_dir);
         using var child = Process.Start(start)!;
-        int confirmed = -1;
+        var confirmedAt = new List<TimeSpan>(); // when each write's return was seen here (after it happened there)
         var watch = Stopwatch.StartNew();
-        while (confirmed < killAfter && watch.Elapsed < TimeSpan.FromSeconds(60))
+        while (confirmedAt.Count <= killAfter && watch.Elapsed < TimeSpan.FromSeconds(60))
         {
             var line = child.StandardOutput.ReadLine();
             if (line == null) break;
-            confirmed = int.Parse(line);
+            Assert.Equal(confirmedAt.Count, int.Parse(line));
+            confirmedAt.Add(watch.Elapsed);
         }
-        child.Kill(entireProcessTree: true); // SIGKILL: the writer is most likely inside a write right now
+        child.Kill(entireProcessTree: true); // SIGKILL: the writer is quite possibly inside a write right now
+        var killedAt = watch.Elapsed;
         child.WaitForExit();
-        Assert.True(confirmed >= killAfter, $"the writer stopped early: {child.StandardError.ReadToEnd()}");
+        Assert.True(confirmedAt.Count > killAfter, $"the writer stopped early: {child.StandardError.ReadToEnd()}");
 
         var log = new Log();
         var store = new FileSettingsStore(_dir, log);
         Assert.Null(store.KeptAside);
         Assert.Empty(log.Entries);
-        Assert.True(store.GetInt("last", -1) >= confirmed);
-        for (int i = 0; i <= confirmed; i++) Assert.Equal(i, store.GetInt("key " + i + " \"ü\"", -1));
+        int last = store.GetInt("last", -1);
+        int due = confirmedAt.FindLastIndex(t => t <= killedAt - TimeSpan.FromMilliseconds(100));
+        Assert.True(last >= due, $"the file holds writes up to {last}, but {due} had returned more than 100 ms before the kill");
+        for (int i = 0; i <= last; i++) Assert.Equal(i, store.GetInt("key " + i + " \"ü\"", -1)); // one consistent moment
     }
 }

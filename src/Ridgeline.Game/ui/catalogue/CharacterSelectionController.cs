@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
@@ -57,7 +58,7 @@ public class CharacterSelectionController : Behaviour
     /// <summary>Adds <paramref name="diff"/> (negative to spend) to the points and stores them.</summary>
     public void ChangePoint(int diff)
     {
-        points += diff;
+        points = Maths.AddSaturated(points, diff);
         Runtime.Store.SetInt(PointsKey, points);
     }
 
@@ -71,7 +72,7 @@ public class CharacterSelectionController : Behaviour
         if (live != null) { live.ChangePoint(diff); return; }
         var store = Runtime.Current?.Store;
         if (store == null) return;
-        store.SetInt(PointsKey, store.GetInt(PointsKey, 0) + diff);
+        store.SetInt(PointsKey, Maths.AddSaturated(store.GetInt(PointsKey, 0), diff));
     }
 
     /// <summary>The playable template of the chosen character, or null when there is no holder or no such entry.</summary>

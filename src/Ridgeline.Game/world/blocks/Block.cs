@@ -22,16 +22,16 @@ public class Block : Behaviour, ISettingsCheck
     public BlockTyle blockTyle = BlockTyle.Destroyable;
     public LayerSet enemiesLayer;
     public int maxHit = 1;
-    public float pushEnemyUp = 7f;
-    public float sizeDetectEnemies = 0.25f;
+    [ValueRange(-1000, 1000)] public float pushEnemyUp = 7f;
+    [ValueRange(0, 100)] public float sizeDetectEnemies = 0.25f;
     public Entity? DestroyEffect;
     public Entity?[] Treasure = Array.Empty<Entity?>();
     public Entity? spawnPoint;
     public Sprite? imageBlockStatic;
     public SoundClip? soundDestroy;
-    public float soundDestroyVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundDestroyVolume = 0.5f;
     public SoundClip? soundSpawn;
-    public float soundSpawnVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundSpawnVolume = 0.5f;
     private AnimationDriver? anim;
     public SpriteDrawer? spriteDrawer;
     private int currentHitLeft;
@@ -104,7 +104,5 @@ public class Block : Behaviour, ISettingsCheck
     }
 
     public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("Block.spawnPoint", spawnPoint, "the point where treasures appear and enemies on top are looked for")
-        ?? SettingRules.Rate("Block.pushEnemyUp", pushEnemyUp) ?? SettingRules.Range("Block.sizeDetectEnemies", sizeDetectEnemies, 0f, 100f)
-        ?? SettingRules.Volume("Block.soundDestroyVolume", soundDestroyVolume) ?? SettingRules.Volume("Block.soundSpawnVolume", soundSpawnVolume);
+        SettingRules.Required("Block.spawnPoint", spawnPoint, "the point where treasures appear and enemies on top are looked for");
 }

@@ -1,5 +1,4 @@
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
@@ -8,11 +7,11 @@ using Ridgeline.Platform.Scene;
 /// One piece of a broken block: flies off with a random velocity and spin through its physics body, then after
 /// <see cref="timeToLive"/> fades (5 % of its opacity per frame) and removes itself.
 /// </summary>
-public class BlockDestroyEffect : Behaviour, ISettingsCheck
+public class BlockDestroyEffect : Behaviour
 {
-    public Vec2 forceMin;
-    public Vec2 forceMax;
-    public float timeToLive = 2f;
+    [ValueRange(-1000, 1000)] public Vec2 forceMin;
+    [ValueRange(-1000, 1000)] public Vec2 forceMax;
+    [ValueRange(0, 3600)] public float timeToLive = 2f;
     private Body2D? rig;
     private SpriteDrawer? rend;
     private Rgba color;
@@ -42,9 +41,4 @@ public class BlockDestroyEffect : Behaviour, ISettingsCheck
         if (rend != null) rend.color = color;
         if (alpha < 0.05f) Scene.Destroy(Entity);
     }
-
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Range("BlockDestroyEffect.forceMin", forceMin, -SettingRules.MaxRate, SettingRules.MaxRate)
-        ?? SettingRules.Range("BlockDestroyEffect.forceMax", forceMax, -SettingRules.MaxRate, SettingRules.MaxRate)
-        ?? SettingRules.Seconds("BlockDestroyEffect.timeToLive", timeToLive);
 }

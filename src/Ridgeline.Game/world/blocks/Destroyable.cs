@@ -1,6 +1,5 @@
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
@@ -9,7 +8,7 @@ using Ridgeline.Platform.Scene;
 /// with <see cref="makeDamageToOther"/> it first explodes, hurting what lies within <see cref="radius"/> on
 /// <see cref="collisionLayer"/> — other destroyables included, which may explode in turn within the same call.
 /// </summary>
-public class Destroyable : Behaviour, ICanTakeDamage, ISettingsCheck
+public class Destroyable : Behaviour, ICanTakeDamage
 {
     public float health = 100f;
     public SoundClip? soundHit;
@@ -18,7 +17,7 @@ public class Destroyable : Behaviour, ICanTakeDamage, ISettingsCheck
     public bool makeDamageToOther;
     public LayerSet collisionLayer;
     public float makeDamage = 100f;
-    public float radius = 3f;
+    [ValueRange(0, 100)] public float radius = 3f;
     public bool multiDamage = true;
     private bool explosioned;
 
@@ -55,8 +54,11 @@ public class Destroyable : Behaviour, ICanTakeDamage, ISettingsCheck
             int count = Physics.CircleCastAll(new Vec2(at.x, at.y), radius, Vec2.Zero, 0f, collisionLayer, hits);
             for (int i = 0; i < count; i++)
             {
-                var target = hits[i].collider!.Entity.Get<ICanTakeDamage>();
+                var hitEntity = hits[i].collider!.Entity;
                 hits[i] = default;
+                // its own collider is no target: with a single target it would otherwise spend the blast on itself
+                if (hitEntity == Entity) continue;
+                var target = hitEntity.Get<ICanTakeDamage>();
                 if (target == null) continue;
                 target.TakeDamage(makeDamage, Vec2.Zero, Entity);
                 if (!multiDamage) break;
@@ -68,9 +70,4 @@ public class Destroyable : Behaviour, ICanTakeDamage, ISettingsCheck
             _depth--;
         }
     }
-
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Range("Destroyable.health", health, -1e9f, 1e9f)
-        ?? SettingRules.Range("Destroyable.makeDamage", makeDamage, -1e9f, 1e9f)
-        ?? SettingRules.Range("Destroyable.radius", radius, 0f, 100f);
 }

@@ -1,16 +1,15 @@
 using Ridgeline.Platform.Audio;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
 /// <summary>Ammunition: credits bullets and points to whoever carries a <see cref="Player"/>, once.</summary>
-public class GiveBullet : Behaviour, ISettingsCheck
+public class GiveBullet : Behaviour
 {
     public int bulletToAdd = 1;
     public int pointToAdd = 5;
     public Entity? Effect;
     public SoundClip? sound;
-    public float soundVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundVolume = 0.5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -21,6 +20,4 @@ public class GiveBullet : Behaviour, ISettingsCheck
         if (Effect != null) Scene.Spawn(Effect, Entity.Position, Entity.Rotation);
         Entity.SetActive(false);
     }
-
-    public SettingsProblem? CheckSettings() => SettingRules.Volume("GiveBullet.soundVolume", soundVolume);
 }

@@ -1,16 +1,15 @@
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
 /// <summary>A heart: hands health to the character that touches it and shows "+N" in red, once.</summary>
-public class GiveHealth : Behaviour, ISettingsCheck
+public class GiveHealth : Behaviour
 {
     public int healthToGive;
     public Entity? Effect;
     public SoundClip? soundEffect;
-    public float soundEffectVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundEffectVolume = 0.5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -23,6 +22,4 @@ public class GiveHealth : Behaviour, ISettingsCheck
         SoundManager.PlaySfx(soundEffect, soundEffectVolume);
         Entity.SetActive(false);
     }
-
-    public SettingsProblem? CheckSettings() => SettingRules.Volume("GiveHealth.soundEffectVolume", soundEffectVolume);
 }

@@ -1,15 +1,14 @@
 using Ridgeline.Platform.Audio;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
 /// <summary>A point item (a gem): credits points to whoever carries a <see cref="Player"/>, once.</summary>
-public class ItemAddPoint : Behaviour, ISettingsCheck
+public class ItemAddPoint : Behaviour
 {
     public int pointToAdd;
     public Entity? PointEffect;
     public SoundClip? soundEffect;
-    public float soundEffectVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundEffectVolume = 0.5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -19,6 +18,4 @@ public class ItemAddPoint : Behaviour, ISettingsCheck
         SoundManager.PlaySfx(soundEffect, soundEffectVolume);
         Entity.SetActive(false);
     }
-
-    public SettingsProblem? CheckSettings() => SettingRules.Volume("ItemAddPoint.soundEffectVolume", soundEffectVolume);
 }

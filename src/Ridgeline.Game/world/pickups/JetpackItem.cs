@@ -1,16 +1,15 @@
 using Ridgeline.Platform.Audio;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
 /// <summary>A fuel can: fills the level character's jetpack to exactly 100, once.</summary>
-public class JetpackItem : Behaviour, ISettingsCheck
+public class JetpackItem : Behaviour
 {
     public const float FullTank = 100f;
 
     public Entity? Effect;
     public SoundClip? sound;
-    public float soundVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundVolume = 0.5f;
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -22,6 +21,4 @@ public class JetpackItem : Behaviour, ISettingsCheck
         if (Effect != null) Scene.Spawn(Effect, Entity.Position, Entity.Rotation);
         Entity.SetActive(false);
     }
-
-    public SettingsProblem? CheckSettings() => SettingRules.Volume("JetpackItem.soundVolume", soundVolume);
 }

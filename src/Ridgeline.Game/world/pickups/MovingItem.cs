@@ -10,8 +10,8 @@ using Ridgeline.Platform.Scene;
 /// </summary>
 public class MovingItem : Behaviour, ISettingsCheck
 {
-    public float gravity = 35f;
-    public float moveSpeed = 3f;
+    [ValueRange(-1000, 1000)] public float gravity = 35f;
+    [ValueRange(0, 1000)] public float moveSpeed = 3f;
     public bool canBeFallDown;
     public SoundClip? soundCollected;
     private Vec3 velocity;
@@ -63,6 +63,5 @@ public class MovingItem : Behaviour, ISettingsCheck
     protected override void OnDestroyed() => SoundManager.PlaySfx(soundCollected);
 
     public SettingsProblem? CheckSettings() =>
-        SettingRules.Rate("MovingItem.gravity", gravity) ?? SettingRules.Speed("MovingItem.moveSpeed", moveSpeed)
-        ?? SettingRules.Required("MovingItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
+        SettingRules.Required("MovingItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
 }

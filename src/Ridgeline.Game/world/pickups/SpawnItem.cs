@@ -9,10 +9,10 @@ using Ridgeline.Platform.Scene;
 /// </summary>
 public class SpawnItem : Behaviour, ISettingsCheck
 {
-    public float timeToLive;
-    public float gravity = 35f;
-    public float minForce = 9f;
-    public float maxForce = 9f;
+    [ValueRange(0, 3600)] public float timeToLive;
+    [ValueRange(-1000, 1000)] public float gravity = 35f;
+    [ValueRange(-1000, 1000)] public float minForce = 9f;
+    [ValueRange(-1000, 1000)] public float maxForce = 9f;
     private Vec3 velocity;
     private Controller2D controller = null!;
 
@@ -36,7 +36,5 @@ public class SpawnItem : Behaviour, ISettingsCheck
     }
 
     public SettingsProblem? CheckSettings() =>
-        SettingRules.Seconds("SpawnItem.timeToLive", timeToLive) ?? SettingRules.Rate("SpawnItem.gravity", gravity)
-        ?? SettingRules.Rate("SpawnItem.minForce", minForce) ?? SettingRules.Rate("SpawnItem.maxForce", maxForce)
-        ?? SettingRules.Required("SpawnItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
+        SettingRules.Required("SpawnItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
 }

@@ -41,10 +41,10 @@ public class PlatformController : RaycastController, ISettingsCheck
     private bool isStanding;
     public Vec3[] localWaypoints = Array.Empty<Vec3>();
     private Vec3[] globalWaypoints = Array.Empty<Vec3>();
-    public float speed;
+    [ValueRange(0, 1000)] public float speed;
     public bool cyclic;
-    public float waitTime;
-    public float easeAmount;
+    [ValueRange(0, 3600)] public float waitTime;
+    [ValueRange(0, 20)] public float easeAmount;
     private int fromWaypointIndex;
     private float percentBetweenWaypoints;
     private float nextMoveTime;
@@ -212,9 +212,13 @@ public class PlatformController : RaycastController, ISettingsCheck
         }
     }
 
+    // the ray counts are the base's settings; a platform needs at least two and more than 64 is a slip of the hand
+    private static SettingsProblem? RayCount(string field, int count) =>
+        count is >= 2 and <= 64 ? null : new SettingsProblem(field, $"{count} is out of range: it must be between 2 and 64");
+
     public SettingsProblem? CheckSettings() =>
-        WaypointRoute.Check("PlatformController", localWaypoints, speed, waitTime, easeAmount)
-        ?? SettingRules.Range("PlatformController.horizontalRayCount", horizontalRayCount, 2, 64)
-        ?? SettingRules.Range("PlatformController.verticalRayCount", verticalRayCount, 2, 64)
+        WaypointRoute.Check("PlatformController", localWaypoints)
+        ?? RayCount("PlatformController.horizontalRayCount", horizontalRayCount)
+        ?? RayCount("PlatformController.verticalRayCount", verticalRayCount)
         ?? SettingRules.Required("PlatformController", Entity.Get<BoxCollider>(), "a BoxCollider on the same entity (the platform's solid shape)");
 }

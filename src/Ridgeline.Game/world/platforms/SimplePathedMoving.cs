@@ -10,10 +10,10 @@ public class SimplePathedMoving : Behaviour, ISettingsCheck
 {
     public Vec3[] localWaypoints = Array.Empty<Vec3>();
     private Vec3[] globalWaypoints = Array.Empty<Vec3>();
-    public float speed;
+    [ValueRange(0, 1000)] public float speed;
     public bool cyclic;
-    public float waitTime;
-    public float easeAmount;
+    [ValueRange(0, 3600)] public float waitTime;
+    [ValueRange(0, 20)] public float easeAmount;
     private int fromWaypointIndex;
     private float percentBetweenWaypoints;
     private float nextMoveTime;
@@ -29,5 +29,5 @@ public class SimplePathedMoving : Behaviour, ISettingsCheck
         Entity.Translate(new Vec3(d.x * c - d.y * s, d.x * s + d.y * c, d.z));
     }
 
-    public SettingsProblem? CheckSettings() => WaypointRoute.Check("SimplePathedMoving", localWaypoints, speed, waitTime, easeAmount);
+    public SettingsProblem? CheckSettings() => WaypointRoute.Check("SimplePathedMoving", localWaypoints);
 }

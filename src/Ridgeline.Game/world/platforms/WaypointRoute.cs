@@ -66,14 +66,7 @@ internal static class WaypointRoute
     }
 
     /// <summary>The rules a route's settings follow, for the owner's <see cref="ISettingsCheck"/>.</summary>
-    public static SettingsProblem? Check(string type, Vec3[] localWaypoints, float speed, float waitTime, float easeAmount)
-    {
-        if (localWaypoints == null || localWaypoints.Length == 0)
-            return new SettingsProblem(type + ".localWaypoints", "needs at least one point (draw the route as a polyline, see content/maps/README.md)");
-        foreach (var p in localWaypoints)
-            if (SettingRules.Range(type + ".localWaypoints", new Vec2(p.x, p.y), -SettingRules.WorldRange, SettingRules.WorldRange) is { } bad)
-                return bad;
-        return SettingRules.Speed(type + ".speed", speed) ?? SettingRules.Seconds(type + ".waitTime", waitTime)
-            ?? SettingRules.Range(type + ".easeAmount", easeAmount, 0f, 20f);
-    }
+    public static SettingsProblem? Check(string type, Vec3[] localWaypoints) =>
+        localWaypoints != null && localWaypoints.Length > 0 ? null
+            : new SettingsProblem(type + ".localWaypoints", "needs at least one point (draw the route as a polyline, see content/maps/README.md)");
 }
