@@ -13,7 +13,7 @@ namespace Ridgeline.LevelTools;
 /// key K N                      hold key K (C, F, G, R, S, W, T...) for N frames, at once
 /// wait N                       let N frames pass
 /// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
-/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | grounded | playing | dead NAME | gone NAME | finished  [max N]
+/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
 /// </code>
 /// The run fails, with where the character was, when a life is lost or a wait is not met in time. The recorded keys
@@ -58,6 +58,11 @@ public static class Autoplay
             };
             File.WriteAllLines(Playthrough.ScriptPath(root, level), header.Concat(recorded));
         }
+        else
+        {
+            // the run so far, to look at: --input this file with --frames near the failure
+            File.WriteAllLines(Path.Combine(Path.GetTempPath(), level + ".partial.txt"), recorded);
+        }
         return result;
     }
 
@@ -83,7 +88,7 @@ public static class Autoplay
                     _holdUntil[key] = _run.Frame + Int(p, 2);
                     return null;
                 case "wait":
-                    for (int i = Int(p, 1); i > 0; i--) if (Frame() is { } died) return died;
+                    for (int i = Int(p, 1); i > 0 && !_run.IsFinished; i--) if (Frame() is { } died) return died;
                     return null;
                 case "until":
                     return Until(p);
@@ -101,7 +106,11 @@ public static class Autoplay
             {
                 if (Gone(name, dead: true)) return null;
                 _holdUntil[key] = _run.Frame + 1;
-                for (int i = 0; i < 15; i++) if (Frame() is { } died) return died;
+                for (int i = 0; i < 15; i++)
+                {
+                    if (Frame() is { } died) return died;
+                    if (_run.IsFinished) return null;
+                }
             }
             return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
         }
@@ -110,8 +119,15 @@ public static class Autoplay
         {
             var e = _run.Runtime.Scenes.Active?.FindEntity(name);
             if (e == null || !e.ActiveInHierarchy) return true;
-            if (!dead) return false;
-            foreach (var b in e.Behaviours) if (b is IEnemyState s && s.IsDead) return true;
+            return dead && Dead(e);
+        }
+
+        /// <summary>The opponent on the entity, or on one of its children (a creature hanging from its anchor), is dead.</summary>
+        private static bool Dead(Ridgeline.Platform.Scene.Entity e)
+        {
+            if (!e.ActiveInHierarchy) return true;
+            foreach (var b in e.Behaviours) if (b is IEnemyState s) return s.IsDead;
+            foreach (var c in e.Children) if (Dead(c)) return true;
             return false;
         }
 
@@ -137,6 +153,22 @@ public static class Autoplay
                         return ge ? at >= v : at <= v;
                     };
                     break;
+                case var other when other.Contains('.'):
+                {
+                    // NAME.x >= X: an entity of the level (a moving platform, an opponent) has reached a place
+                    string ent = other[..other.LastIndexOf('.')];
+                    bool ex = other.EndsWith(".x", StringComparison.Ordinal);
+                    float lim = float.Parse(p[3], CultureInfo.InvariantCulture);
+                    bool more = p[2] == ">=";
+                    condition = () =>
+                    {
+                        var e = _run.Runtime.Scenes.Active?.FindEntity(ent);
+                        if (e == null) return false;
+                        float at = ex ? e.Position.x : e.Position.y;
+                        return more ? at >= lim : at <= lim;
+                    };
+                    break;
+                }
                 case "grounded": condition = () => _run.Player?.controller.collisions.below == true; break;
                 case "playing": condition = () => _run.Player?.isPlaying == true; break;
                 case "finished": condition = () => _run.IsFinished; break;

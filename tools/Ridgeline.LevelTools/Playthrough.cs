@@ -40,6 +40,9 @@ public sealed class LevelRun : IDisposable
     public int LivesLost { get; private set; }
     private GameManager.GameState _last;
 
+    /// <summary>When set (RIDGELINE_TRACE=FILE), every frame's character position and health are written there.</summary>
+    private static readonly StreamWriter? Trace = Environment.GetEnvironmentVariable("RIDGELINE_TRACE") is { Length: > 0 } t ? new StreamWriter(t) { AutoFlush = true } : null;
+
     public LevelRun(string root, string level, InputScript? input, string? recordFile = null)
     {
         Level = level;
@@ -79,6 +82,8 @@ public sealed class LevelRun : IDisposable
             if (e.IsDead) _dead.Add(e);
         }
         _opponents.Clear();
+        if (Trace != null && Player is { } tp)
+            Trace.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Frame} {tp.Entity.Position.x:0.0000} {tp.Entity.Position.y:0.0000} {tp.Health}"));
         var state = Game?.State ?? GameManager.GameState.Menu;
         if (state == GameManager.GameState.GameOver && _last != GameManager.GameState.GameOver) LivesLost++;
         _last = state;

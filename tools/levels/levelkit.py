@@ -455,11 +455,11 @@ class Course:
 
     def spring_wall(self, h=6, n=6, coins=True):
         """A spring before a cliff h tiles high (up to 7): the spring throws the character onto it."""
-        s = self.flat(3)
-        self.lv.at_floor("Spring", s + 1, self.top - 1)
-        self.say(f"until x >= {s + 1 - 1.3:.2f}", "jump 6", "wait 30", "until grounded")
+        s = self.flat(5)
+        self.lv.at_floor("Spring", s + 3, self.top - 1)
+        self.say(f"until x >= {s + 3 - 1.9:.2f}", "jump 6", "wait 30", "until grounded")
         if coins:
-            self.lv.coin(s + 1, self.top - 4)
+            self.lv.coin(s + 3, self.top - 4)
         self.top -= h
         return self.flat(n, coins=3 if coins else 0)
 
@@ -472,8 +472,11 @@ class Course:
         self.top -= h
         return self.flat(n, coins=3 if coins else 0)
 
-    def pool(self, w, depth=2, coins=True):
+    def pool(self, w, depth=2, coins=True, creature=None):
         x0 = self.x
+        if creature:
+            self.lv.enemy_count += 1
+            self.lv.at(creature, x0 + w - 3, self.top + depth - 1)
         self._fill(x0, x0 + w - 1, self.top + depth)
         self.lv.pool(x0, x0 + w - 1, self.top, self.top + depth - 1)
         if coins:
@@ -498,15 +501,30 @@ class Course:
         self.lv.checkpoint(x0 + 1, self.top - 1)
         return x0
 
-    def enemy(self, cls, n=8, name="", props=(), at=None, how="shoot", approach=4.5, points_field="pointToGivePlayer"):
-        """A stretch of n tiles with an opponent standing at its middle; the route stops and fights it."""
+    def bump(self):
+        """A low wall one tile high and wide: walkers turn at it, the character hops over it."""
+        edge = self.x
+        self._fill(edge, edge, self.top - 1)
+        self.x += 1
+        self.say(f"until x >= {edge - 1.2:.2f}", "jump 12", "wait 24", "until grounded")
+
+    def enemy(self, cls, n=8, name="", props=(), at=None, how="shoot", approach=4.5, points_field="pointToGivePlayer",
+              fenced=False):
+        """A stretch of n tiles with an opponent standing at its middle; the route stops and fights it. A fenced
+        stretch has a low wall at each end so that a walker stays on it."""
+        if fenced:
+            self.bump()
         x0 = self.flat(n)
         ex = x0 + (n // 2 if at is None else at)
         self.lv.enemy_count += 1
         self.lv.enemy_points += int(template_field(cls, points_field, 0) or 0)
         oid = self.stand(cls, ex, name=name, props=props)
-        name = next(o["name"] for o in self.lv.objects if o["id"] == oid)
-        self.say(f"until x >= {ex - approach:.2f} max 600", "stop", f"{how} {name}", "right")
+        name = self.name_of(oid)
+        if fenced:
+            self.say("stop", f"{how} {name}", "right")
+            self.bump()
+        else:
+            self.say(f"until x >= {ex - approach:.2f} max 600", "stop", f"{how} {name}", "right")
         return oid, name
 
     def finish(self, n=8):
@@ -535,3 +553,81 @@ class Course:
         self.lv._add("ChaseArea", f"{ename}Area", x0 * TILE, (self.top - 6) * TILE, n * TILE, 6 * TILE,
                      [("BirdDetectPlayerHelper.bird", "object", oid)])
         return oid, ename
+
+    def name_of(self, oid):
+        return next(o["name"] for o in self.lv.objects if o["id"] == oid)
+
+    def item(self, cls, dx=0, rise=1, name=""):
+        """A pick-up floating rise tiles above the floor, dx columns from the start of the next piece."""
+        return self.lv.at(cls, self.x + dx, self.top - rise, name=name)
+
+    def blocks(self, kinds, n=10):
+        """A row of blocks four tiles above the floor (their bottom three tiles up): jump and bump each from below."""
+        x0 = self.flat(n)
+        bx = x0 + (n - len(kinds)) // 2
+        for i, cls in enumerate(kinds):
+            self.lv.at(cls, bx + i * 2, self.top - 4)
+            self.say(f"until x >= {bx + i * 2 + 0.3:.2f}", "jump 20", "wait 40", "until grounded")
+        return x0
+
+    def crate(self, cls="WoodCrate", n=7, name=""):
+        """A destroyable prop in the way: shoot it to pieces."""
+        x0 = self.flat(n)
+        oid = self.stand(cls, x0 + n // 2, name=name)
+        nm = self.name_of(oid)
+        self.say(f"until x >= {x0 + n // 2 - 3.5:.2f}", "stop", f"shoot {nm} max 600", "right")
+        return oid
+
+    def lift_over(self, w, cls="MovingPlatform", speed=2.0, wait=0.8):
+        """A wide pit crossed on a platform that shuttles between its two edges; the character waits for it, rides
+        it over and steps off."""
+        edge = self.x
+        self.lv.pit(edge, edge + w - 1, self.top)
+        # the platform's top meets the floor; it travels from one rim to the other
+        px = edge * TILE + 24
+        py = self.top * TILE + 4
+        far = (w - 3) * TILE
+        oid = self.lv._add(cls, "", px, py, props=[("PlatformController.speed", "float", speed),
+                                                    ("PlatformController.waitTime", "float", wait),
+                                                    ("PlatformController.easeAmount", "float", 1.0)])
+        name = self.name_of(oid)
+        self.lv._add("", f"{name}Route", px, py, props=[("object", "object", oid), ("target", "string", "PlatformController.localWaypoints")])
+        route = self.lv.objects[-1]
+        del route["point"]
+        route["polyline"] = [{"x": 0, "y": 0}, {"x": far, "y": 0}]
+        start_x = px / TILE
+        self.say(f"until x >= {edge - 1.2:.2f}", "stop", f"until {name}.x <= {start_x + 0.1:.2f} max 900",
+                 "right", f"until x >= {edge + 0.6:.2f}", "stop", "wait 4", f"until {name}.x >= {start_x + far / TILE - 0.1:.2f} max 900",
+                 "right", "jump 10", "wait 30", "until grounded")
+        self.x += w
+        return self.flat(4)
+
+    def boss(self, cls, n=22, name="", props=(), approach=9.0, extra=()):
+        """The boss arena: the character walks in, wakes the boss by crossing its area, and fights it; its death
+        finishes the level. A wall closes the arena on the right."""
+        x0 = self.flat(n)
+        bx = x0 + n - 5
+        oid = self.stand(cls, bx, name=name, props=props)
+        nm = self.name_of(oid)
+        self.lv._add("BossWakeArea", f"{nm}Wake", (x0 + 3) * TILE, (self.top - 6) * TILE, 2 * TILE, 6 * TILE,
+                     [("DetectPlayerAndSendMessage.Targets[0]", "object", oid)])
+        for o in extra:
+            o(self, x0, bx, oid)
+        self.say(f"until x >= {x0 + 4.5:.2f}", "stop", f"shoot {nm} max 2400", "until finished max 600")
+        self.lv.trim(self.x + 1)
+        self.tops = self.tops[:self.lv.w]
+        self._fill(self.x, self.lv.w - 1, self.top)
+        self.lv.ground(self.lv.w - 1, self.lv.w - 1, 1)
+        return oid
+
+    def spider(self, n=10, cls="MonsterIV", drop=5):
+        """A creature hanging from a thread drop tiles above the floor; it falls when the character walks under it.
+        The route steps into its area, waits for it to come down and shoots it."""
+        x0 = self.flat(n)
+        ax = x0 + n // 2
+        self.lv.enemy_count += 1
+        self.lv.enemy_points += int(template_field(cls, "scoreRewarded", 0) or 0)
+        oid = self.lv.at(cls, ax, self.top - drop)
+        nm = self.name_of(oid)
+        self.say(f"until x >= {ax - 1.6:.2f}", "stop", f"shoot {nm} max 900", "right")
+        return oid

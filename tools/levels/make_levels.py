@@ -25,11 +25,11 @@ def lv1():
     c.up(2, 9, coins=3)                    # a step: one jump
     c.up(3, 6, coins=4)                    # a ledge three tiles up: the double jump
     c.down(5, 4)
-    c.enemy("Mushroom", 9)                 # a slow walker: one strike or shot
+    c.enemy("Mushroom", 8, fenced=True)                # a slow walker: one strike or shot
     c.spring_wall(6, 7)                    # the spring throws the character onto a cliff
     c.down(6, 3)
     c.planks_over_pit(5)
-    c.pool(7)
+    c.pool(7, creature="Puffer")           # a puffer floats in the pool: swim over it
     c.ladder_wall(6, 8)
     c.down(6, 3)
     c.chaser("Guard", 10)
@@ -50,10 +50,10 @@ def lv2():
     lv = Level(2, 400)
     c = Course(lv)
     c.flat(4, coins=3)
-    c.enemy("Beetle", 10, approach=5.5)    # it spits when it sees the character: shoot it from afar
+    c.enemy("Beetle", 9, fenced=True)    # it spits when it sees the character: shoot it from afar
     c.up(2, 5, coins=3)
     c.gap(3)
-    c.enemy("Snail", 9)
+    c.enemy("Snail", 8, fenced=True)
     c.up(3, 6, coins=4)
     c.down(3, 3)
     c.checkpoint()
@@ -62,7 +62,8 @@ def lv2():
     c.gap(4, land=4)                       # a wide gap from the cliff: the double jump
     c.down(6, 3)
     c.planks_over_pit(6)
-    c.enemy("Bird", 10, approach=5)
+    c.enemy("Bird", 9, fenced=True)
+    c.spider()                             # a spider drops from its thread when the character walks under it
     c.ladder_wall(5, 6)
     c.down(5, 3)
     c.gap(3)
@@ -74,7 +75,63 @@ def lv2():
     return lv, c
 
 
-LEVELS = [lv1, lv2]
+def lv3():
+    """Greenwood Vale 3, about 70 s: blocks to bump from below, a crate to shoot away, a platform over a wide pit,
+    a spider that drops from above, a brute that charges; a heart and ammunition on the way."""
+    lv = Level(3, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.blocks(["TreasureBlock", "MysteryBlock", "BrickBlock"], 12)
+    c.enemy("Beetle", 9, fenced=True)
+    c.crate("WoodCrate", 8)
+    c.up(2, 6, coins=4)
+    c.gap(3)
+    c.item("Heart", 2)
+    c.checkpoint(6)
+    c.lift_over(10)
+    c.chaser("Brute", 12)
+    c.item("AmmoBox", 2)
+    c.flat(6, coins=4)
+    c.spring_wall(5, 8)
+    c.gap(4, land=5)
+    c.down(5, 3)
+    c.crate("Barrel", 8)
+    c.enemy("Bird", 9, fenced=True)
+    c.checkpoint(5)
+    c.planks_over_pit(6)
+    c.ladder_wall(5, 6)
+    c.gap(3)
+    c.down(5, 3)
+    c.flat(6, coins=4)
+    c.finish()
+    c.paint()
+    lv.prop("LevelManager.timer", "int", 180)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
+
+
+def lv4():
+    """Greenwood Vale 4, the first boss: a short way in past a snail and a guard, a checkpoint and a heart, then the
+    troll's arena; it wakes when the character walks in, walks at it and strikes when close."""
+    lv = Level(4, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.enemy("Snail", 8, fenced=True)
+    c.up(2, 6, coins=3)
+    c.gap(3)
+    c.chaser("Guard", 10)
+    c.down(2, 4)
+    c.item("Heart", 1)
+    c.item("AmmoBox", 3)
+    c.checkpoint(6)
+    c.boss("BossTroll", 24)
+    c.paint()
+    lv.prop("LevelManager.timer", "int", 150)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
+
+
+LEVELS = [lv1, lv2, lv3, lv4]
 
 
 def main():

@@ -8,8 +8,8 @@ public class GlowScript : Behaviour
     private SpriteDrawer? rend;
     private float colInt;
     private Rgba c;
-    public float minColInt = 0.5f;
-    public float maxColInt = 1f;
+    [ValueRange(0, 1)] public float minColInt = 0.5f;
+    [ValueRange(0, 1)] public float maxColInt = 1f;
 
     protected override void OnFirstFrame() => rend = Get<SpriteDrawer>();
 

@@ -5,7 +5,7 @@ using Ridgeline.Platform.Scene;
 public class MoveScript : Behaviour
 {
     private float dirX;
-    public float moveSpeed = 10f;
+    [ValueRange(-1000, 1000)] public float moveSpeed = 10f;
 
     protected override void OnFrame()
     {

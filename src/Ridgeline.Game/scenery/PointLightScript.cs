@@ -6,8 +6,8 @@ public class PointLightScript : Behaviour
 {
     private Light2D? fireLight;
     private float lightInt;
-    public float minInt = 3f;
-    public float maxInt = 5f;
+    [ValueRange(0, 1000)] public float minInt = 3f;
+    [ValueRange(0, 1000)] public float maxInt = 5f;
 
     protected override void OnFirstFrame() => fireLight = Get<Light2D>();
 

@@ -14,7 +14,8 @@ namespace Ridgeline.Platform.Ads;
 /// </summary>
 public sealed class LocalAdsOverlay : Behaviour
 {
-    private const int PanelOrder = 1000;
+    /// <summary>Above everything the game draws (its panels and screen tints go up to 2000): the network draws over the app.</summary>
+    private const int PanelOrder = 5000;
     private const string CloseSprite = "sprites/ui#btn_close_0";
     private LocalAdsSdk _sdk = null!;
     private Entity _banner = null!;

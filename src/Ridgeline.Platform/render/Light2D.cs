@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Platform.Render;
@@ -15,11 +16,11 @@ public class Light2D : WorldDrawer
 
     public Rgba color = Rgba.White;
     /// <summary>0 draws nothing; <see cref="fullIntensity"/> is the full glow.</summary>
-    public float intensity = 1f;
+    [ValueRange(0, 1000)] public float intensity = 1f;
     /// <summary>The intensity at which the glow has its full radius and brightness.</summary>
-    public float fullIntensity = 1f;
+    [ValueRange(0, 1000, MinExclusive = true)] public float fullIntensity = 1f;
     /// <summary>Radius of the glow at full intensity, in world units.</summary>
-    public float radius = 2f;
+    [ValueRange(0, 1000)] public float radius = 2f;
 
     public Light2D() { sortingOrder = 100; }
 

@@ -58,6 +58,10 @@ public class LevelAdsTests
         Assert.False(GameManager.Instance.Player.isPlaying);
         Assert.Equal(LevelManager.Instance.timer, LevelManager.Instance.currentTimer);
         Assert.Equal(1f, host.Clock.TimeScale);
+        // the advertisement is drawn over everything of the level, the level's fade-in held at black included
+        var draws = host.Runtime.Render.List.ToList().Where(d => d.Pass == Platform.Render.DrawPass.Overlay).ToList();
+        var ad = draws.First(d => d.Width >= 384 && d.Source != null && d.Source.Scene == host.Runtime.Persistent);
+        Assert.All(draws.Where(d => d.Source == null || d.Source.Scene != host.Runtime.Persistent), d => Assert.True(d.SortingOrder < ad.SortingOrder));
 
         sdk.CloseShowing();
         host.StepSeconds(1.5f);

@@ -13,10 +13,10 @@ public class AutoSpawn : Behaviour
     public int maxItemsSpawned = 7;
     private int counter;
     public bool autoSpawn;
-    public float TimeMin;
-    public float TimeMax;
+    [ValueRange(0, 3600)] public float TimeMin;
+    [ValueRange(0, 3600)] public float TimeMax;
     public SoundClip? spawnSound;
-    public float spawnSoundVolume = 0.5f;
+    [ValueRange(0, 1)] public float spawnSoundVolume = 0.5f;
 
     public int Spawned => counter;
 

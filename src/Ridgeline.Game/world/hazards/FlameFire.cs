@@ -12,11 +12,11 @@ using Ridgeline.Platform.Time;
 /// </summary>
 public class FlameFire : Behaviour
 {
-    public float fireRate = 3f;
-    public float damageToPlayer = 50f;
+    [ValueRange(0, 3600)] public float fireRate = 3f;
+    [ValueRange(0, 1e9)] public float damageToPlayer = 50f;
     /// <summary>Played as each burst starts (none: silent).</summary>
     public SoundClip? fireSound;
-    public float fireSoundVolume = 0.5f;
+    [ValueRange(0, 1)] public float fireSoundVolume = 0.5f;
     private AnimationDriver? anim;
     private bool isFiring;
 

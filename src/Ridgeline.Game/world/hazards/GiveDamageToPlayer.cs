@@ -10,8 +10,8 @@ public class GiveDamageToPlayer : Behaviour
 {
     public bool isDestroyWhenHitPlayer;
     public Entity? DestroyFx;
-    public int DamageToPlayer = 20;
-    public float rateDamage = 0.2f;
+    [ValueRange(0, int.MaxValue)] public int DamageToPlayer = 20;
+    [ValueRange(0, 3600)] public float rateDamage = 0.2f;
     private float nextDamage;
 
     protected override void OnTriggerEnter(Collider other)

@@ -7,9 +7,9 @@ using Ridgeline.Platform.Scene;
 /// </summary>
 public class ObstacleRotate : Behaviour
 {
-    public float speed = 3f;
-    public float maxAngle = 60f;
-    public float turnOffset = 2f;
+    [ValueRange(0, 1000)] public float speed = 3f;
+    [ValueRange(0, 180)] public float maxAngle = 60f;
+    [ValueRange(0, 180)] public float turnOffset = 2f;
     private int dir = 1;
 
     public int Direction => dir;

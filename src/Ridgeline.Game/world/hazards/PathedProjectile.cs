@@ -17,7 +17,7 @@ public class PathedProjectile : Behaviour, ICanTakeDamage
     public Entity? DestroyEffect;
     public int pointToGivePlayer;
     public SoundClip? soundDestroy;
-    public float soundDestroyVolume = 0.5f;
+    [ValueRange(0, 1)] public float soundDestroyVolume = 0.5f;
 
     public Entity? Destination => _destination;
 

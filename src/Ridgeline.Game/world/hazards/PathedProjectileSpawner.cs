@@ -11,9 +11,9 @@ public class PathedProjectileSpawner : Behaviour
     public Entity? Projectile;
     public Entity? SpawnEffect;
     public SoundClip? spawnSound;
-    public float spawnSoundVolume = 0.5f;
-    public float speed;
-    public float fireRate;
+    [ValueRange(0, 1)] public float spawnSoundVolume = 0.5f;
+    [ValueRange(0, 1000)] public float speed;
+    [ValueRange(0, 3600)] public float fireRate;
     private float nextFireRate;
 
     protected override void OnFirstFrame() => nextFireRate = Time.Time;

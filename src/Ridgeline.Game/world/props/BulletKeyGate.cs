@@ -24,7 +24,7 @@ public class BulletKeyGate : Behaviour
     public SoundSource? audio;
     public SoundClip? openSFX;
     public SoundClip? closeSFX;
-    public float delayCameraFocus = 2f;
+    [ValueRange(0, 3600)] public float delayCameraFocus = 2f;
     public Entity? cameraFocus;
     public bool isCloseOnExit;
     protected bool isOpen;

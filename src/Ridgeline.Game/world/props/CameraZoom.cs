@@ -13,9 +13,9 @@ namespace Kelp;
 /// </summary>
 public class CameraZoom : Behaviour
 {
-    public float sizeOnEnter = 10f;
-    public float sizeOnExit = 6f;
-    public float speed = 10f;
+    [ValueRange(0.5, 1000)] public float sizeOnEnter = 10f;
+    [ValueRange(0.5, 1000)] public float sizeOnExit = 6f;
+    [ValueRange(0, 1000, MinExclusive = true)] public float speed = 10f;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -17,9 +17,9 @@ public class PushBox : Behaviour
     public Controller2D? platformController;
     public Controller2D? playerChecker;
     public Vec3 velocity;
-    public float division = 1f;
+    [ValueRange(0.01, 1000)] public float division = 1f;
     public SoundSource? pushSFX;
-    public float gravity = 10f;
+    [ValueRange(-1000, 1000)] public float gravity = 10f;
     protected bool playerPush;
 
     public bool IsPushed => playerPush;

@@ -18,10 +18,10 @@ public class RayCastCheckCollision : Behaviour
 
     public Entity? RaycastPoint;
     public LayerSet CollisionMask;
-    public float rayLengthLeft = 1f;
-    public float rayLengthRight = 1f;
-    public float rayLengthBottom = 2f;
-    public float rayBottomRange = 0.6f;
+    [ValueRange(0, 1000)] public float rayLengthLeft = 1f;
+    [ValueRange(0, 1000)] public float rayLengthRight = 1f;
+    [ValueRange(0, 1000)] public float rayLengthBottom = 2f;
+    [ValueRange(0, 1000)] public float rayBottomRange = 0.6f;
     [NotSetting] public Collison State;
 
     protected override void OnFirstFrame()

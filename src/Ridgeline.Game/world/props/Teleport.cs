@@ -13,8 +13,9 @@ public class Teleport : Behaviour
 
     public Entity? position1;
     public Entity? position2;
-    public float teleportTimer = 1.2f;
-    public float smoothTranparent = 20f;
+    [ValueRange(0, 60)] public float teleportTimer = 1.2f;
+    /// <summary>Steps of the fade out and of the fade in.</summary>
+    [ValueRange(1, 1000)] public float smoothTranparent = 20f;
     public SoundClip? sound;
 
     public void TeleportPlayer(Vec3 currentPos)

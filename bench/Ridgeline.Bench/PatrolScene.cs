@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// A headless level of patrolling enemies from the shipped template (walking, turning at the ledges of twenty long
+/// platforms, casting their line-of-sight ray every frame, animated and drawn), with no character to shoot at.
+/// </summary>
+public static class PatrolScene
+{
+    public static HeadlessHost Boot(int enemies, string template = "templates/Beetle")
+    {
+        var host = HeadlessHost.Boot(new HostOptions { Seed = 7 });
+        var beetle = host.Template(template);
+        int ground = host.Runtime.Physics.Layers.NameToLayer("Ground");
+        const int rows = 20;
+        int perRow = (enemies + rows - 1) / rows;
+        float width = perRow * 2f;
+        host.LoadBuilt("PatrolBench", (_, roots) =>
+        {
+            var cam = new Entity("Camera") { Tag = "MainCamera", LocalPosition = new Vec3(12f, 4f, -10f) };
+            cam.Add<Ridgeline.Platform.Render.Camera>();
+            roots.Add(cam);
+            for (int r = 0; r < rows; r++)
+            {
+                var floor = new Entity("Floor" + r) { Layer = ground, LocalPosition = new Vec3(width / 2f, r * 4f - 0.5f, 0f) };
+                floor.Add(new BoxCollider { size = new Vec2(width, 1f) });
+                roots.Add(floor);
+            }
+        });
+        for (int i = 0; i < enemies; i++)
+            host.Scene.Spawn(beetle, new Vec3(1f + (i % perRow) * 2f, (i / perRow) * 4f + 0.4f, 0f), 0f);
+        return host;
+    }
+
+    /// <summary>"patrol [N]": median frame time and managed bytes per frame of N (1,000) patrolling enemies.</summary>
+    public static void Check(int enemies, string template = "templates/Beetle")
+    {
+        using var host = Boot(enemies, template);
+        // warm: first frames, code jitted, and the physics trigger-pair sets grown to their high-water mark (the enemies
+        // pass through one another, so the number of overlapping pairs keeps rising for the first ~1,800 frames)
+        host.Step(2400);
+        const int frames = 600;
+        var times = new double[frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Runtime.Tick(HeadlessHost.FrameSeconds);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000.0;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        Console.WriteLine($"{enemies} patrolling enemies: median frame {times[frames / 2]:0} µs (p90 {times[frames * 9 / 10]:0} µs), " +
+                          $"{bytes / (double)frames:0.##} bytes allocated per frame over {frames} frames");
+    }
+}
+
+/// <summary>One frame of a level holding 1,000 patrolling enemies.</summary>
+[MemoryDiagnoser]
+public class PatrolFrameBench
+{
+    private HeadlessHost _host = null!;
+
+    [Params(1_000)]
+    public int Enemies { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = PatrolScene.Boot(Enemies);
+        _host.Step(2400);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void Frame() => _host.Runtime.Tick(HeadlessHost.FrameSeconds);
+}
