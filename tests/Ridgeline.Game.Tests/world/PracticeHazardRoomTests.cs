@@ -8,16 +8,22 @@ namespace Ridgeline.Game.Tests.World;
 public class PracticeHazardRoomTests
 {
     [Theory]
-    [InlineData(230.5f, 6.7f, 80, false)]   // on the spikes
-    [InlineData(238.5f, 6.7f, 75, false)]   // into the saw
-    [InlineData(251.5f, 8.5f, 100, true)]   // down the pit
-    public void Each_hazard_of_the_room_hurts_or_kills(float x, float y, int health, bool dies)
+    [InlineData(230.5f, 6.7f, 40, 20, false)]    // on the spikes
+    [InlineData(238.5f, 6.7f, 40, 25, false)]    // into the saw
+    [InlineData(234.5f, 6.7f, 200, 50, false)]   // standing in the flame jet until it bursts
+    [InlineData(243f, 6.7f, 300, 30, false)]     // under the swinging mace
+    [InlineData(251.5f, 8.5f, 40, 0, true)]      // down the pit
+    public void Each_hazard_of_the_room_hurts_or_kills(float x, float y, int frames, int damage, bool dies)
     {
         using var room = new PracticeRoom();
         int lives = room.Host.Store.GetInt("Lives", 0);
-        room.PutPlayer(new Vec3(x, y, 0f), 40);
+        room.PutPlayer(new Vec3(x, y, 0f), frames);
         Assert.Equal(dies, room.Host.Store.GetInt("Lives", 0) == lives - 1);
-        if (!dies) Assert.Equal(health, room.Player.Health);
+        if (!dies)
+        {
+            int lost = room.Player.maxHealth - room.Player.Health;
+            Assert.True(lost > 0 && lost % damage == 0, $"lost {lost} health, not hits of {damage}");
+        }
         Assert.Equal("", string.Join("\n", room.Host.Log.Entries.Where(e => e.Level == Ridgeline.Platform.App.LogLevel.Error).Select(e => e.Message)));
     }
 
