@@ -14,6 +14,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from levelkit import Course, Level, write_levels  # noqa: E402
+from world3 import lv9  # noqa: E402
 
 
 def lv1():
@@ -80,6 +81,7 @@ def lv3():
     a spider that drops from above, a brute that charges; a heart and ammunition on the way."""
     lv = Level(3, 400)
     c = Course(lv)
+    c.path_marker()
     c.flat(4, coins=3)
     c.blocks(["TreasureBlock", "MysteryBlock", "BrickBlock"], 12)
     c.enemy("Beetle", 9, fenced=True)
@@ -211,6 +213,7 @@ def lv7():
     c.item("Heart", 1)
     c.checkpoint(6)
     c.fire_runners()
+    c.jetpack_bonus()                      # fuel under a shelf of coins: a short flight pays
     c.lift_over(9)
     c.enemy("Bird", 9, fenced=True)
     c.flying_gem(8)
@@ -249,164 +252,7 @@ def lv8():
     return lv, c
 
 
-# ---- world 3: Frostpeak Heights ----
-
-def lv9():
-    """Frostpeak Heights 1, about 90 s: everything so far in longer runs; jetpack fuel under a shelf of coins."""
-    lv = Level(9, 400)
-    c = Course(lv)
-    c.flat(4, coins=3)
-    c.path_marker()
-    c.enemy("Beetle", 9, fenced=True)
-    c.up(2, 5, coins=3)
-    c.gap(3)
-    c.spikes(2)
-    c.chaser("Brute", 12)
-    c.jetpack_bonus()
-    c.blocks(["TreasureBlock", "BrickBlock", "MysteryBlock"], 12)
-    c.item("Heart", 1)
-    c.checkpoint(6)
-    c.saw()
-    c.lift_over(10)
-    c.enemy("Snail", 8, fenced=True)
-    c.flame()
-    c.up(3, 6, coins=4)
-    c.gap(4, land=5)
-    c.down(3, 3)
-    c.chaser("Bat", 10)
-    c.item("Heart", 1)
-    c.checkpoint(6)
-    c.spring_wall(6, 8)
-    c.down(6, 3)
-    c.planks_over_pit(6)
-    c.enemy("Bird", 9, fenced=True)
-    c.ladder_wall(6, 6)
-    c.gap(3)
-    c.down(6, 3)
-    c.crate("Barrel", 8)
-    c.flat(6, coins=4)
-    c.finish()
-    c.paint()
-    lv.prop("LevelManager.timer", "int", 140)
-    lv.prop("LevelManager.alarmTimeLess", "int", 40)
-    return lv, c
-
-
-def lv10():
-    """Frostpeak Heights 2, about 2 minutes: doors, pads and boxes between fights, a spider, puffers in ambush, the
-    mace under the god orb, a fish pool, fire pits."""
-    lv = Level(10, 400)
-    c = Course(lv)
-    c.flat(4, coins=3)
-    c.chaser("Guard", 10)
-    c.push_box_wall(4, 6)
-    c.down(4, 3)
-    c.spider()
-    c.fire_pit()
-    c.enemy("Mushroom", 8, fenced=True)
-    c.item("Heart", 1)
-    c.checkpoint(6)
-    c.gate()
-    c.teleport_up(8, 8)
-    c.down(8, 3)
-    c.ambush()
-    c.god(1)
-    c.flat(3)
-    c.mace()
-    c.spikes(3)
-    c.item("AmmoBox", 1)
-    c.checkpoint(6)
-    c.fish_pool(6)
-    c.chaser("Brute", 12)
-    c.launcher(12)
-    c.down(4, 3)
-    c.enemy("Beetle", 9, fenced=True)
-    c.lift_over(10)
-    c.gap(4, land=5)
-    c.crate("WoodCrate", 8)
-    c.flat(6, coins=4)
-    c.finish()
-    c.paint()
-    lv.prop("LevelManager.timer", "int", 140)
-    lv.prop("LevelManager.alarmTimeLess", "int", 45)
-    return lv, c
-
-
-def lv11():
-    """Frostpeak Heights 3, the longest run, about 2.5 minutes against a tighter clock: three checkpoints."""
-    lv = Level(11, 500)
-    c = Course(lv)
-    c.flat(4, coins=3)
-    c.enemy("Beetle", 9, fenced=True)
-    c.spikes(2)
-    c.up(3, 6, coins=4)
-    c.gap(4, land=5)
-    c.down(3, 3)
-    c.chaser("Bat", 10)
-    c.blocks(["TreasureBlock", "MysteryBlock"], 10)
-    c.saw()
-    c.item("Heart", 1)
-    c.checkpoint(6)
-    c.spring_wall(6, 8)
-    c.gap(4, land=5)
-    c.down(6, 3)
-    c.chaser("Guard", 10)
-    c.flame()
-    c.fire_pit()
-    c.enemy("Snail", 8, fenced=True)
-    c.spider()
-    c.item("Heart", 1)
-    c.checkpoint(6)
-    c.lift_over(11, speed=2.5)
-    c.chaser("Brute", 12)
-    c.push_box_wall(4, 6)
-    c.down(4, 3)
-    c.ambush()
-    c.planks_over_pit(6)
-    c.enemy("Bird", 9, fenced=True)
-    c.item("AmmoBox", 1)
-    c.checkpoint(6)
-    c.teleport_up(8, 8)
-    c.down(8, 3)
-    c.gate()
-    c.spikes(3)
-    c.enemy("Mushroom", 8, fenced=True)
-    c.ladder_wall(6, 6)
-    c.gap(3)
-    c.down(6, 3)
-    c.crate("Barrel", 8)
-    c.flat(6, coins=4)
-    c.finish()
-    c.paint()
-    lv.prop("LevelManager.timer", "int", 170)
-    lv.prop("LevelManager.alarmTimeLess", "int", 60)
-    return lv, c
-
-
-def lv12():
-    """Frostpeak Heights 4, the last boss: a way in past a guard and a saw, then the wyvern's arena; it drifts
-    between low points, swoops at the character and flees after each swoop or hit."""
-    lv = Level(12, 400)
-    c = Course(lv)
-    c.flat(4, coins=3)
-    c.chaser("Guard", 10)
-    c.saw()
-    c.up(2, 6, coins=3)
-    c.gap(3)
-    c.down(2, 4)
-    c.item("Heart", 1)
-    c.item("AmmoBox", 3)
-    c.checkpoint(6)
-    c.item("AmmoBox", 2)
-    c.item("Heart", 6)
-    c.boss("BossWyvern", 26, lift=1, extra=[c.wyvern_points])
-    c.paint()
-    lv.prop("LevelManager.timer", "int", 120)
-    lv.prop("LevelManager.alarmTimeLess", "int", 40)
-    return lv, c
-
-
-LEVELS = [lv1, lv2, lv3, lv4, lv5, lv6, lv7, lv8, lv9, lv10, lv11, lv12]
+LEVELS = [lv1, lv2, lv3, lv4, lv5, lv6, lv7, lv8, lv9]
 
 
 def main():
