@@ -8,7 +8,8 @@ namespace Ridgeline.Desktop.Session;
 
 /// <summary>
 /// The JSON state dump written at exit (--state-out): scene, frame, timeScale, what the game's state reporters add
-/// (gameState, point, coin, bullet, bomb, timer, player {x, y, health, isPlaying}, ...) and store (every key and value).
+/// (gameState, point, coin, bullet, bomb, timer, player {x, y, health, isPlaying}, enemies [{type, name, x, y, dead}], ...) and
+/// store (every key and value).
 /// </summary>
 public static class StateDump
 {
@@ -25,6 +26,15 @@ public static class StateDump
             try { reporter.Report(runtime, state); }
             catch (Exception ex) { runtime.Log.Error($"state report {reporter.GetType().Name} failed: {ex.Message}"); }
         }
+        var stats = runtime.Stats;
+        state["frameStats"] = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["frameMs"] = Math.Round(stats.FrameMs, 3),
+            ["simulationMs"] = Math.Round(stats.SimulationMs, 3),
+            ["drawCalls"] = stats.DrawCalls,
+            ["bytesLastFrame"] = stats.BytesLastFrame,
+            ["bytesPerSecond"] = stats.BytesPerSecond,
+        };
         var store = new SortedDictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (k, v) in runtime.Store.Snapshot()) store[k] = v;
         state["store"] = store;
