@@ -9,6 +9,7 @@ using Ridgeline.Platform.Time;
 /// It decides what a death costs (respawn at the last checkpoint, or game over with a reset of the saved progress) and
 /// what finishing the level saves (coins, bullets, stars).
 /// </summary>
+[RequiresInScene(typeof(MenuManager), typeof(LevelManager), typeof(SoundManager))]
 public class GameManager : Behaviour
 {
     public enum GameState { Menu = 0, Playing = 1, GameOver = 2, Success = 3, Pause = 4 }
@@ -17,7 +18,7 @@ public class GameManager : Behaviour
 
     public ZeroLivesAction zeroLiveAction = ZeroLivesAction.ResetHighestWorlds;
     /// <summary>Template of the floating score text (its behaviour is <see cref="global::FloatingText"/>).</summary>
-    public Entity? FloatingText;
+    [Required] public Entity? FloatingText;
     public int defaultLive = 1;
     public int defaultBullet = 50;
     public int defaultBomb = 3;

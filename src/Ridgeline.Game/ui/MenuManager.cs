@@ -9,18 +9,19 @@ using Ridgeline.Platform.UI;
 /// home) after a one-second loading screen, and freezes the clock while the connection check fails. It is the only
 /// in-level owner of the time scale.
 /// </summary>
+[RequiresInScene(typeof(GameManager), typeof(LevelManager), typeof(SoundManager))]
 public class MenuManager : Behaviour
 {
-    public Entity? Startmenu;
-    public Entity? GUI;
-    public Entity? Controller;
-    public Entity? Gameover;
-    public Entity? GameFinish;
-    public Entity? GamePause;
-    public Entity? LoadingScreen;
-    public Entity? NoConnection;
+    [Required] public Entity? Startmenu;
+    [Required] public Entity? GUI;
+    [Required] public Entity? Controller;
+    [Required] public Entity? Gameover;
+    [Required] public Entity? GameFinish;
+    [Required] public Entity? GamePause;
+    [Required] public Entity? LoadingScreen;
+    [Required] public Entity? NoConnection;
     public Label? txtNoInternet;
-    public Label? levelName;
+    [Required] public Label? levelName;
 
     public static MenuManager Instance { get; private set; } = null!;
 

@@ -184,8 +184,10 @@ public class AnimationDriver : Behaviour
         _graph = g;
         _loadedPath = g.Name;
         _frames = null;
-        _floats = new float[g.Parameters.Count];
-        _flags = new bool[g.Parameters.Count];
+        // (a graph without parameters, as most effects have, needs no arrays)
+        int n = g.Parameters.Count;
+        _floats = n == 0 ? Array.Empty<float>() : new float[n];
+        _flags = n == 0 ? Array.Empty<bool>() : new bool[n];
         for (int i = 0; i < g.Parameters.Count; i++)
         {
             _floats[i] = g.Parameters[i].DefaultFloat;

@@ -50,6 +50,7 @@ public sealed class JsonSceneBuilder : ISceneBuilder
         foreach (var e in entities.EnumerateArray()) built.Add(reader.Read(e, "", i++));
         foreach (var e in built) ctx.AddTopLevel(e);
         reader.Finish();
+        SceneChecks.Verify(built, file);
         roots.AddRange(built);
     }
 }

@@ -38,6 +38,8 @@ public sealed class Entity
     /// <summary>A loaded template (shared by every spawn of it): it may be copied, never adopted into a scene.</summary>
     internal bool IsLoadedTemplate;
     internal bool Destroyed;
+    /// <summary>For the root of a spawned copy: its template (the copy may be kept for the template's next spawn).</summary>
+    internal Entity? SpawnedFrom;
     /// <summary>Bumped whenever this entity's or an ancestor's transform changes; colliders use it to resync.</summary>
     internal int TransformVersion;
     /// <summary>The physics body of this entity's colliders, told when the transform changes (null: none).</summary>
@@ -199,6 +201,25 @@ public sealed class Entity
         }
         var s = _localScale;
         return new Vec3(s.x != 0 ? x / s.x : 0, s.y != 0 ? y / s.y : 0, s.z != 0 ? (p.z - _localPosition.z) / s.z : 0);
+    }
+
+    /// <summary>Makes a kept copy look as the cloner makes a copy of <paramref name="template"/> (behaviours aside).</summary>
+    internal void ResetForReuse(Entity template)
+    {
+        Name = template.Name;
+        Tag = template.Tag;
+        _layer = template._layer;
+        _localPosition = template._localPosition;
+        _localRotation = template._localRotation;
+        _localScale = template._localScale;
+        _activeSelf = template._activeSelf;
+        ActiveInHierarchyCached = true;
+        Destroyed = false;
+        DestroyPending = false;
+        SceneRef = null;
+        SpawnedFrom = null;
+        Touch();
+        for (int i = 0; i < ChildList.Count; i++) ChildList[i].ResetForReuse(template.ChildList[i]);
     }
 
     private void Touch()

@@ -167,6 +167,7 @@ public sealed class Runtime
         ProcessDestroys();
         Scenes.ProcessPending();
         ProcessDestroys();
+        Pool.Release();
         Phase = FramePhase.Idle;
     }
 
@@ -507,10 +508,27 @@ public sealed class Runtime
         _fixed.MarkDirty(); _frame.MarkDirty(); _after.MarkDirty(); _overlay.MarkDirty(); _focus.MarkDirty();
     }
 
+    /// <summary>Destroyed copies of spawned templates, kept for the next spawn of the same template.</summary>
+    internal SpawnPool Pool { get; } = new();
+
+    /// <summary>Copies of spawned templates kept for reuse.</summary>
+    public int PooledCount => Pool.Count;
+
     /// <summary>Removes an entity and its subtree at once, with OnDisable and OnDestroyed for each behaviour.</summary>
     internal void DestroyNow(Entity e)
     {
         if (e.Destroyed) return;
+        // a spawned copy destroyed as a whole keeps its tree (for reuse); anything else is taken apart
+        if (e.SpawnedFrom != null && e.Parent == null && e.SceneRef != null && e.SceneRef != Persistent)
+        {
+            RetireTree(e);
+            e.SceneRef.RootList.Remove(e);
+            e.SceneRef = null;
+            DropTimedDestroys(e);
+            MarkListsDirty();
+            Pool.Keep(e);
+            return;
+        }
         var list = e.BehaviourList;
         for (int i = 0; i < list.Count; i++) if (e.SceneRef != null) Deactivate(list[i], true);
         for (int i = 0; i < list.Count; i++)
@@ -532,6 +550,38 @@ public sealed class Runtime
         MarkListsDirty();
     }
 
+    /// <summary>As <see cref="DestroyNow"/> for a whole tree, leaving the tree together.</summary>
+    private void RetireTree(Entity e)
+    {
+        var list = e.BehaviourList;
+        for (int i = 0; i < list.Count; i++) if (e.SceneRef != null) Deactivate(list[i], true);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if (b.Destroyed) continue;
+            bool wasCreated = b.Created;
+            b.Destroyed = true;
+            Routines.EndAllOf(b);
+            Invokes.DropAllOf(b);
+            if (wasCreated) Call(b, Callback.Destroyed);
+        }
+        for (int i = 0; i < e.ChildList.Count; i++)
+        {
+            RetireTree(e.ChildList[i]);
+            e.ChildList[i].SceneRef = null;
+        }
+        e.Destroyed = true;
+        e.DestroyPending = false;
+        e.ActiveInHierarchyCached = false;
+    }
+
+    private void DropTimedDestroys(Entity root)
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+            for (var p = _timedDestroys[i].Entity; p != null; p = p.Parent)
+                if (p == root) { _timedDestroys.RemoveAt(i); break; }
+    }
+
     internal void DestroySceneNow(Scene scene)
     {
         scene.IsClosing = true;
@@ -540,6 +590,8 @@ public sealed class Runtime
         _pendingStart.RemoveAll(b => b.Destroyed);
         _timedDestroys.RemoveAll(t => t.Entity.IsDestroyed || t.Entity.SceneRef == scene);
         ProcessDestroys();
+        // kept copies may refer to what the scene held
+        Pool.Clear();
     }
 }
 

@@ -68,7 +68,7 @@ public sealed class Scene
     /// <summary>Copies a template (or any entity) into this scene at a world position and z rotation; the copy is independent.</summary>
     public Entity Spawn(Entity template, Vec3 position, float rotation, Entity? parent = null)
     {
-        var copy = EntityCloner.Clone(template);
+        var copy = NewCopy(template);
         if (parent != null) copy.SetParent(parent, false);
         copy.Position = position;
         copy.Rotation = rotation;
@@ -79,8 +79,16 @@ public sealed class Scene
     /// <summary>Copies a template at its own placement.</summary>
     public Entity Spawn(Entity template, Entity? parent = null)
     {
-        var copy = EntityCloner.Clone(template);
+        var copy = NewCopy(template);
         Adopt(copy, parent);
+        return copy;
+    }
+
+    /// <summary>A copy of the template: a kept one made fresh (see <see cref="SpawnPool"/>), or a new one.</summary>
+    private Entity NewCopy(Entity template)
+    {
+        var copy = Runtime.Pool.Take(template) ?? EntityCloner.Clone(template);
+        copy.SpawnedFrom = template;
         return copy;
     }
 

@@ -116,6 +116,30 @@ public class BossTests
     }
 
     [Theory]
+    [InlineData(6f, null, 1f)]     // the character on the right: it turns and walks right
+    [InlineData(-6f, null, -1f)]
+    [InlineData(6f, -8f, -1f)]     // anything of the character's layer on the left is seen first
+    [InlineData(12f, null, 0f)]    // beyond its sight: it stands
+    public void The_awake_troll_walks_towards_what_its_sight_rays_meet_left_first(float playerX, float? decoyX, float way)
+    {
+        using var a = Arena.Open(playerX);
+        var troll = a.Place("BossTroll", 0f, 0f).Get<BOSS_1>()!;
+        troll.DamageToPlayer = 0;
+        if (decoyX is float dx)
+        {
+            var decoy = new Entity("Decoy") { Layer = a.Player.Entity.Layer, Position = new Vec3(dx, 0.6f, 0f) };
+            decoy.Add(new BoxCollider { size = new Vec2(0.5f, 1f) });
+            a.Host.Scene.Adopt(decoy);
+        }
+        a.Step();
+        troll.Play();
+        a.Seconds(1f);
+        float moved = troll.Entity.Position.x;
+        Assert.Equal(way * 1.5f, moved, 1);
+        if (way != 0f) Assert.Equal(-way, troll.Entity.LocalScale.x);
+    }
+
+    [Theory]
     [InlineData(-1f, 0f, 0f, -10f, -5f)]    // zero vertical speed counts as positive: thrown down at 5
     [InlineData(1f, 0f, 0f, 10f, -5f)]      // on the right: thrown right
     [InlineData(-1f, 12f, 0f, -12f, -5f)]   // speed kept between 10 and 15
@@ -185,6 +209,13 @@ public class BossTests
         var travelled = (Vec2)stone.Entity.Position - from;
         Assert.True(travelled.Length > 1f);
         Assert.Equal(0f, travelled.x * expected.y - travelled.y * expected.x, 3);
+
+        a.Game.GameFinish(); // the cycle goes on only while the game is being played
+        a.Seconds(0.1f);
+        int thrown = a.Host.FindAll<ChasingStone>().Count;
+        a.Seconds(6f);
+        Assert.True(a.Host.FindAll<ChasingStone>().Count <= thrown + 1);
+        Assert.NotEqual("attack", golem.Entity.Get<AnimationDriver>()!.CurrentState);
     }
 
     [Fact]

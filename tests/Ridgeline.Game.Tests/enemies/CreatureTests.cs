@@ -158,4 +158,23 @@ public class CreatureTests
         a.Step(2);
         Assert.True(first.ActiveSelf && second.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("FireBall", 15)]
+    [InlineData("FireEvil", 20)]
+    [InlineData("MonsterFish", 20)]
+    [InlineData("BossStone", 20)]
+    public void Touching_a_creature_hurts_the_character(string template, int damage)
+    {
+        using var a = Arena.Open(0f);
+        var creature = a.Place(template, 3f, 0.6f);
+        var body = creature.Get<Body2D>();
+        if (body != null) body.gravityScale = 0f;
+        if (creature.Get<ChasingStone>() is { } stone) stone.speedMin = stone.speedMax = 0f;
+        if (creature.Get<FireEvil>() is { } fire) fire.speed = 0f;
+        a.Step(2);
+        a.PutPlayer(3f);
+        a.Step(3);
+        Assert.Equal(100 - damage, a.Player.Health);
+    }
 }

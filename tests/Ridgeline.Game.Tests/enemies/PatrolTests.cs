@@ -91,20 +91,28 @@ public class PatrolTests
         var map = new EnemyMap(rows) { PlayerX = playerX };
         map.Place("Beetle", "Shooter", 10f, 1.4f, Prop("EnemyAI.moveSpeed", 0f), Prop("EnemyAI.fireRate", 1f), Prop("EnemyAI.detectDistance", 6f));
         using var host = map.Load();
-        var seen = new HashSet<SimpleProjectile>();
+        // a shot is new on the frame it appears (a spent shot's object may come back as a later one)
+        var alive = new HashSet<SimpleProjectile>();
+        var fired = new List<Vec2>();
         float firstAt = -1f;
         for (int i = 1; i <= 192; i++)
         {
             host.Step();
-            foreach (var shot in host.FindAll<SimpleProjectile>())
-                if (seen.Add(shot) && firstAt < 0f) firstAt = i / 60f;
+            var now = host.FindAll<SimpleProjectile>();
+            foreach (var shot in now)
+                if (!alive.Contains(shot))
+                {
+                    fired.Add(shot.Direction);
+                    if (firstAt < 0f) firstAt = i / 60f;
+                }
+            alive = new HashSet<SimpleProjectile>(now);
         }
         Assert.True(host.Errors().Length == 0, host.Errors());
-        Assert.Equal(shots, seen.Count);
+        Assert.Equal(shots, fired.Count);
         if (shots > 0)
         {
             Assert.InRange(firstAt, 1f, 1.05f);
-            Assert.All(seen, s => Assert.Equal(new Vec2(-1f, 0f), s.Direction));
+            Assert.All(fired, d => Assert.Equal(new Vec2(-1f, 0f), d));
         }
     }
 

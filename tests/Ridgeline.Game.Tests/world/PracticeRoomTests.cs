@@ -55,6 +55,20 @@ public class PracticeRoomTests
     }
 
     [Fact]
+    public void AnEnemyOnABrickThatIsStruckIsKilled()
+    {
+        using var room = new PracticeRoom();
+        var brick = room.Object("Brick1");
+        var beetle = room.Host.Scene.Spawn(room.Host.Template("templates/Beetle"), brick.Position + new Vec3(0f, 1.2f, 0f), 0f);
+        room.Host.Step(10);
+        var state = beetle.Get<IEnemyState>()!;
+        Assert.False(state.IsDead);
+        Assert.True(beetle.Position.y > brick.Position.y, "the beetle did not stay on the bricks");
+        BumpFromBelow(room, "Brick1");
+        Assert.True(state.IsDead);
+    }
+
+    [Fact]
     public void OneBarrelSetsOffTheOthersAndTheBlastsReachTheCrateAndTheDummy()
     {
         using var room = new PracticeRoom();

@@ -107,14 +107,19 @@ public class PropTests
             (gate.gate, gate.audio, gate.openSFX, gate.closeSFX) = (anim, audio, openSfx, closeSfx);
         });
         var a = Thing(w.Runtime.Scene, "CrateA", "Crate", 9.5f, 1f);
+        var second = (BoxCollider)a.Add(new BoxCollider { size = new Vec2(0.2f, 0.2f) }); // one key, two colliders
         var b = Thing(w.Runtime.Scene, "CrateB", "Crate", 10.5f, 1f);
         w.Step(2);
         Assert.True(gate.IsOpen);
-        Assert.Equal(2, gate.KeysInside);
+        Assert.Equal(3, gate.KeysInside);
 
+        second.Enabled = false;             // one of its colliders gone: the key is still listed once
+        w.Step(2);
+        Assert.Equal(2, gate.KeysInside);
         a.Position = new Vec3(20f, 1f, 0f);
         w.Step(2);
         Assert.True(gate.IsOpen);
+        Assert.Equal(1, gate.KeysInside);
         b.Position = new Vec3(-20f, 1f, 0f);
         w.Step(2);
         Assert.False(gate.IsOpen);

@@ -48,3 +48,11 @@ public sealed class Marker : Behaviour
 {
     public int value;
 }
+
+/// <summary>A behaviour that cannot work without its references and a <see cref="Marker"/> in its scene.</summary>
+[RequiresInScene(typeof(Marker))]
+public sealed class Needy : Behaviour
+{
+    [Required] public Entity? panel;
+    [Required] public List<Entity?> items = new();
+}

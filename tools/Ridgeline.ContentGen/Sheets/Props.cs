@@ -515,12 +515,23 @@ public static class Props
         return c;
     }
 
+    /// <summary>The gauge: a heart on a wooden plaque, then the dark slot the fill sits in (from x 10).</summary>
     private static Canvas GaugeFrame()
     {
-        var c = new Canvas(36, 8);
-        c.Rect(0, 0, 36, 8, Pal.Ink);
-        c.Rect(1, 1, 34, 6, Pal.Night);
-        c.Set(0, 0, Rgba.Clear); c.Set(35, 0, Rgba.Clear); c.Set(0, 7, Rgba.Clear); c.Set(35, 7, Rgba.Clear);
+        var c = new Canvas(46, 12);
+        c.RoundRect(0, 0, 46, 12, 2, Pal.Brown);
+        c.HLine(2, 43, 0, Pal.Tan);
+        c.HLine(2, 43, 11, Pal.Bark);
+        c.Rect(10, 3, 34, 6, Pal.Ink);
+        c.Rect(11, 4, 32, 4, Pal.Night);
+        string[] heart = [".rr.rr.", "rwrrrrr", "rrrrrRr", ".rrrRr.", "..rRr..", "...r..."];
+        for (int y = 0; y < heart.Length; y++)
+            for (int x = 0; x < heart[y].Length; x++)
+            {
+                char ch = heart[y][x];
+                if (ch != '.') c.Set(2 + x, 3 + y, ch == 'w' ? Pal.White : ch == 'R' ? Pal.Wine : Pal.Red);
+            }
+        c.Outline(Pal.Ink);
         return c;
     }
 

@@ -14,7 +14,7 @@ public class CharacterSelectionController : Behaviour
 
     public static CharacterSelectionController? instance;
 
-    public PlayerCharacter[] characterCollection = Array.Empty<PlayerCharacter>();
+    [Required] public PlayerCharacter[] characterCollection = Array.Empty<PlayerCharacter>();
     public int selectedCharacter;
     public int points;
 
@@ -47,6 +47,7 @@ public class CharacterSelectionController : Behaviour
     {
         var store = Runtime.Store;
         selectedCharacter = store.GetInt(SelectedKey, 0);
+        if (selectedCharacter < 0 || selectedCharacter >= characterCollection.Length) selectedCharacter = 0; // a save from a longer catalogue
         points = store.GetInt(PointsKey, 0);
         for (int i = 0; i < characterCollection.Length; i++)
         {

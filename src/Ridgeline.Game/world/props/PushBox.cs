@@ -51,7 +51,7 @@ public class PushBox : Behaviour
         var c = platformController!.collisions;
         if (c.above || c.below) velocity.y = 0f;
 
-        var p = GameManager.Instance.Player;
+        var p = GameManager.Instance?.Player; // none outside a level (a crate spawned in a test scene)
         var felt = playerChecker.collisions;
         bool pushed = p != null && ((felt.right && p.input.x < 0f) || (felt.left && p.input.x > 0f));
         if (pushed)

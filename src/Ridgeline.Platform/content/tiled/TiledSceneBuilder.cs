@@ -38,7 +38,14 @@ public sealed class TiledSceneBuilder : ISceneBuilder
     public void Build(Platform.Scene.Scene scene, List<Entity> roots)
     {
         var map = TiledReader.Read(_runtime.Assets, "maps/" + scene.Name);
-        new Assembly(_runtime, map, scene).Build(roots);
+        var built = new List<Entity>();
+        try { new Assembly(_runtime, map, scene).Build(built); }
+        catch (Exception ex) when (TemplateLoader.Malformed(ex))
+        {
+            throw new ContentException(map.File, null, null, $"the map is malformed: {ex.Message}", ex);
+        }
+        SceneChecks.Verify(built, map.File);
+        roots.AddRange(built);
     }
 
     /// <summary>One map being turned into entities.</summary>
