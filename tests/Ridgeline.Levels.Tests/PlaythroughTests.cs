@@ -29,12 +29,13 @@ public sealed class PlaythroughTests
         Assert.True(File.Exists(Playthrough.ScriptPath(Root, level)), $"{level} has no playthrough script tests/playthroughs/{level}.txt");
         var expected = Playthrough.Expected(Root, level);
         var first = Playthrough.Replay(Root, level);
-        Assert.True(first.Finished, first.Report());
-        Assert.Equal(0, first.LivesLost);
-        Assert.Equal(expected["stars"], first.Stars);
-        Assert.Equal(expected["point"], first.Point);
-        Assert.Equal(expected["coins"], first.Coins);
-        Assert.Equal(expected["frames"], first.Frames);
+        string again = $"; if the level or a kind in it changed on purpose, record the playthrough again from its route: " +
+                       $"`dotnet run --project tools/Ridgeline.LevelTools -- autoplay {level}`";
+        Assert.True(first.Finished, first.Report() + again);
+        Assert.True(first.LivesLost == 0, first.Report() + again);
+        var got = new Dictionary<string, int> { ["stars"] = first.Stars, ["point"] = first.Point, ["coins"] = first.Coins, ["frames"] = first.Frames };
+        foreach (var key in got.Keys)
+            Assert.True(expected[key] == got[key], $"{level}: {key} {got[key]}, recorded {expected[key]} ({first.Report()}){again}");
 
         var second = Playthrough.Replay(Root, level);
         Assert.Equal(first, second);

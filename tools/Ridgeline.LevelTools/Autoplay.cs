@@ -12,6 +12,7 @@ namespace Ridgeline.LevelTools;
 ///                              is a double jump)
 /// key K N                      hold key K (C, F, G, R, S, W, T...) for N frames, at once
 /// wait N                       let N frames pass
+/// tap CONTROL                  tap the on-screen control of that entity name (a tutorial panel's close button)
 /// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
 /// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
@@ -87,6 +88,9 @@ public static class Autoplay
                     if (!Ridgeline.Desktop.Cli.InputScript.TryKey(p[1], out var key)) return $"unknown key {p[1]}";
                     _holdUntil[key] = _run.Frame + Int(p, 2);
                     return null;
+                case "tap":
+                    _run.Session.TapControl(p[1]);
+                    return Frame();
                 case "wait":
                     for (int i = Int(p, 1); i > 0 && !_run.IsFinished; i--) if (Frame() is { } died) return died;
                     return null;

@@ -98,6 +98,8 @@ class Level:
         self.dig(x0, x1, top, self.h - 1)
         if template_exists("KillZone"):
             self.rect("KillZone", x0, self.h - 2, x1, self.h - 1)
+        if x1 - x0 == 2 and template_exists("Abyss"):
+            self._add("Abyss", "", (x0 + 1) * TILE + TILE // 2, top * TILE)
 
     def planks(self, x0, x1, y):
         for x in range(x0, x1 + 1):
@@ -425,6 +427,7 @@ class Course:
     def up(self, h, n, coins=0):
         """A rise of h tiles (1-2: a jump; 3: the double jump), then n tiles of floor."""
         edge = self.x
+        self.say(f"until x >= {edge - 3.2:.2f}", "until grounded")
         if h >= 3:
             self.say(f"until x >= {edge - 1.6:.2f}", "jump 18", "wait 22", "jump 10")
         else:
@@ -630,4 +633,154 @@ class Course:
         oid = self.lv.at(cls, ax, self.top - drop)
         nm = self.name_of(oid)
         self.say(f"until x >= {ax - 1.6:.2f}", "stop", f"shoot {nm} max 900", "right")
+        return oid
+
+    # ---- hazards, props and helpers of the later worlds ----
+    def sign(self, picture, n=4):
+        """A tutorial sign: its first touch opens a picture that explains what comes next."""
+        x0 = self.flat(n)
+        self.lv._add("TutorialSign", "", (x0 + 1) * TILE + TILE // 2, self.top * TILE,
+                     props=[("TutorialFlag.tutorialSprite", "string", f"sprites/props#{picture}_0")])
+        # the panel freezes the game until it is closed
+        self.say(f"until x >= {x0 + 0.5:.2f}", "wait 30", "tap TutorialClose", "wait 5")
+        return x0
+
+    def spikes(self, n=2):
+        edge = self.flat(2) + 2
+        for i in range(n):
+            self.lv._add("Spikes", "", (edge + i) * TILE + TILE // 2, self.top * TILE)
+        self.say(f"until x >= {edge - 1.4:.2f}", "jump 24", "wait 30", "until grounded")
+        return self.flat(n + 4)
+
+    def flame(self):
+        x0 = self.flat(7)
+        self.lv._add("FlameJet", "", (x0 + 3) * TILE + TILE // 2, self.top * TILE)
+        self.say(f"until x >= {x0 + 3 - 1.6:.2f}", "jump 24", "wait 30", "until grounded")
+        return x0
+
+    def saw(self):
+        x0 = self.flat(11)
+        self.lv._add("SawBlade", "", (x0 + 4) * TILE + TILE // 2, self.top * TILE)
+        self.say(f"until x >= {x0 + 4 - 2.3:.2f}", "jump 18", "wait 22", "jump 10", "wait 30", "until grounded")
+        return x0
+
+    def mace(self, n=8):
+        """A mace swinging under a beam across the way; the god orb before it makes the character proof for a while."""
+        x0 = self.flat(n)
+        beam = self.top - 7
+        self.lv.ground(x0 + n // 2 - 1, x0 + n // 2 + 1, beam, beam)
+        self.lv._add("SwingingMace", "", (x0 + n // 2) * TILE + TILE // 2, (beam + 1) * TILE)
+        return x0
+
+    def god(self, dx=1):
+        return self.lv.at("GodItem", self.x + dx, self.top - 1)
+
+    def teleport_up(self, h=8, n=6):
+        """A pad at the foot of a cliff too high to climb sends the character to the pad on top."""
+        x0 = self.flat(5)
+        low = self.lv._add("TeleportPad", "", (x0 + 2) * TILE + TILE // 2, self.top * TILE - int(0.7 * TILE))
+        tp = self.lv._add("Teleport", "", (x0 + 2) * TILE, (self.top - 3) * TILE)
+        self.top -= h
+        x1 = self.flat(n, coins=3)
+        high = self.lv._add("TeleportPad", "", (x1 + 1) * TILE + TILE // 2, self.top * TILE - int(0.7 * TILE))
+        for o in self.lv.objects:
+            if o["id"] in (low, high):
+                o["properties"] = [{"name": "TeleportPoint.Teleport", "type": "object", "value": tp}]
+            if o["id"] == tp:
+                o["properties"] = [{"name": "Teleport.position1", "type": "object", "value": low},
+                                   {"name": "Teleport.position2", "type": "object", "value": high}]
+        self.say(f"until x >= {x0 + 2.2:.2f}", "stop", f"until y >= {self.wy(self.top):.2f} max 400", "wait 30", "right")
+        return x1
+
+    def push_box_wall(self, h=4, n=6):
+        """A box to push against a wall one tile too high for the double jump; from the box the wall is in reach."""
+        x0 = self.flat(8)
+        box = self.lv._add("PushBox", "", (x0 + 2) * TILE + TILE // 2, self.top * TILE - TILE // 2)
+        name = self.name_of(box)
+        wall = x0 + 8
+        # on the box the character jumps straight up (steering into the wall would make it slide down the wall) and
+        # steers onto the wall's top after the jump in the air
+        self.say(f"until {name}.x >= {wall - 0.6:.2f} max 900", "jump 12", "wait 30", "until grounded",
+                 "stop", "wait 10", "jump 18", "wait 22", "jump 10", "wait 6", "right", "wait 30", "until grounded")
+        self.top -= h
+        return self.flat(n, coins=3)
+
+    def gate(self, n=8):
+        """A door in a wall that opens when a shot hits it."""
+        x0 = self.flat(n)
+        gx = x0 + n - 2
+        self.lv.ground(gx, gx, 1, self.top - 4)
+        self.lv._add("BulletKeyGate", "", gx * TILE + TILE // 2, self.top * TILE - int(1.5 * TILE))
+        self.say(f"until x >= {gx - 4.5:.2f}", "stop", "key F 1", "wait 200", "right")
+        return x0
+
+    def fire_runners(self, n=12):
+        """A gate on a ledge above the way that lets out fire sprites running away along the ledge."""
+        x0 = self.flat(n)
+        ledge = self.top - 5
+        self.lv.ground(x0 + 2, x0 + n - 2, ledge, ledge)
+        self.lv._add("FireEvilGate", "", (x0 + 3) * TILE, ledge * TILE - TILE // 2,
+                     props=[("CreatureLauncher.mirror", "bool", True)])
+        return x0
+
+    def fire_pit(self):
+        """A pit of fire spitting fireballs up now and then: jump it between two of them."""
+        edge = self.x
+        self.lv._add("FireBallPit", "", (edge + 1) * TILE + TILE // 2, (self.lv.h - 3) * TILE)
+        return self.gap(3)
+
+    def ambush(self, n=10, cls="Puffer", count=2):
+        """Creatures kept hidden until the character walks into the area before them; then it shoots them down."""
+        x0 = self.flat(n)
+        ids = []
+        for i in range(count):
+            self.lv.enemy_count += 1
+            ids.append(self.lv._add(cls, "", (x0 + 6 + 2 * i) * TILE + TILE // 2, self.top * TILE - 12))
+        self.lv._add("MonsterTriggerArea", "", (x0 + 2) * TILE, (self.top - 6) * TILE, 2 * TILE, 6 * TILE,
+                     props=[(f"MonsterTriggerHelper.Monsters[{i}]", "object", m) for i, m in enumerate(ids)])
+        self.say(f"until x >= {x0 + 2.6:.2f}", "stop", "wait 10", *[f"shoot {self.name_of(m)} max 600" for m in ids], "right")
+        return x0
+
+    def fish_pool(self, w=6, depth=2):
+        """A pool with a fish that leaps at the character when it comes near."""
+        x0 = self.x
+        self.lv.enemy_count += 1
+        self.lv.enemy_points += int(template_field("MonsterFish", "scoreRewarded", 0) or 0)
+        self.lv._add("MonsterFish", "", (x0 + w - 2) * TILE + TILE // 2, (self.top + depth) * TILE - 8)
+        return self.pool(w, depth)
+
+    def zoom(self, n=12):
+        """A stretch where the camera draws in a little."""
+        x0 = self.flat(n)
+        self.lv._add("ZoomSign", "", x0 * TILE + TILE // 2, self.top * TILE)
+        self.lv._add("CameraZoomZone", "", (x0 + 1) * TILE, (self.top - 10) * TILE, (n - 1) * TILE, 10 * TILE,
+                     props=[("Kelp.CameraZoom.sizeOnEnter", "float", 5.5), ("Kelp.CameraZoom.sizeOnExit", "float", 6.75)])
+        return x0
+
+    def launcher(self, n=12):
+        """A cannon on a ledge shooting fireballs high over the way to a point on the far side (shoot them for points)."""
+        x0 = self.flat(n)
+        dest = self.lv._add("", "", x0 * TILE, (self.top - 6) * TILE)
+        self.up(3, 4)
+        self.lv._add("FireballLauncher", "", (self.x - 2) * TILE + TILE // 2, (self.top - 3) * TILE,
+                     props=[("PathedProjectileSpawner.Destination", "object", dest)])
+        return x0
+
+    def decor_props(self, dx=2):
+        """A lantern, a drifting cloud and the health gauge near the start of a stretch."""
+        self.lv._add("Lantern", "", (self.x + dx) * TILE + TILE // 2, (self.top - 1) * TILE)
+        self.lv._add("Cloud", "", (self.x + dx + 4) * TILE, (self.top - 9) * TILE)
+        self.lv._add("HealthGauge", "", (self.x + dx + 8) * TILE, (self.top - 6) * TILE)
+
+    def chute(self, dx=4):
+        """A chute dropping crates and coins beside the finish (after the flag)."""
+        self.lv._add("DropChute", "", (self.x + dx) * TILE + TILE // 2, (self.top - 7) * TILE)
+
+    def flying_gem(self, n=8):
+        x0 = self.flat(n)
+        oid = self.lv._add("PathedGem", "", (x0 + 1) * TILE, (self.top - 4) * TILE,
+                           props=[("target", "string", "SimplePathedMoving.localWaypoints")])
+        o = self.lv.objects[-1]
+        del o["point"]
+        o["polyline"] = [{"x": 0, "y": 0}, {"x": (n - 2) * TILE, "y": 0}]
         return oid

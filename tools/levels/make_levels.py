@@ -131,7 +131,125 @@ def lv4():
     return lv, c
 
 
-LEVELS = [lv1, lv2, lv3, lv4]
+# ---- world 2: Ember Canyon ----
+
+def lv5():
+    """Ember Canyon 1, about 70 s: hazards are new: a sign explains them; spikes, a flame jet and a saw blade to
+    jump, pits over the dark drop, a guard and a beetle; a heart halfway."""
+    lv = Level(5, 400)
+    c = Course(lv)
+    c.decor_props()
+    c.flat(4, coins=3)
+    c.sign("tut_hazard")
+    c.spikes(2)
+    c.enemy("Beetle", 9, fenced=True)
+    c.flame()
+    c.gap(3)
+    c.up(2, 6, coins=4)
+    c.spikes(3)
+    c.down(2, 3)
+    c.item("Heart", 1)
+    c.checkpoint(6)
+    c.saw()
+    c.chaser("Guard", 10)
+    c.gap(3)
+    c.flame()
+    c.up(3, 6, coins=4)
+    c.down(3, 3)
+    c.flat(6, coins=4)
+    c.finish()
+    c.paint()
+    lv.prop("LevelManager.timer", "int", 150)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
+
+
+def lv6():
+    """Ember Canyon 2, about 85 s: a teleport pad up a sheer cliff, a box to push against a wall, a door opened by a
+    shot, a cannon shooting fireballs, a bat and a brute; the camera draws in over the fire pit."""
+    lv = Level(6, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.sign("tut_push")
+    c.push_box_wall(4, 6)
+    c.down(4, 3)
+    c.chaser("Bat", 10)
+    c.teleport_up(8, 8)
+    c.down(8, 3)
+    c.item("Heart", 1)
+    c.checkpoint(6)
+    c.sign("tut_gate")
+    c.gate()
+    c.zoom(6)
+    c.fire_pit()
+    c.launcher(12)
+    c.down(4, 3)
+    c.chaser("Brute", 12)
+    c.gap(3)
+    c.flat(6, coins=4)
+    c.finish()
+    c.paint()
+    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
+
+
+def lv7():
+    """Ember Canyon 3, about 100 s: the god orb makes the character proof past a swinging mace and a saw; puffers
+    that come out of hiding, a fish in a pool, fire sprites on a ledge, a platform, a snail and a bird."""
+    lv = Level(7, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.enemy("Snail", 8, fenced=True)
+    c.god(1)
+    c.flat(3)
+    c.mace()
+    c.saw()
+    c.gap(3)
+    c.ambush()
+    c.fish_pool(6)
+    c.item("Heart", 1)
+    c.checkpoint(6)
+    c.fire_runners()
+    c.lift_over(9)
+    c.enemy("Bird", 9, fenced=True)
+    c.flying_gem(8)
+    c.spikes(2)
+    c.up(2, 5, coins=3)
+    c.gap(4, land=5)
+    c.down(2, 3)
+    c.chaser("Guard", 10)
+    c.flat(6, coins=4)
+    c.finish()
+    c.chute()
+    c.paint()
+    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.alarmTimeLess", "int", 40)
+    return lv, c
+
+
+def lv8():
+    """Ember Canyon 4, the second boss: past a beetle and a flame jet to the golem, which stands its ground and
+    throws stones at the character."""
+    lv = Level(8, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.enemy("Beetle", 9, fenced=True)
+    c.flame()
+    c.up(2, 6, coins=3)
+    c.gap(3)
+    c.down(2, 4)
+    c.item("Heart", 1)
+    c.item("AmmoBox", 3)
+    c.checkpoint(6)
+    c.boss("BossGolem", 24, approach=10)
+    c.paint()
+    lv.prop("LevelManager.timer", "int", 150)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
+
+
+LEVELS = [lv1, lv2, lv3, lv4, lv5, lv6, lv7, lv8]
 
 
 def main():
