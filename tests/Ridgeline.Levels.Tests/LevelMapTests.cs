@@ -10,14 +10,16 @@ public sealed class LevelMapTests
     [Fact]
     public void There_is_a_button_for_each_level_of_the_build_on_its_worlds_page()
     {
-        var levels = PlaythroughTests.BuildLevels();
-        Assert.Equal(Enumerable.Range(1, levels.Count).Select(n => "Lv" + n), levels);
+        // the levels of the build in order; a world still to come leaves a gap in the numbers
+        var numbers = PlaythroughTests.BuildLevels().Select(l => int.Parse(l[2..])).ToList();
+        Assert.Equal(numbers.Order(), numbers);
+        Assert.Equal(numbers.Distinct(), numbers);
         using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = RepoPaths.Content(RepoPaths.Root()) });
         host.Load("LevelMap");
         var buttons = host.FindAll<Level>(includeInactive: true);
-        Assert.Equal(Enumerable.Range(1, levels.Count).Select(n => n.ToString()), buttons.Select(b => b.Entity.Name).OrderBy(int.Parse));
+        Assert.Equal(numbers.Select(n => n.ToString()), buttons.Select(b => b.Entity.Name).OrderBy(int.Parse));
 
-        int pages = (levels.Count + 3) / 4;
+        int pages = (numbers.Max() + 3) / 4;
         Assert.Equal(pages, host.FindFirst<World_1>(includeInactive: true)!.howManyBlocks);
         string[] worlds = ["Greenwood Vale", "Ember Canyon", "Frostpeak Heights"];
         for (int w = 1; w <= pages; w++)

@@ -291,8 +291,9 @@ class Level:
 
 # ---- the level map and the build list ----
 
-def write_level_map(count):
-    """content/scenes/LevelMap.json: one page per world with the world's name and a button per level of the build."""
+def write_level_map(numbers):
+    """content/scenes/LevelMap.json: one page per world with the world's name and a button per level of the build
+    (numbers: the levels that exist; a world none of whose levels exists yet keeps its page with its name only)."""
     path = os.path.join(CONTENT, "scenes", "LevelMap.json")
     with open(path, encoding="utf-8") as f:
         scene = json.load(f)
@@ -303,7 +304,7 @@ def write_level_map(count):
     title_proto = next(c for c in page_proto["children"] if c["name"] == "Title")
     button_proto = next(c for c in page_proto["children"] if c["name"] == "1")
     proto_text = json.dumps(button_proto)
-    pages = math.ceil(count / LEVELS_PER_WORLD)
+    pages = math.ceil(max(numbers) / LEVELS_PER_WORLD)
     cells = []
     for w in range(pages):
         cell_name, page_name = f"Cell{w + 1}", f"Page{w + 1}"
@@ -311,7 +312,8 @@ def write_level_map(count):
         title["components"][0]["text"] = f"World {w + 1}: {WORLDS[w]['name']}"
         children = [title]
         first = w * LEVELS_PER_WORLD + 1
-        for i, n in enumerate(range(first, min(count, first + LEVELS_PER_WORLD - 1) + 1)):
+        for n in (n for n in numbers if first <= n < first + LEVELS_PER_WORLD):
+            i = n - first
             text = proto_text.replace("Strip/Cell1/Page1/1/", f"Strip/{cell_name}/{page_name}/{n}/") \
                              .replace("Strip/Cell1/Page1/1:", f"Strip/{cell_name}/{page_name}/{n}:")
             b = json.loads(text)
@@ -334,26 +336,27 @@ def write_level_map(count):
     jsonfmt.write(path, scene)
 
 
-def write_build(count):
+def write_build(numbers):
     path = os.path.join(CONTENT, "build.json")
-    scenes = ["MainMenu", "Practice", "LevelMap"] + [f"Lv{n}" for n in range(1, count + 1)]
+    scenes = ["MainMenu", "Practice", "LevelMap"] + [f"Lv{n}" for n in numbers]
     with open(path, "w", encoding="utf-8") as f:
         f.write(json.dumps({"scenes": scenes}) + "\n")
 
 
 def write_levels(levels):
-    """Writes the maps, then the level map and the build list for exactly these levels (Lv1..LvN, in order)."""
-    count = len(levels)
+    """Writes the maps, then the level map and the build list for exactly these levels. A level leads on to the
+    level numbered after it when that one exists; the last level before a gap (a world still to come) ends the chain."""
+    numbers = sorted(lv.number for lv in levels)
     for lv in levels:
-        next_level = f"Lv{lv.number + 1}" if lv.number < count else ""
+        next_level = f"Lv{lv.number + 1}" if lv.number + 1 in numbers else ""
         total = lv.set_stars()
         jsonfmt.write(os.path.join(CONTENT, "maps", lv.name + ".tmj"), lv.to_map(next_level))
         print(f"{lv.name} ({WORLDS[lv.world]['name']}): {lv.w}x{lv.h} tiles, {lv.coin_count()} coins, "
               f"{lv.enemy_count} opponents ({total} points), timer {lv.properties['LevelManager.timer'][1]} s")
         if "--preview" in sys.argv:
             print(lv.preview())
-    write_level_map(count)
-    write_build(count)
+    write_level_map(numbers)
+    write_build(numbers)
 
 
 def body_half_height(cls):
@@ -784,3 +787,81 @@ class Course:
         del o["point"]
         o["polyline"] = [{"x": 0, "y": 0}, {"x": (n - 2) * TILE, "y": 0}]
         return oid
+
+    # ---- pieces of the frost world ----
+    def _route_object(self, cls, px, py, points, props=()):
+        """A platform at (px, py) px with its route drawn as a polyline from there (points in px, y down)."""
+        oid = self.lv._add(cls, "", px, py, props=list(props))
+        name = self.name_of(oid)
+        self.lv._add("", f"{name}Route", px, py, props=[("object", "object", oid), ("target", "string", "PlatformController.localWaypoints")])
+        route = self.lv.objects[-1]
+        del route["point"]
+        route["polyline"] = [{"x": x, "y": y} for x, y in points]
+        return oid, name
+
+    def lift_up(self, h=6, n=6, wait=1.2, speed=2.0):
+        """A small lift in a shaft at the foot of a cliff h tiles high: at the bottom its top is the floor; the
+        character steps on, rides up and walks off onto the cliff. The shaft is a drop with a kill zone."""
+        edge = self.flat(2)
+        s = self.x
+        self.lv.pit(s, s + 1, self.top)
+        px, py = (s + 1) * TILE, self.top * TILE + 4
+        _, name = self._route_object("MovingPlatformSmall", px, py, [(0, 0), (0, -h * TILE)],
+                                     [("PlatformController.speed", "float", speed),
+                                      ("PlatformController.waitTime", "float", wait)])
+        low = self.wy(self.top) - 0.25
+        self.say(f"until x >= {s - 1.3:.2f}", "stop", f"until {name}.y <= {low + 0.05:.2f} max 900",
+                 "right", f"until x >= {s + 0.8:.2f}", "stop", f"until {name}.y >= {low + h - 0.05:.2f} max 900",
+                 "right", f"until x >= {s + 2.6:.2f}")
+        self.x += 2
+        self.top -= h
+        return self.flat(n, coins=3)
+
+    def spike_bed(self, n=3, coins=True):
+        """A bed of ice spikes n tiles long (up to 3) on the floor: a double jump clears it (a single one lands on
+        its far end)."""
+        self.flat(3)
+        edge = self.x
+        for i in range(n):
+            self.lv._add("Spikes", "", (edge + i) * TILE + TILE // 2, self.top * TILE)
+        if coins:
+            self.lv.coins(edge, edge + n - 1, self.top - 3)
+        self.say(f"until x >= {edge - 0.8:.2f}", "jump 18", "wait 22", "jump 10", "wait 30", "until grounded")
+        self._fill(edge, edge + n - 1, self.top)
+        self.x += n
+        return self.flat(3)
+
+    def shot_door(self, n=9):
+        """A wall across the way with a door in it that slides up when a shot hits it."""
+        x0 = self.flat(n)
+        gx = x0 + n - 2
+        self.lv.ground(gx, gx, 1, self.top - 4)
+        self.lv._add("BulletKeyGate", "", gx * TILE + TILE // 2, self.top * TILE - int(1.5 * TILE))
+        self.say(f"until x >= {gx - 5.0:.2f}", "stop", "key F 1", "wait 150", "right")
+        return x0
+
+    def step_platforms(self, w=12, cls="MovingPlatformSmall", rise=2, speed=1.8, wait=1.0):
+        """A wide pit crossed on two small platforms: the first shuttles over the first half; the second waits at the
+        middle until someone stands on it, then climbs rise tiles to the ledge on the far side."""
+        self.flat(3)
+        edge = self.x
+        self.lv.pit(edge, edge + w - 1, self.top)
+        half = w // 2
+        px1, py = edge * TILE + TILE, self.top * TILE + 4
+        _, p1 = self._route_object(cls, px1, py, [(0, 0), ((half - 2) * TILE, 0)],
+                                   [("PlatformController.speed", "float", speed), ("PlatformController.waitTime", "float", wait)])
+        px2 = (edge + half + 1) * TILE
+        _, p2 = self._route_object(cls, px2, py, [(0, 0), ((half - 2) * TILE, -rise * TILE)],
+                                   [("PlatformController.speed", "float", speed), ("PlatformController.waitTime", "float", 1.5),
+                                    ("PlatformController.moveWhenPlayer", "bool", True)])
+        x1 = px1 / TILE
+        x2 = px2 / TILE
+        self.say(f"until x >= {edge - 1.2:.2f}", "stop", f"until {p1}.x <= {x1 + 0.05:.2f} max 900",
+                 "right", f"until x >= {edge + 0.7:.2f}", "stop", "wait 4",
+                 f"until {p1}.x >= {x1 + half - 2 - 0.05:.2f} max 900",
+                 "right", f"until x >= {x2 - 0.3:.2f}", "stop", "wait 4",
+                 f"until {p2}.x >= {x2 + half - 2 - 0.05:.2f} max 900",
+                 "right", "jump 10", "wait 30", "until grounded")
+        self.x += w
+        self.top -= rise
+        return self.flat(4)
