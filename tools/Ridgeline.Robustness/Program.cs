@@ -68,7 +68,7 @@ public static class Program
         foreach (var scene in scenes)
         {
             var run = soak.Play(scene, seconds);
-            Console.WriteLine($"soak {scene}: {run.Frames} frames ({run.Frames / 60.0:0} s simulated), {run.KeyChanges} key changes, the character ran {run.Travelled:0} units and died {run.Deaths} times, {run.Findings.Count} findings");
+            Console.WriteLine($"soak {scene}: {run.Frames} frames ({run.Frames / 60.0:0} s simulated), {run.KeyChanges} key changes, the character ran {run.Travelled:0} units, died {run.Deaths} times, the scene restarted {run.Restarts} times, {run.Findings.Count} findings");
             foreach (var f in run.Findings) Console.WriteLine($"  FAIL {f.Scene} frame {f.Frame}: {f.Problem}");
             failures += run.Findings.Count;
         }

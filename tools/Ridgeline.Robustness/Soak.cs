@@ -17,7 +17,7 @@ public sealed class Soak
 {
     public sealed record Finding(string Scene, long Frame, string Problem);
 
-    public sealed record SceneRun(string Scene, long Frames, int KeyChanges, List<Finding> Findings, float Travelled, int Deaths);
+    public sealed record SceneRun(string Scene, long Frames, int KeyChanges, List<Finding> Findings, float Travelled, int Deaths, int Restarts);
 
     private static readonly Key[] Keys = { Key.A, Key.D, Key.D, Key.D, Key.W, Key.S, Key.Space, Key.Space, Key.C, Key.F, Key.G, Key.R, Key.T };
 
@@ -43,7 +43,9 @@ public sealed class Soak
         var findings = new List<Finding>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = _content, Seed = _seed });
+        host.Store.SetInt("Lives", 1000); // deaths respawn the character rather than end the run on the game-over panel
         host.Load(scene);
+        int stillSince = 0, restarts = 0;
         var held = new Dictionary<Key, int>(); // key -> frame to let go
         var overlaps = new Collider[16];
         var faults = new FaultSink();
@@ -72,17 +74,27 @@ public sealed class Soak
                 if (seen.Add(message)) findings.Add(new Finding(host.Runtime.Scenes.ActiveName, frame, message));
 
             if (frame % 15 == 0) CheckWorld(host, frame, findings, seen, overlaps);
-            var player = host.Runtime.Scenes.Active?.FindFirst<Player>();
+            var player = frame % 15 == 0 ? host.Runtime.Scenes.Active?.FindFirst<Player>() : null;
             if (player != null)
             {
                 float x = player.Entity.Position.x;
                 if (wasPlaying && !player.isPlaying && player.Health <= 0) deaths++;
                 wasPlaying = player.isPlaying;
-                if (lastX is float lx && MathF.Abs(x - lx) < 2f) travelled += MathF.Abs(x - lx);
+                // a finished level, or one that will not give the character back: play it again from the start
+                if (player.isPlaying) stillSince = (int)frame;
+                else if (frame - stillSince > 15 * 60)
+                {
+                    host.Load(scene);
+                    restarts++;
+                    stillSince = (int)frame;
+                    lastX = null;
+                    continue;
+                }
+                if (lastX is float lx && MathF.Abs(x - lx) < 5f) travelled += MathF.Abs(x - lx); // a respawn is no run
                 lastX = x;
             }
         }
-        return new SceneRun(scene, frame, changes, findings, travelled, deaths);
+        return new SceneRun(scene, frame, changes, findings, travelled, deaths, restarts);
     }
 
     /// <summary>The checks made every quarter second of play, once now: what is wrong with the scene's state.</summary>

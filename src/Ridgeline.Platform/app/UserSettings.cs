@@ -35,7 +35,7 @@ public static class UserSettings
             foreach (var (k, v) in read) settings[k] = v;
             log.Info($"settings from {file}: {string.Join(", ", read.Select(r => r.Key))}");
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or DecoderFallbackException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or DecoderFallbackException or InvalidOperationException)
         {
             log.Warning($"user settings file {file} is skipped: {ex.Message}");
         }

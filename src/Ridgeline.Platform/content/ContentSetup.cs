@@ -14,14 +14,25 @@ public static class ContentSetup
     public static void Install(Runtime runtime)
     {
         var assets = runtime.Assets;
-        LoadLayers(runtime);
-        LoadSettings(runtime);
+        Guard("layers.json", () => LoadLayers(runtime));
+        Guard("settings.json", () => LoadSettings(runtime));
         if (assets.Exists("build", ".json"))
-        {
-            using var doc = AssetStore.ParseJson(assets.ReadText("build", ".json"), "build.json");
-            runtime.Scenes.SetBuildList(Names(doc.RootElement, "scenes", "build.json"));
-        }
+            Guard("build.json", () =>
+            {
+                using var doc = AssetStore.ParseJson(assets.ReadText("build", ".json"), "build.json");
+                runtime.Scenes.SetBuildList(Names(doc.RootElement, "scenes", "build.json"));
+            });
         runtime.Scenes.AddBuilder(new JsonSceneBuilder(assets));
+    }
+
+    /// <summary>A text that cannot be read (a lone surrogate escape) or a value of the wrong kind still names the file.</summary>
+    private static void Guard(string file, Action load)
+    {
+        try { load(); }
+        catch (Exception ex) when (TemplateLoader.Malformed(ex))
+        {
+            throw new ContentException(file, null, null, $"the file is malformed: {ex.Message}", ex);
+        }
     }
 
     public static void LoadLayers(Runtime runtime)
