@@ -59,11 +59,21 @@ public class SceneryHelperTests
         var fill = new Entity("Fill");
         fill.SetParent(bar, false);
         bar.Add(new HealthBar { forceGroundSprite = fill });
-        var w = PlayerWorld.Create(level: w => w.Runtime.Scene.Adopt(bar), setup: p => p.maxHealth = 4);
-        w.Step(1);
+        var rig = new LevelRig(withPlayer: false).With(bar).Boot();
+        rig.Frames(3); // no character yet: the bar waits
+        Assert.Equal(Vec3.One, fill.LocalScale);
+        Assert.DoesNotContain(rig.Runtime.Log.Entries, e => e.Message.Contains("HealthBar"));
+
+        var hero = new Entity("Hero");
+        hero.Add(new Ridgeline.Platform.Physics.BoxCollider { size = new Vec2(0.7f, 1.25f) });
+        hero.Add<Controller2D>();
+        var player = (Player)hero.Add(new Player { maxHealth = 4 });
+        rig.Scene.Adopt(hero);
+        rig.Frames(2);
         Assert.Equal(1f, fill.LocalScale.x);
-        w.Player.TakeDamage(1f, Vec2.Zero, bar);
-        w.Step(1);
+        player.isPlaying = true;
+        player.TakeDamage(1f, Vec2.Zero, bar);
+        rig.Frames(1);
         Assert.Equal(new Vec3(0.75f, 1f, 1f), fill.LocalScale);
     }
 
