@@ -17,11 +17,16 @@ public sealed class ContentFuzz
 {
     public sealed record Case(int Index, string File, string Mutation);
 
-    public enum Outcome { Loaded, FailedNamingTheFile, FailedWithoutNamingTheFile, ThrewPastTheLoader, Hung, ReadOutside }
+    /// <summary>
+    /// <see cref="Outcome.LoadedThenFailedInPlay"/>: the load passed but a behaviour threw in the frames after it (a
+    /// reference the load could have caught, or a value it could have refused). Reported, not counted as a failure:
+    /// mutated values may well make a behaviour fail its step, which the frame loop survives by design.
+    /// </summary>
+    public enum Outcome { Loaded, LoadedThenFailedInPlay, FailedNamingTheFile, FailedWithoutNamingTheFile, ThrewPastTheLoader, Hung, ReadOutside }
 
     public sealed record Result(Case Case, Outcome Outcome, string Detail)
     {
-        public bool Ok => Outcome is Outcome.Loaded or Outcome.FailedNamingTheFile;
+        public bool Ok => Outcome is Outcome.Loaded or Outcome.LoadedThenFailedInPlay or Outcome.FailedNamingTheFile;
     }
 
     /// <summary>The name given to the sentinel entities outside the content folder.</summary>
@@ -171,6 +176,12 @@ public sealed class ContentFuzz
             host.Load(name);
             host.Step(_frames);
             if (Outside(host)) return new Result(c, Outcome.ReadOutside, "an entity from outside the content folder was loaded");
+            foreach (var e in host.Log.Entries)
+                if (e.Level == Platform.App.LogLevel.Error && e.Message.Contains(" failed in ", StringComparison.Ordinal))
+                {
+                    int nl = e.Message.IndexOf('\n');
+                    return new Result(c, Outcome.LoadedThenFailedInPlay, nl > 0 ? e.Message[..nl] : e.Message);
+                }
             return new Result(c, Outcome.Loaded, "");
         }
         catch (Exception ex)

@@ -14,6 +14,8 @@ namespace Ridgeline.Robustness;
 public static class Program
 {
     private static bool Verbose;
+    /// <summary>Frames played after each load: past a level's two-second start, when the managers meet.</summary>
+    private const int Frames = 150;
 
     public static int Main(string[] args)
     {
@@ -44,10 +46,11 @@ public static class Program
     private static int Fuzz(string content, int seed, int count)
     {
         var watch = Stopwatch.StartNew();
-        var fuzz = new ContentFuzz(content, seed);
+        var fuzz = new ContentFuzz(content, seed, framesAfterLoad: Frames);
         var results = fuzz.Run(count, r =>
         {
             if (!r.Ok) Console.WriteLine($"FAIL #{r.Case.Index} {r.Case.File}: {r.Case.Mutation} -> {r.Outcome}: {r.Detail}");
+            else if (r.Outcome == ContentFuzz.Outcome.LoadedThenFailedInPlay) Console.WriteLine($"play #{r.Case.Index} {r.Case.File}: {r.Case.Mutation} -> {r.Detail}");
             else if (Verbose) Console.WriteLine($"ok #{r.Case.Index} {r.Case.File}: {r.Case.Mutation} -> {r.Outcome} {r.Detail}");
         });
         Console.WriteLine($"fuzz: seed {seed}, {results.Count} mutations in {watch.Elapsed.TotalSeconds:0.#} s" +

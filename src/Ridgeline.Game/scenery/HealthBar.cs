@@ -7,7 +7,7 @@ using Ridgeline.Platform.Scene;
 /// </summary>
 public class HealthBar : Behaviour
 {
-    public Entity? forceGroundSprite;
+    [Required] public Entity? forceGroundSprite;
     public Player? player;
 
     protected override void OnFirstFrame() => player = Scene.FindFirst<Player>();

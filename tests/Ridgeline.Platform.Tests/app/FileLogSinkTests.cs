@@ -27,4 +27,32 @@ public class FileLogSinkTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void ALogFileThatCannotBeOpenedIsSaidOnceOnStandardErrorAndTheGameGoesOn()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ridgeline-log-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, FileLogSink.FileName)); // a folder where the file should be
+        var err = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            var log = new Log();
+            using (var sink = new FileLogSink(dir))
+            {
+                log.AddSink(sink);
+                log.Error("first");
+                log.Info("second");
+            }
+            Assert.Equal(2, log.Entries.Count);
+        }
+        finally
+        {
+            Console.SetError(was);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        var said = err.ToString();
+        Assert.Equal(1, said.Split('\n').Count(l => l.Contains("the log file") && l.Contains("cannot be written")));
+    }
 }
