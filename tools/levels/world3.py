@@ -72,3 +72,26 @@ def lv9():
     lv.prop("LevelManager.timer", "int", 200)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
+
+
+def lv12():
+    """Frostpeak Heights 4, the last boss: a short climb past a guard and a spider to the wyvern's ledge; the
+    wyvern drifts over the arena, wakes when the character walks in and swoops at it again and again."""
+    lv = Level(12, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.chaser("Guard", 10)
+    c.lift_up(5, 5)
+    c.spider()
+    c.down(2, 4)
+    c.item("Heart", 1)
+    c.item("AmmoBox", 3)
+    c.checkpoint(6)
+    # seven strikes kill it; it swoops every 2.5 to 4.5 s and a touch costs the character 10
+    c.sky_boss("BossWyvern", 26, props=[("BOSS_3.health", "float", 70.0), ("BOSS_3.attackMin", "float", 2.5),
+                                        ("BOSS_3.attackMax", "float", 4.5), ("BOSS_3.DamageToPlayer", "int", 10)])
+    c.paint()
+    abysses(lv)
+    lv.prop("LevelManager.timer", "int", 180)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
