@@ -25,6 +25,15 @@ public static class StateDump
             try { reporter.Report(runtime, state); }
             catch (Exception ex) { runtime.Log.Error($"state report {reporter.GetType().Name} failed: {ex.Message}"); }
         }
+        var stats = runtime.Stats;
+        state["frameStats"] = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["frameMs"] = Math.Round(stats.FrameMs, 3),
+            ["simulationMs"] = Math.Round(stats.SimulationMs, 3),
+            ["drawCalls"] = stats.DrawCalls,
+            ["bytesLastFrame"] = stats.BytesLastFrame,
+            ["bytesPerSecond"] = stats.BytesPerSecond,
+        };
         var store = new SortedDictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (k, v) in runtime.Store.Snapshot()) store[k] = v;
         state["store"] = store;

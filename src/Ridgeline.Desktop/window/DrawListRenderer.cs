@@ -47,9 +47,9 @@ public sealed class DrawListRenderer
                 open = true;
                 last = null;
             }
-            var tex = _textures.Get(c.Texture, out bool missing);
+            var tex = _textures.Get(c.Texture, out bool missing, out var at);
             if (tex != last) { calls++; last = tex; }
-            var src = missing ? new Rectangle(0, 0, 1, 1) : new Rectangle(c.SrcX, c.SrcY, c.SrcW, c.SrcH);
+            var src = missing ? new Rectangle(0, 0, 1, 1) : new Rectangle(c.SrcX + at.X, c.SrcY + at.Y, c.SrcW, c.SrcH);
             float a = c.Color.a;
             var color = new Color(c.Color.r * a, c.Color.g * a, c.Color.b * a, a);
             var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);

@@ -57,7 +57,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
             switch (c.Kind)
             {
                 case AudioCommandKind.OneShot:
-                    if (c.Clip != null) Effect(c.Clip).Play(c.Volume, 0f, 0f);
+                    if (c.Clip != null) PlayOnce(c.Clip, c.Volume);
                     break;
                 case AudioCommandKind.Start:
                     if (_voices.Remove(c.Voice, out var old)) { old.Stop(); old.Dispose(); }
@@ -83,6 +83,85 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// A one-shot on an instance of the clip that has finished (made once, kept): the library's own fire-and-forget
+    /// play allocates for every play. Up to <see cref="MaxOverlap"/> plays of a clip overlap; one more restarts the oldest.
+    /// </summary>
+    private void PlayOnce(Platform.Audio.SoundClip clip, float volume)
+    {
+        if (!_oneShots.TryGetValue(clip, out var ring))
+        {
+            ring = new OneShotRing(MaxOverlap);
+            _oneShots[clip] = ring;
+        }
+        var inst = ring.Free();
+        if (inst == null)
+        {
+            inst = ring.Count < MaxOverlap ? Effect(clip).CreateInstance() : ring.Oldest();
+            inst.Stop();
+            ring.Put(inst);
+        }
+        inst.Volume = volume;
+        inst.Play();
+        ring.Played(inst);
+    }
+
+    private const int MaxOverlap = 8;
+    private readonly Dictionary<Platform.Audio.SoundClip, OneShotRing> _oneShots = new();
+
+    /// <summary>The instances of one clip for one-shots, with the order they were last started in.</summary>
+    private sealed class OneShotRing
+    {
+        private readonly SoundEffectInstance[] _items;
+        private readonly long[] _started;
+        private long _serial;
+        public int Count;
+
+        public OneShotRing(int size) { _items = new SoundEffectInstance[size]; _started = new long[size]; }
+
+        public SoundEffectInstance? Free()
+        {
+            for (int i = 0; i < Count; i++) if (_items[i].State == SoundState.Stopped) return _items[i];
+            return null;
+        }
+
+        public SoundEffectInstance Oldest()
+        {
+            int best = 0;
+            for (int i = 1; i < Count; i++) if (_started[i] < _started[best]) best = i;
+            return _items[best];
+        }
+
+        public void Put(SoundEffectInstance inst)
+        {
+            for (int i = 0; i < Count; i++) if (_items[i] == inst) return;
+            _items[Count++] = inst;
+        }
+
+        public void Played(SoundEffectInstance inst)
+        {
+            for (int i = 0; i < Count; i++) if (_items[i] == inst) _started[i] = ++_serial;
+        }
+
+        public void Dispose()
+        {
+            for (int i = 0; i < Count; i++) { try { _items[i].Dispose(); } catch (Exception) { } }
+            Count = 0;
+        }
+    }
+
+    /// <summary>Makes the clip's sound ready now (a level's sounds are made while it loads, not on their first play).</summary>
+    public void Prepare(Platform.Audio.SoundClip clip)
+    {
+        if (_failed || clip.Samples.Length == 0) return;
+        try { Effect(clip); }
+        catch (Exception ex)
+        {
+            _failed = true;
+            _log?.Info($"audio failed, the game goes on silently ({ex.GetType().Name}: {ex.Message})");
+        }
+    }
+
     private SoundEffect Effect(Platform.Audio.SoundClip clip)
     {
         if (_effects.TryGetValue(clip, out var e)) return e;
@@ -101,6 +180,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         foreach (var v in _voices.Values) { try { v.Dispose(); } catch (Exception) { } }
+        foreach (var r in _oneShots.Values) r.Dispose();
+        _oneShots.Clear();
         foreach (var e in _effects.Values) { try { e.Dispose(); } catch (Exception) { } }
         _voices.Clear();
         _effects.Clear();

@@ -214,6 +214,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         device.Clear(new Color(cc.r, cc.g, cc.b, 1f));
         _renderer!.Draw(list, VirtualHeight);
         device.SetRenderTarget(null);
+        _session.Runtime.Stats.DrawCalls = _renderer.LastDrawCalls + 1; // and the copy to the window below
 
         if (_finishing && _options.Screenshot is string shot) SaveScreenshot(shot);
         if (_shotAsked)

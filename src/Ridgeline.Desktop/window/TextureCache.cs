@@ -7,8 +7,11 @@ using Ridgeline.Platform.Render;
 namespace Ridgeline.Desktop.Window;
 
 /// <summary>
-/// The GPU textures of the draw list's texture names: content images (one per sheet, loaded once with premultiplied
-/// alpha), a white pixel, the glow, and magenta for missing images (one error each).
+/// The GPU textures of the draw list's texture names: content images (loaded once with premultiplied alpha), a white
+/// pixel, the glow, and magenta for missing images (one error each). The images decoded at start-up are packed into one
+/// atlas with the white pixel and the glow (each image's edge repeated around it, so point sampling never picks a
+/// neighbour's texel): the world, the screen widgets, the fonts and the heads then draw from one texture, and a frame
+/// is a handful of draw calls. An image met later (or after the content changed on disk) gets a texture of its own.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -16,6 +19,9 @@ public sealed class TextureCache : IDisposable
     private AssetStore? _assets;
     private Log? _log;
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+    /// <summary>Where an image sits in its texture (non-zero for the atlas's images).</summary>
+    private readonly Dictionary<string, Point> _offsets = new(StringComparer.Ordinal);
+    private Texture2D? _atlas;
     private readonly Texture2D _white;
     private readonly Texture2D _missing;
     private readonly TexturePreload? _preload;
@@ -44,9 +50,73 @@ public sealed class TextureCache : IDisposable
     public void UploadPreloaded()
     {
         if (_preload == null) return;
+        var images = new List<(string Name, int W, int H, uint[] Colors)>();
         foreach (var name in _preload.Names)
             if (!_textures.ContainsKey(name) && _preload.TryTake(name, out int w, out int h, out var colors))
-                _textures[name] = Upload(w, h, colors);
+                images.Add((name, w, h, colors));
+        images.Add((RenderSystem.WhiteTexture, 1, 1, new[] { 0xFFFFFFFFu }));
+        images.Add((RenderSystem.GlowTexture, RenderSystem.GlowSize, RenderSystem.GlowSize, GlowColors(RenderSystem.GlowSize)));
+        int limit = _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
+        if (!PackAtlas(images, limit))
+            foreach (var (name, w, h, colors) in images)
+                if (name != RenderSystem.WhiteTexture && name != RenderSystem.GlowTexture) _textures[name] = Upload(w, h, colors);
+    }
+
+    /// <summary>Shelf-packs the images (tallest first) into the smallest square atlas that holds them; false when none does.</summary>
+    private bool PackAtlas(List<(string Name, int W, int H, uint[] Colors)> images, int limit)
+    {
+        const int pad = 1;
+        var order = images.OrderByDescending(i => i.H).ThenBy(i => i.Name, StringComparer.Ordinal).ToList();
+        for (int size = 256; size <= limit; size *= 2)
+        {
+            var spots = new Point[order.Count];
+            int x = 0, y = 0, shelf = 0;
+            bool fits = true;
+            for (int i = 0; i < order.Count && fits; i++)
+            {
+                int w = order[i].W + 2 * pad, h = order[i].H + 2 * pad;
+                if (x + w > size) { x = 0; y += shelf; shelf = 0; }
+                if (w > size || y + h > size) fits = false;
+                else
+                {
+                    spots[i] = new Point(x + pad, y + pad);
+                    x += w;
+                    shelf = Math.Max(shelf, h);
+                }
+            }
+            if (!fits) continue;
+            var pixels = new uint[size * size];
+            for (int i = 0; i < order.Count; i++) Blit(pixels, size, order[i].Colors, order[i].W, order[i].H, spots[i], pad);
+            var atlas = Upload(size, size, pixels);
+            _atlas = atlas;
+            for (int i = 0; i < order.Count; i++)
+            {
+                _textures[order[i].Name] = atlas;
+                _offsets[order[i].Name] = spots[i];
+            }
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Copies an image into the atlas with its border pixels repeated <paramref name="pad"/> times around it.</summary>
+    private static void Blit(uint[] into, int size, uint[] from, int w, int h, Point at, int pad)
+    {
+        for (int y = -pad; y < h + pad; y++)
+        {
+            int sy = Math.Clamp(y, 0, h - 1);
+            int row = (at.Y + y) * size;
+            for (int x = -pad; x < w + pad; x++)
+                into[row + at.X + x] = from[sy * w + Math.Clamp(x, 0, w - 1)];
+        }
+    }
+
+    /// <summary>The texture of a name and where the image sits in it (the atlas holds most images).</summary>
+    public Texture2D Get(string name, out bool missing, out Point offset)
+    {
+        var t = Get(name, out missing);
+        offset = !missing && _offsets.TryGetValue(name, out var o) ? o : Point.Zero;
+        return t;
     }
 
     /// <summary>Every texture made so far.</summary>
@@ -89,6 +159,21 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    private static uint[] GlowColors(int size)
+    {
+        var data = new uint[size * size];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float r = size / 2f;
+                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+                float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+                a *= a;
+                data[y * size + x] = new Color(a, a, a, a).PackedValue; // premultiplied
+            }
+        return data;
+    }
+
     private static Texture2D MakeGlow(GraphicsDevice device, int size)
     {
         var data = new Color[size * size];
@@ -111,6 +196,18 @@ public sealed class TextureCache : IDisposable
     public void DropContentImages()
     {
         var keep = new HashSet<Texture2D> { _white, _missing, _textures[RenderSystem.GlowTexture] };
+        // the atlas keeps the white pixel and the glow; the content images in it are read again as textures of their own
+        if (_atlas != null)
+        {
+            _textures[RenderSystem.WhiteTexture] = _white;
+            _textures[RenderSystem.GlowTexture] = MakeGlow(_device, RenderSystem.GlowSize);
+            keep.Add(_textures[RenderSystem.GlowTexture]);
+            foreach (var name in _offsets.Keys.ToList())
+                if (name != RenderSystem.WhiteTexture && name != RenderSystem.GlowTexture) _textures.Remove(name);
+            _offsets.Clear();
+            _atlas.Dispose();
+            _atlas = null;
+        }
         foreach (var (name, t) in _textures.ToList())
         {
             if (keep.Contains(t)) continue;

@@ -45,6 +45,13 @@ public sealed class AudioSystem
 
     internal int NewVoice() => ++_nextVoice;
 
+    /// <summary>Lets the device make every loaded clip ready, so that a sound's first play costs what any other does.</summary>
+    public void PrepareLoaded(Content.AssetStore assets)
+    {
+        try { assets.ForEachLoaded<SoundClip>(Device.Prepare); }
+        catch (Exception) { Device = new SilentAudioDevice(); }
+    }
+
     internal void Submit(AudioCommandKind kind, int voice, SoundClip? clip, float volume, bool loop, long frame)
     {
         bool music = clip != null && clip.Name.StartsWith("music/", StringComparison.Ordinal);

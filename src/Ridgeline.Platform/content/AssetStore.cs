@@ -73,6 +73,13 @@ public sealed class AssetStore
     /// <summary>Drops every cached asset (content changed on disk).</summary>
     public void ClearCache() => _cache.Clear();
 
+    /// <summary>Calls <paramref name="visit"/> with every loaded asset of the kind.</summary>
+    public void ForEachLoaded<T>(Action<T> visit) where T : class
+    {
+        foreach (var kv in _cache)
+            if (kv.Key.Item1 == typeof(T) && kv.Value is T t) visit(t);
+    }
+
     // ---- files ----
 
     /// <summary>The absolute file of a content path plus extension; throws on a path outside the root.</summary>

@@ -64,6 +64,23 @@ public sealed class DrawList
         _sorted = true;
     }
 
+    /// <summary>The host's draw calls for the list: one per run of draws that share a texture and a blend.</summary>
+    public int BatchCount()
+    {
+        if (!_sorted) Sort();
+        int runs = 0;
+        string? texture = null;
+        DrawBlend blend = DrawBlend.Alpha;
+        for (int i = 0; i < _count; i++)
+        {
+            ref readonly var c = ref _items[_order[i]];
+            if (runs == 0 || c.Blend != blend || !string.Equals(c.Texture, texture, StringComparison.Ordinal)) runs++;
+            texture = c.Texture;
+            blend = c.Blend;
+        }
+        return runs;
+    }
+
     /// <summary>How many draws of a pass there are.</summary>
     public int CountOf(DrawPass pass)
     {

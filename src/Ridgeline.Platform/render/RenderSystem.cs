@@ -253,7 +253,13 @@ public sealed class RenderSystem
     }
 
     /// <summary>Called by the runtime after the overlay callbacks.</summary>
-    internal void EndFrame(Runtime runtime) => List.Sort();
+    internal void EndFrame(Runtime runtime)
+    {
+        runtime.Stats.DrawOverlay(this);
+        List.Sort();
+        // the host draws each run of one texture and blend in one call, then copies the frame to the window
+        runtime.Stats.DrawCalls = List.BatchCount() + 1;
+    }
 
     internal void QueueLeftView(Entity e) => _leftView.Add(e);
 

@@ -48,6 +48,9 @@ public sealed class Runtime
     public Options.PlayerOptions Options { get; } = new();
     public SceneManager Scenes { get; }
 
+    /// <summary>What the last frames cost (the F3 overlay and <c>frameStats</c> of <c>--state-out</c>).</summary>
+    public FrameStats Stats { get; } = new();
+
     /// <summary>Entities kept across scene loads live here.</summary>
     public Scene Persistent { get; }
 
@@ -121,7 +124,9 @@ public sealed class Runtime
     public void Tick(float realSeconds)
     {
         _current = this;
+        Stats.BeginFrame();
         Input.BeginFrame();
+        if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;
         Render.BeforeFrame(this);
         int steps = Clock.BeginFrame(realSeconds, out bool dropped);
         if (dropped && Clock.FrameCount - _lastDropLogFrame > 600)
@@ -169,6 +174,7 @@ public sealed class Runtime
         ProcessDestroys();
         Pool.Release();
         Phase = FramePhase.Idle;
+        Stats.EndSimulation();
     }
 
     private void RunPass(PhaseList list, Callback kind)

@@ -162,6 +162,7 @@ public sealed class SceneManager
         _runtime.Store.RequestFlush(); // leaving a level: its progress goes to the disk now, not after the writer's wait
         Active = scene;
         _runtime.BringSceneToLife(scene, roots);
+        _runtime.Audio.PrepareLoaded(_runtime.Assets);
         load.Progress = 1f;
         load.IsDone = true;
         _runtime.Log.Info($"scene \"{scene.Name}\" loaded");

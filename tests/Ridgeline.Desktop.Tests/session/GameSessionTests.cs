@@ -76,6 +76,10 @@ public class GameSessionTests
         Assert.Equal(0, root.GetProperty("timeScale").GetSingle());
         Assert.Equal(12, root.GetProperty("store").GetProperty("Coins").GetInt32());
         Assert.Equal("Playing", root.GetProperty("gameState").GetString());
+        var stats = root.GetProperty("frameStats");
+        Assert.True(stats.GetProperty("frameMs").GetDouble() > 0);
+        Assert.True(stats.GetProperty("drawCalls").GetInt32() >= 1);
+        foreach (var figure in new[] { "simulationMs", "bytesLastFrame", "bytesPerSecond" }) Assert.True(stats.TryGetProperty(figure, out _), figure);
         Assert.Equal(1.5, root.GetProperty("player").GetProperty("x").GetDouble());
         Assert.True(root.GetProperty("player").GetProperty("isPlaying").GetBoolean());
     }

@@ -1,0 +1,63 @@
+using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.UI;
+
+namespace Ridgeline.Platform.Tests.App;
+
+public class FrameStatsTests
+{
+    private sealed class Spender : Behaviour
+    {
+        public int bytes;
+        public object? Kept;
+        protected internal override void OnFrame() { if (bytes > 0) Kept = new byte[bytes]; }
+    }
+
+    [Fact]
+    public void The_last_frame_counts_what_it_allocated_its_draw_calls_and_F3_shows_it_all()
+    {
+        using var host = HeadlessHost.Boot();
+        Spender spender = null!;
+        host.LoadBuilt("Stats", (_, roots) =>
+        {
+            var e = new Entity("spender");
+            spender = e.Add<Spender>();
+            roots.Add(e);
+            var cam = new Entity("Main Camera") { Tag = "MainCamera" };
+            cam.Add<Camera>();
+            roots.Add(cam);
+            var sprite = new Sprite { Name = "a", Texture = "sprites/a.png", Width = 16, Height = 16, Pivot = new Vec2(0.5f, 0.5f), PixelsPerUnit = 16 };
+            for (int i = 0; i < 3; i++)
+            {
+                var d = new Entity("d" + i);
+                d.Add<SpriteDrawer>().sprite = sprite;
+                roots.Add(d);
+            }
+        });
+        var stats = host.Runtime.Stats;
+        host.Step(3);
+        Assert.InRange(stats.BytesLastFrame, 0, 512); // (a busy machine's first frames may still meet a lazy start-up)
+        Assert.Equal(2, stats.DrawCalls); // one texture, then the copy to the window
+
+        spender.bytes = 100_000;
+        host.Step(2);                      // a frame's figures are known when the next one starts
+        Assert.InRange(stats.BytesLastFrame, 100_000, 101_000);
+        Assert.True(stats.BytesPerSecond >= 100_000);
+        Assert.True(stats.FrameMs >= stats.SimulationMs && stats.SimulationMs > 0);
+        spender.bytes = 0;
+
+        host.Tap(Key.F3);
+        host.Step();
+        var text = host.Runtime.Render.List.ToList().Where(c => c.Kind == DrawKind.Text).ToList();
+        Assert.NotEmpty(text);
+        Assert.Equal(4, stats.DrawCalls); // the sprites, the overlay's panel and its text, the copy
+        host.Step(3);
+        Assert.InRange(stats.BytesLastFrame, 0, 512); // showing the figures allocates nothing (the 100 KB are gone)
+        host.Tap(Key.F3);
+        host.Step();
+        Assert.DoesNotContain(host.Runtime.Render.List.ToList(), c => c.Kind == DrawKind.Text);
+    }
+}
