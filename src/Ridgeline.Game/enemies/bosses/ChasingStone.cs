@@ -1,5 +1,5 @@
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
