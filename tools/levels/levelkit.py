@@ -828,7 +828,7 @@ class Course:
             self.lv._add("Spikes", "", (edge + i) * TILE + TILE // 2, self.top * TILE)
         if coins:
             self.lv.coins(edge, edge + n - 1, self.top - 3)
-        self.say(f"until x >= {edge - 0.8:.2f}", "jump 18", "wait 22", "jump 10", "wait 30", "until grounded")
+        self.say(f"until x >= {edge - 0.5:.2f}", "jump 18", "wait 22", "jump 10", "wait 30", "until grounded")
         self._fill(edge, edge + n - 1, self.top)
         self.x += n
         return self.flat(3)
@@ -887,3 +887,14 @@ class Course:
         self._fill(self.x, self.lv.w - 1, self.top)
         self.lv.ground(self.lv.w - 1, self.lv.w - 1, 1)
         return oid
+
+    def jet_cliff(self, h=8, n=6):
+        """A sheer ice cliff h tiles high, past any jump: a jetpack tank floats before it, and a short burst of the
+        jetpack (T) lifts the character along the face and over the top. Nothing to fall into at its foot."""
+        x0 = self.flat(7)
+        self.lv.at("JetpackFuel", x0 + 2, self.top - 1)
+        edge = self.x
+        frames = int((h + 1.2) / 5.0 * 60)
+        self.say(f"until x >= {edge - 1.5:.2f}", f"key T {frames}", f"wait {frames}", "wait 20", "until grounded")
+        self.top -= h
+        return self.flat(n, coins=3)
