@@ -790,10 +790,12 @@ class Course:
 
     # ---- pieces of the frost world ----
     def _route_object(self, cls, px, py, points, props=()):
-        """A platform at (px, py) px with its route drawn as a polyline from there (points in px, y down)."""
+        """A platform at (px, py) px with its route drawn as a polyline from there (points in px, y down), a
+        PathDefinition so that Tiled shows it as a route."""
         oid = self.lv._add(cls, "", px, py, props=list(props))
         name = self.name_of(oid)
-        self.lv._add("", f"{name}Route", px, py, props=[("object", "object", oid), ("target", "string", "PlatformController.localWaypoints")])
+        self.lv._add("PathDefinition", f"{name}Route", px, py,
+                     props=[("object", "object", oid), ("target", "string", "PlatformController.localWaypoints")])
         route = self.lv.objects[-1]
         del route["point"]
         route["polyline"] = [{"x": x, "y": y} for x, y in points]
@@ -826,7 +828,7 @@ class Course:
             self.lv._add("Spikes", "", (edge + i) * TILE + TILE // 2, self.top * TILE)
         if coins:
             self.lv.coins(edge, edge + n - 1, self.top - 3)
-        self.say(f"until x >= {edge - 0.8:.2f}", "jump 18", "wait 22", "jump 10", "wait 30", "until grounded")
+        self.say(f"until x >= {edge - 0.5:.2f}", "jump 18", "wait 22", "jump 10", "wait 30", "until grounded")
         self._fill(edge, edge + n - 1, self.top)
         self.x += n
         return self.flat(3)
@@ -865,3 +867,34 @@ class Course:
         self.x += w
         self.top -= rise
         return self.flat(4)
+
+    def sky_boss(self, cls="BossWyvern", n=26, points=((8, 4), (13, 2), (18, 5), (22, 2)), name="", props=(), stand=9.0):
+        """The arena of a flying boss: it drifts between its patrol points (columns from the arena's start, tiles
+        above its floor) from the first frame, wakes when the character crosses its area and then swoops at it;
+        its death finishes the level. The route stands stand tiles into the arena (room to be thrown back) and
+        strikes it as it comes (a shot wasted on it up in the air is a bullet gone). A wall closes the arena."""
+        x0 = self.flat(n)
+        pids = [self.lv._add("", f"{cls}Point{i}", (x0 + dx) * TILE, (self.top - up) * TILE) for i, (dx, up) in enumerate(points)]
+        bx, bup = points[-1]
+        oid = self.lv._add(cls, name, (x0 + bx) * TILE, (self.top - bup) * TILE,
+                           props=list(props) + [(f"BOSS_3.PointBackUps[{i}]", "object", p) for i, p in enumerate(pids)])
+        nm = self.name_of(oid)
+        self.lv._add("BossWakeArea", f"{nm}Wake", (x0 + 3) * TILE, (self.top - 6) * TILE, 2 * TILE, 6 * TILE,
+                     [("DetectPlayerAndSendMessage.Targets[0]", "object", oid)])
+        self.say(f"until x >= {x0 + stand:.2f}", "stop", f"strike {nm} max 3600", "until finished max 600")
+        self.lv.trim(self.x + 1)
+        self.tops = self.tops[:self.lv.w]
+        self._fill(self.x, self.lv.w - 1, self.top)
+        self.lv.ground(self.lv.w - 1, self.lv.w - 1, 1)
+        return oid
+
+    def jet_cliff(self, h=8, n=6):
+        """A sheer ice cliff h tiles high, past any jump: a jetpack tank floats before it, and a short burst of the
+        jetpack (T) lifts the character along the face and over the top. Nothing to fall into at its foot."""
+        x0 = self.flat(7)
+        self.lv.at("JetpackFuel", x0 + 2, self.top - 1)
+        edge = self.x
+        frames = int((h + 1.2) / 5.0 * 60)
+        self.say(f"until x >= {edge - 1.5:.2f}", f"key T {frames}", f"wait {frames}", "wait 20", "until grounded")
+        self.top -= h
+        return self.flat(n, coins=3)

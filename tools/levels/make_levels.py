@@ -14,7 +14,7 @@ import sys
 
 sys.path.insert(0, os.path.dirname(__file__))
 from levelkit import Course, Level, write_levels  # noqa: E402
-from world3 import lv9  # noqa: E402
+from world3 import lv9, lv10, lv11, lv12  # noqa: E402
 
 
 def lv1():
@@ -250,7 +250,7 @@ def lv8():
     return lv, c
 
 
-LEVELS = [lv1, lv2, lv3, lv4, lv5, lv6, lv7, lv8, lv9]
+LEVELS = [lv1, lv2, lv3, lv4, lv5, lv6, lv7, lv8, lv9, lv10, lv11, lv12]
 
 
 def main():

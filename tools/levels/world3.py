@@ -72,3 +72,118 @@ def lv9():
     lv.prop("LevelManager.timer", "int", 200)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
+
+
+def lv12():
+    """Frostpeak Heights 4, the last boss: a short climb past a guard and a spider to the wyvern's ledge; the
+    wyvern drifts over the arena, wakes when the character walks in and swoops at it again and again."""
+    lv = Level(12, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.chaser("Guard", 10)
+    c.lift_up(5, 5)
+    c.spider()
+    c.down(2, 4)
+    c.item("Heart", 1)
+    c.item("AmmoBox", 3)
+    c.checkpoint(6)
+    # seven strikes kill it; it swoops every 2.5 to 4.5 s and a touch costs the character 10
+    c.sky_boss("BossWyvern", 26, props=[("BOSS_3.health", "float", 70.0), ("BOSS_3.attackMin", "float", 2.5),
+                                        ("BOSS_3.attackMax", "float", 4.5), ("BOSS_3.DamageToPlayer", "int", 10)])
+    c.paint()
+    abysses(lv)
+    lv.prop("LevelManager.timer", "int", 180)
+    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    return lv, c
+
+
+def lv10():
+    """Frostpeak Heights 2, about 100 s: the jetpack up a sheer cliff, a teleport pad, a cannon's fireballs, a pit
+    of fire, creatures that come out of hiding, a spider and a brute; platforms over the drops."""
+    lv = Level(10, 400)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.enemy("Beetle", 9, fenced=True)
+    c.flat(2)
+    c.jet_cliff(7, 6)
+    c.spider()
+    c.down(3, 3)
+    c.gap(3)
+    c.ambush()
+    c.item("Heart", 1)
+    c.checkpoint(6)
+    c.launcher(12)
+    c.down(4, 3)
+    c.lift_over(10, cls="MovingPlatformSmall", speed=2.4)
+    c.chaser("Brute", 12)
+    c.teleport_up(6, 8)
+    c.down(4, 3)
+    c.item("AmmoBox", 1)
+    c.checkpoint(6)
+    c.fire_pit()
+    c.spike_bed(3)
+    c.shot_door()
+    c.enemy("Snail", 8, fenced=True)
+    c.flat(2)
+    c.step_platforms(12)
+    c.chaser("Bat", 10)
+    c.down(2, 3)
+    c.planks_over_pit(6)
+    c.chaser("Guard", 10)
+    c.lift_up(4, 5)
+    c.spider()
+    c.down(4, 3)
+    c.flat(6, coins=4)
+    c.finish()
+    c.paint()
+    abysses(lv)
+    lv.prop("LevelManager.timer", "int", 200)
+    lv.prop("LevelManager.alarmTimeLess", "int", 40)
+    return lv, c
+
+
+def lv11():
+    """Frostpeak Heights 3, about 110 s, the hardest way yet: saws and flame jets between drops, a box to push up a
+    wall, fire sprites on a ledge, an icy pool with a fish, a swinging mace passed under the god orb's charm, two
+    lifts and a chain of platforms; a bat, a brute, a guard, spiders. The countdown is short."""
+    lv = Level(11, 420)
+    c = Course(lv)
+    c.flat(4, coins=3)
+    c.chaser("Bat", 10)
+    c.saw()
+    c.gap(3)
+    c.flame()
+    c.up(2, 6, coins=4)
+    c.spike_bed(3)
+    c.down(2, 3)
+    c.push_box_wall(4, 6)
+    c.spider()
+    c.down(4, 3)
+    c.item("Heart", 1)
+    c.checkpoint(6)
+    c.fire_runners()
+    c.fish_pool(6)
+    c.chaser("Brute", 12)
+    c.lift_up(5, 5)
+    c.gap(3)
+    c.down(3, 3)
+    c.item("AmmoBox", 1)
+    c.checkpoint(6)
+    c.god(1)
+    c.flat(3)
+    c.mace()
+    c.flame()
+    c.step_platforms(12)
+    c.spike_bed(2)
+    c.chaser("Guard", 10)
+    c.shot_door()
+    c.gap(4, land=4)
+    c.spider()
+    c.down(2, 3)
+    c.flat(6, coins=4)
+    c.finish()
+    c.paint()
+    abysses(lv)
+    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.alarmTimeLess", "int", 40)
+    return lv, c

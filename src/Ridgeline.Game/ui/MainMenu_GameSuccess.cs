@@ -9,12 +9,12 @@ using Ridgeline.Platform.UI;
 /// </summary>
 public class MainMenu_GameSuccess : Behaviour
 {
-    public Entity? Star1;
-    public Entity? Star2;
-    public Entity? Star3;
-    public Label? score;
+    [Required] public Entity? Star1;
+    [Required] public Entity? Star2;
+    [Required] public Entity? Star3;
+    [Required] public Label? score;
     public float timeCounter = 2f;
-    public Entity? NextBut;
+    [Required] public Entity? NextBut;
     public SoundClip? soundCounting;
     public SoundClip? soundStar1;
     public SoundClip? soundStar2;

@@ -5,13 +5,13 @@ using Ridgeline.Platform.UI;
 /// <summary>The in-game overlay: points, coins, time and lives as text, and the health, jetpack and running bars.</summary>
 public class Menu_GUI : Behaviour
 {
-    public Label? scoreText;
-    public Label? coinText;
-    public Label? timerText;
-    public Label? liveText;
-    public Entity? healthBar;
-    public Entity? runningBar;
-    public Entity? jetpackBar;
+    [Required] public Label? scoreText;
+    [Required] public Label? coinText;
+    [Required] public Label? timerText;
+    [Required] public Label? liveText;
+    [Required] public Entity? healthBar;
+    [Required] public Entity? runningBar;
+    [Required] public Entity? jetpackBar;
 
     private readonly NumberText _score = new("00000");
     private readonly NumberText _coins = new("00");

@@ -12,6 +12,13 @@ namespace Ridgeline.Game.Tests.World;
 
 public class BlockTests
 {
+    /// <summary>Counts the strikes the block shows (its "hit" trigger).</summary>
+    private sealed class CountingDriver : AnimationDriver
+    {
+        public int Hits;
+        public override void SetTrigger(string name) { if (name == "hit") Hits++; base.SetTrigger(name); }
+    }
+
     private static readonly Sprite UsedLook = new() { Name = "used" };
     private static readonly Sprite FreshLook = new() { Name = "fresh" };
 
@@ -27,7 +34,7 @@ public class BlockTests
 
             var e = level.Box("Block", 0f, 3.2f, 1f, 1f);
             e.Add(new SpriteDrawer { sprite = FreshLook });
-            e.Add(new AnimationDriver());
+            e.Add(new CountingDriver());
             var spawn = new Entity("SpawnPoint") { LocalPosition = new Vec3(0f, 0.75f, 0f) };
             spawn.SetParent(e, false);
             block = new Block
@@ -67,7 +74,7 @@ public class BlockTests
     public void ItTakesItsStrikesThenBreaksOrIsUsedUp(Block.BlockTyle type, int maxHit, int strikes)
     {
         var (w, block) = Rig(b => { b.blockTyle = type; b.maxHit = maxHit; });
-        var anim = block.Entity.Get<AnimationDriver>()!;
+        var anim = block.Entity.Get<CountingDriver>()!;
         for (int i = 1; i < strikes; i++) block.Hit();
         Assert.True(block.Entity.ActiveSelf);
         Assert.Equal(1, block.HitsLeft);
@@ -88,7 +95,9 @@ public class BlockTests
             Assert.Equal(1, Played(w, "destroy"));
         }
 
+        Assert.Equal(strikes, anim.Hits);
         block.Hit(); // broken or used: ignored
+        Assert.Equal(strikes, anim.Hits);
         Assert.Equal(type == Block.BlockTyle.Rocky ? 0 : 1, Played(w, "destroy"));
     }
 

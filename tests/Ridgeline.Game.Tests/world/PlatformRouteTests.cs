@@ -43,6 +43,15 @@ public class PlatformRouteTests
         return ends;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoPointsGoThereAndBackEitherWay(bool cyclic)
+    {
+        var ends = LegEnds(new[] { P(0, 0), P(1, 0) }, cyclic, legs: 4);
+        Assert.Equal(new[] { P(1, 0), P(0, 0), P(1, 0), P(0, 0) }, ends);
+    }
+
     [Fact]
     public void ThreePointsRunThereAndBackByReversingTheList()
     {

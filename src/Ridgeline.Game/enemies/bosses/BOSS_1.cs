@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -10,22 +11,22 @@ using Ridgeline.Platform.Time;
 /// <see cref="playerLayer"/> its sight rays meet (left first), strikes when the character is inside its strike circle,
 /// then pauses 1 to 3 s. Every accepted hit costs <see cref="damagePerHit"/>; the last one finishes the level.
 /// </summary>
-public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
+public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
 {
-    public float speed = 1f;
-    public float health = 100f;
-    public float damagePerHit = 10f;
+    [ValueRange(0, 100)] public float speed = 1f;
+    [ValueRange(0, 1e6, MinExclusive = true)] public float health = 100f;
+    [ValueRange(0, 1e6)] public float damagePerHit = 10f;
     public SoundClip? deadSound;
     public HealthBarEnemy? HealthBar;
-    public float distanceDetectPlayer = 10f;
+    [ValueRange(0, 1000)] public float distanceDetectPlayer = 10f;
     public LayerSet playerLayer;
     public Entity? centerPoint;
-    public float attackZone = 2f;
-    public float givePlayerDamage = 30f;
-    public float delayHit = 0.1f;
-    public int DamageToPlayer;
-    public float rateDamage = 0.2f;
-    public Vec2 pushPlayer = new(0f, 10f);
+    [ValueRange(0, 100)] public float attackZone = 2f;
+    [ValueRange(0, 1e6)] public float givePlayerDamage = 30f;
+    [ValueRange(0, 60)] public float delayHit = 0.1f;
+    [ValueRange(0, 1e6)] public int DamageToPlayer;
+    [ValueRange(0, 60)] public float rateDamage = 0.2f;
+    [ValueRange(-100, 100)] public Vec2 pushPlayer = new(0f, 10f);
     public bool canBeKillOnHead;
 
     private Body2D? rig;
@@ -39,6 +40,10 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     private readonly Collider[] _found = new Collider[8];
 
     public bool IsDead => isDead;
+
+    public SettingsProblem? CheckSettings() =>
+        SettingRules.Required("BOSS_1.HealthBar", HealthBar, "the boss's health bar") ??
+        SettingRules.Required("BOSS_1.centerPoint", centerPoint, "the centre of the strike circle");
 
     protected override void OnFirstFrame()
     {

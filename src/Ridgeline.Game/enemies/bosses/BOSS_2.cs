@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -10,22 +11,28 @@ using Ridgeline.Platform.Time;
 /// <see cref="MinAttackTime"/> to <see cref="MaxAttackTime"/> seconds while the game is being played; the animation
 /// calls <see cref="ThrowStone"/> by name at the moment of the throw. The last accepted hit finishes the level.
 /// </summary>
-public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState
+public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
 {
-    public float health = 100f;
-    public float damagePerHit = 10f;
+    [ValueRange(0, 1e6, MinExclusive = true)] public float health = 100f;
+    [ValueRange(0, 1e6)] public float damagePerHit = 10f;
     public SoundClip? deadSound;
     public HealthBarEnemy? HealthBar;
     public Entity? Stone;
     public Entity? attackPoint;
-    public float MinAttackTime = 2f;
-    public float MaxAttackTime = 4f;
+    [ValueRange(0, 3600, MinExclusive = true)] public float MinAttackTime = 2f;
+    [ValueRange(0, 3600, MinExclusive = true)] public float MaxAttackTime = 4f;
 
     private AnimationDriver? anim;
     private Body2D? rig;
     private bool isDead;
 
     public bool IsDead => isDead;
+
+    public SettingsProblem? CheckSettings() =>
+        SettingRules.Required("BOSS_2.HealthBar", HealthBar, "the boss's health bar") ??
+        SettingRules.Required("BOSS_2.Stone", Stone, "the template of the thrown stone") ??
+        SettingRules.Required("BOSS_2.attackPoint", attackPoint, "where stones appear") ??
+        (MaxAttackTime < MinAttackTime ? new SettingsProblem("BOSS_2.MaxAttackTime", "must be at least MinAttackTime") : null);
 
     protected override void OnFirstFrame()
     {

@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -11,21 +12,21 @@ using Ridgeline.Platform.Time;
 /// then retreats at double speed to a random point and waits again. A hit also sends it retreating. Every accepted hit
 /// costs <see cref="damagePerHit"/>; the last one tosses it to the ground and finishes the level.
 /// </summary>
-public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState
+public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
 {
-    public float health = 100f;
-    public float damagePerHit = 10f;
+    [ValueRange(0, 1e6, MinExclusive = true)] public float health = 100f;
+    [ValueRange(0, 1e6)] public float damagePerHit = 10f;
     public SoundClip? attackSound;
     public SoundClip? deadSound;
     public HealthBarEnemy? HealthBar;
-    public float speedFly = 3f;
-    public float speedAttack;
-    public float attackMin = 5f;
-    public float attackMax = 10f;
+    [ValueRange(0, 100)] public float speedFly = 3f;
+    [ValueRange(0, 100)] public float speedAttack;
+    [ValueRange(0, 3600)] public float attackMin = 5f;
+    [ValueRange(0, 3600)] public float attackMax = 10f;
     public Entity[]? PointBackUps;
-    public int DamageToPlayer;
-    public float rateDamage = 0.2f;
-    public Vec2 pushPlayer = new(0f, 10f);
+    [ValueRange(0, 1e6)] public int DamageToPlayer;
+    [ValueRange(0, 60)] public float rateDamage = 0.2f;
+    [ValueRange(-100, 100)] public Vec2 pushPlayer = new(0f, 10f);
     public bool canBeKillOnHead;
 
     private AnimationDriver? anim;
@@ -41,6 +42,10 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState
     private bool isDead;
 
     public bool IsDead => isDead;
+
+    public SettingsProblem? CheckSettings() =>
+        SettingRules.Required("BOSS_3.HealthBar", HealthBar, "the boss's health bar") ??
+        (attackMax < attackMin ? new SettingsProblem("BOSS_3.attackMax", "must be at least attackMin") : null);
     /// <summary>Swooping at the character.</summary>
     public bool IsAttacking => attack;
     /// <summary>Flying back to a retreat point.</summary>

@@ -1,18 +1,22 @@
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
 /// A thrown stone: on its first frame it takes aim at where the character is and picks a speed, then flies in that
 /// straight line for good. What it does on contact comes with its template.
 /// </summary>
-public class ChasingStone : Behaviour
+public class ChasingStone : Behaviour, ISettingsCheck
 {
-    public float speedMin = 2f;
-    public float speedMax = 3f;
+    [ValueRange(0, 100)] public float speedMin = 2f;
+    [ValueRange(0, 100)] public float speedMax = 3f;
     public Vec2 direction;
 
     private Player? player;
     private float speed;
+
+    public SettingsProblem? CheckSettings() =>
+        speedMax < speedMin ? new SettingsProblem("ChasingStone.speedMax", "must be at least speedMin") : null;
 
     protected override void OnFirstFrame()
     {

@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
@@ -8,17 +9,19 @@ using Ridgeline.Platform.Scene;
 /// tossed up from a pit, a fire sent running. A copy with a physics body starts at <see cref="launchVelocity"/>;
 /// <see cref="mirror"/> mirrors the copy (a runner then goes right).
 /// </summary>
-public class CreatureLauncher : Behaviour
+public class CreatureLauncher : Behaviour, ISettingsCheck
 {
     public Entity? Creature;
-    public float interval = 3f;
-    public float firstDelay = 1f;
-    public Vec2 launchVelocity;
+    [ValueRange(0, 3600, MinExclusive = true)] public float interval = 3f;
+    [ValueRange(0, 3600)] public float firstDelay = 1f;
+    [ValueRange(-100, 100)] public Vec2 launchVelocity;
     public bool mirror;
-    public float range = 16f;
+    [ValueRange(0, 10000)] public float range = 16f;
 
     private Player? _player;
     private float _next;
+
+    public SettingsProblem? CheckSettings() => SettingRules.Required("CreatureLauncher.Creature", Creature, "the template it sends out");
 
     protected override void OnFirstFrame()
     {

@@ -11,7 +11,7 @@ using Ridgeline.Platform.Scene;
 public class DetectPlayerAndSendMessage : Behaviour
 {
     public SoundClip? detectSound;
-    public float detectSoundVolume = 0.5f;
+    [ValueRange(0, 1)] public float detectSoundVolume = 0.5f;
     public Entity[]? Targets;
     public string? message;
 

@@ -4,7 +4,7 @@ using Ridgeline.Platform.Scene;
 /// <summary>A running fire: it goes straight on (left unless mirrored) and is gone once no camera sees it. It cannot be hurt.</summary>
 public class FireEvil : Behaviour, IEnemyState
 {
-    public float speed = 5f;
+    [ValueRange(0, 100)] public float speed = 5f;
 
     private float _direction;
 

@@ -7,7 +7,7 @@ public class FishAI : Behaviour, ICanTakeDamage, IEnemyState
 {
     public Entity? DestroyEffect;
     public SoundClip? deadSound;
-    public float deadSoundVolume = 0.5f;
+    [ValueRange(0, 1)] public float deadSoundVolume = 0.5f;
 
     private bool _dead;
 

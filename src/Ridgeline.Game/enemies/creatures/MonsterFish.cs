@@ -12,12 +12,12 @@ using Ridgeline.Platform.Time;
 public class MonsterFish : Behaviour, ICanTakeDamage, IEnemyState
 {
     public Vec2 Attackdirection;
-    public float AttackForce = 750f;
-    public float delayAttack = 0.35f;
+    [ValueRange(0, 1e6)] public float AttackForce = 750f;
+    [ValueRange(0, 60)] public float delayAttack = 0.35f;
     public SoundClip? soundAttack;
     public SoundClip? soundDead;
     public Entity? deadFx;
-    public int scoreRewarded = 200;
+    [ValueRange(0, 1e6)] public int scoreRewarded = 200;
 
     private float rotation;
     private Body2D? rig;

@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
@@ -9,11 +10,11 @@ using Ridgeline.Platform.Scene;
 /// A creature hanging on a spring from <see cref="linePoint"/>, its thread drawn as a line. Its detection area drops it
 /// (the body turns dynamic and swings on the spring); any hit cuts the thread and tosses it up, and it falls.
 /// </summary>
-public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState
+public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
 {
     public SoundClip? soundDead;
     public Entity? deadFx;
-    public int scoreRewarded = 200;
+    [ValueRange(0, 1e6)] public int scoreRewarded = 200;
     public Entity? linePoint;
 
     private LineDrawer? line;
@@ -23,6 +24,8 @@ public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState
     private bool _dead;
 
     public bool IsDead => _dead;
+
+    public SettingsProblem? CheckSettings() => SettingRules.Required("MonsterIV.linePoint", linePoint, "the anchor its thread is drawn to");
 
     protected override void OnFirstFrame()
     {

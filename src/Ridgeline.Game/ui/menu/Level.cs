@@ -11,12 +11,12 @@ public class Level : Behaviour
 {
     public string levelSceneName = "";
     public bool isUnlock;
-    public Label? numberTxt;
-    public Entity? imageLocked;
-    public Entity? starGroup;
-    public Entity? star1;
-    public Entity? star2;
-    public Entity? star3;
+    [Required] public Label? numberTxt;
+    [Required] public Entity? imageLocked;
+    [Required] public Entity? starGroup;
+    [Required] public Entity? star1;
+    [Required] public Entity? star2;
+    [Required] public Entity? star3;
 
     protected override void OnFirstFrame()
     {

@@ -3,7 +3,7 @@ using Ridgeline.Platform.Scene;
 /// <summary>The help panel of the main menu.</summary>
 public class MainMenuHelper : Behaviour
 {
-    public Entity? Helper;
+    [Required] public Entity? Helper;
 
     protected override void OnFirstFrame() => Helper!.SetActive(false);
 

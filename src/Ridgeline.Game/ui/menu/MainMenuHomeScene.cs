@@ -11,8 +11,8 @@ public class MainMenuHomeScene : Behaviour
     public Entity? Setting;
     public Entity? Loading;
     public Label? txtShard;
-    public Image? Music;
-    public Image? Sound;
+    [Required] public Image? Music;
+    [Required] public Image? Sound;
     public Rgba colorOn = Rgba.White;
     public Rgba colorOff = Rgba.Blue;
 

@@ -9,8 +9,8 @@ public class Tutorial : Behaviour
 {
     public static Tutorial? Instance;
 
-    public Image? ImageTut;
-    public Entity? Panel;
+    [Required] public Image? ImageTut;
+    [Required] public Entity? Panel;
     public SoundClip? sound;
 
     protected override void OnFirstFrame()

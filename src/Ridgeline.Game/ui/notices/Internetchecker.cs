@@ -5,8 +5,8 @@ using Ridgeline.Platform.UI;
 /// <summary>Tells the player once, when created, whether the device reports any network.</summary>
 public class Internetchecker : Behaviour
 {
-    public Label? alertText;
-    public Entity? alert;
+    [Required] public Label? alertText;
+    [Required] public Entity? alert;
 
     protected override void OnCreate()
     {

@@ -1,0 +1,38 @@
+using System.Text.Json;
+using Ridgeline.Platform.Content;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Scene;
+
+namespace Ridgeline.Game.Tests.Enemies;
+
+/// <summary>A level designer's slip on a boss or a creature fails the map's load with one message naming file, object and field.</summary>
+public class OpponentSettingsTests
+{
+    [Theory]
+    [InlineData("BossTroll", "BOSS_1.speed", "-1", "between 0 and 100")]
+    [InlineData("BossTroll", "BOSS_1.health", "0", "above 0")]
+    [InlineData("BossTroll", "BOSS_1.centerPoint", "null", "is required")]
+    [InlineData("BossGolem", "BOSS_2.MinAttackTime", "0", "above 0")]
+    [InlineData("BossGolem", "BOSS_2.MaxAttackTime", "1", "must be at least MinAttackTime")]
+    [InlineData("BossGolem", "BOSS_2.Stone", "null", "is required")]
+    [InlineData("BossWyvern", "BOSS_3.attackMax", "1", "must be at least attackMin")]
+    [InlineData("BossWyvern", "BOSS_3.HealthBar", "null", "is required")]
+    [InlineData("BossStone", "ChasingStone.speedMin", "1e9", "between 0 and 100")]
+    [InlineData("MonsterFish", "MonsterFish.delayAttack", "-0.35", "between 0 and 60")]
+    [InlineData("MonsterIV", "Creature:MonsterIV.linePoint", "null", "is required")]
+    [InlineData("FireBallPit", "CreatureLauncher.interval", "0", "above 0")]
+    public void A_bad_value_fails_naming_the_file_the_object_and_the_field(string template, string key, string value, string problem)
+    {
+        using var host = HeadlessHost.Boot();
+        var copy = EntityCloner.Clone(host.Template("templates/" + template));
+        using var doc = JsonDocument.Parse(value);
+        var ex = Assert.Throws<ContentException>(() =>
+        {
+            Binder.ApplyOverride(copy, key, doc.RootElement, new BindContext(host.Assets, "maps/Lv9.tmj"), "maps/Lv9.tmj");
+            SettingsChecks.Run(copy, "maps/Lv9.tmj", "object 7 \"Boss\"");
+        });
+        Assert.Contains("maps/Lv9.tmj", ex.Message);
+        Assert.Contains(key[(key.IndexOf(':') + 1)..], ex.Message);
+        Assert.Contains(problem, ex.Message);
+    }
+}
