@@ -29,6 +29,8 @@ internal sealed class LevelRig : ISceneBuilder
 
     public LevelRig(bool withPlayer = true)
     {
+        // as a booted game does: the game's run-time statics (switches, counters) start afresh, whatever ran before
+        Ridgeline.Platform.App.RuntimeSetups.RunAll(Runtime);
         if (withPlayer)
         {
             PlayerEntity = new Entity("Player") { Tag = "Player" };
