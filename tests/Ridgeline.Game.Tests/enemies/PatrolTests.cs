@@ -247,7 +247,7 @@ public class PatrolTests
     public void TheSnailHidesInItsShellShakesAndComesOutAtFullStrength()
     {
         var map = Walled();
-        map.Place("Snail", "Snail", 10f, 1.4f, Prop("MonsterSnail.timeBackToAlive", 3f));
+        map.Place("Snail", "Snail", 10f, 1.4f, Prop("MonsterSnail.timeBackToAlive", 3f), Prop("EnemyAI.maxHitToKill", 2));
         using var host = map.Load();
         host.Step(5);
         var snail = host.Enemy<MonsterSnail>("Snail");
