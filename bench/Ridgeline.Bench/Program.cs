@@ -11,6 +11,9 @@ public static class Program
         if (args is ["alloc-level", var level]) { LevelAllocationCheck.Run(level); return; }
         if (args is ["alloc-level", var lv, var content]) { LevelAllocationCheck.Run(lv, content); return; }
         if (args.Length > 0 && args[0] == "scale") { ScaleCheck.Run(args); return; }
+        if (args is ["load"]) { LoadCheck.Run(); return; }
+        if (args is ["level-frame"]) { LevelFrameCheck.Run("Lv1"); return; }
+        if (args is ["level-frame", var frameScene]) { LevelFrameCheck.Run(frameScene); return; }
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args is ["world"]) { WorldObjectsCheck.Run(); return; }
         if (args.Length > 0 && args[0] == "patrol") { PatrolScene.Check(args.Length > 1 ? int.Parse(args[1]) : 1_000, args.Length > 2 ? args[2] : "templates/Beetle"); return; }

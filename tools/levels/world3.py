@@ -69,7 +69,7 @@ def lv9():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 200)
+    lv.prop("LevelManager.timer", "int", 180)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -83,6 +83,11 @@ def lv12():
     c.chaser("Guard", 10)
     c.lift_up(5, 5)
     c.spider()
+    c.down(2, 3)
+    c.spike_bed(2)
+    c.step_platforms(12)
+    c.chaser("Bat", 10)
+    c.gap(3)
     c.down(2, 4)
     c.item("Heart", 1)
     c.item("AmmoBox", 3)
@@ -92,8 +97,8 @@ def lv12():
                                         ("BOSS_3.attackMax", "float", 4.5), ("BOSS_3.DamageToPlayer", "int", 10)])
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 180)
-    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    lv.prop("LevelManager.timer", "int", 160)
+    lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
 
@@ -137,7 +142,7 @@ def lv10():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 200)
+    lv.prop("LevelManager.timer", "int", 190)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
@@ -176,14 +181,18 @@ def lv11():
     c.step_platforms(12)
     c.spike_bed(2)
     c.chaser("Guard", 10)
+    c.launcher(12)
+    c.down(4, 3)
     c.shot_door()
     c.gap(4, land=4)
     c.spider()
     c.down(2, 3)
+    c.lift_over(9, cls="MovingPlatformSmall", speed=2.4)
+    c.enemy("Beetle", 9, fenced=True)
     c.flat(6, coins=4)
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.timer", "int", 180)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
