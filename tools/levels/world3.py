@@ -69,7 +69,7 @@ def lv9():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 180)
+    lv.prop("LevelManager.timer", "int", 150)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -97,7 +97,7 @@ def lv12():
                                         ("BOSS_3.attackMax", "float", 4.5), ("BOSS_3.DamageToPlayer", "int", 10)])
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 160)
+    lv.prop("LevelManager.timer", "int", 140)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
@@ -142,7 +142,7 @@ def lv10():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 190)
+    lv.prop("LevelManager.timer", "int", 170)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
@@ -193,6 +193,6 @@ def lv11():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 180)
+    lv.prop("LevelManager.timer", "int", 165)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
