@@ -76,8 +76,7 @@ public class GameSuccessCountTests
         Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
         host.Tap(Platform.Input.Key.L);
         Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveSelf, 200));
-        host.Step();
-        Assert.False(host.Find("NextButton")!.ActiveSelf);
+        Assert.False(host.Find("NextButton")!.ActiveSelf); // already on the frame the panel opens (and is first drawn)
         float restart = host.Find("FinishRestart")!.LocalPosition.x, home = host.Find("FinishHome")!.LocalPosition.x;
         Assert.Equal(0f, restart + home, 3);
         Assert.Equal(40f, MathF.Abs(restart - home), 3);
