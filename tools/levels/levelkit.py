@@ -928,3 +928,25 @@ class Course:
         self.say(f"until x >= {edge - 1.5:.2f}", f"key T {frames}", f"wait {frames}", "wait 20", "until grounded")
         self.top -= h
         return self.flat(n, coins=3)
+
+    def hang_bars(self, w=8, pit=True):
+        """Bars under a beam three tiles above the floor, across a pit w tiles wide (or, to learn the move, over
+        plain floor): the character jumps up to them, hangs and goes hand over hand to the far side, where the bars
+        end over the floor and it drops off."""
+        self.flat(3)
+        edge = self.x
+        if pit:
+            self.lv.pit(edge, edge + w - 1, self.top)
+        else:
+            self._fill(edge, edge + w - 1, self.top)
+        row = self.top - 4
+        self.lv.rect("ClimbCeiling", edge - 1, row, edge + w, row)
+        for x in range(edge - 1, edge + w + 1):
+            self.lv.deco(x, row, PLANK_MIDDLE)
+        self.lv.deco(edge - 1, row, PLANK_LEFT)
+        self.lv.deco(edge + w, row, PLANK_RIGHT)
+        self.lv.coins(edge + 1, edge + w - 2, self.top - 2, 2)
+        self.say(f"until x >= {edge - 1.3:.2f}", "jump 24", "wait 30", f"until x >= {edge + w + 0.6:.2f} max 600",
+                 "until grounded")
+        self.x += w
+        return self.flat(4)
