@@ -103,8 +103,9 @@ def lv12():
 
 
 def lv10():
-    """Frostpeak Heights 2, about 100 s: the jetpack up a sheer cliff, a teleport pad, a cannon's fireballs, a pit
-    of fire, creatures that come out of hiding, a spider and a brute; platforms over the drops."""
+    """Frostpeak Heights 2, about 95 s: the jetpack up a sheer cliff, a teleport pad, a cannon's fireballs, a pit
+    of fire, creatures that come out of hiding, spiders, a brute and a guard; platforms over the drops, and bars to
+    hang from over plain floor, to learn them."""
     lv = Level(10, 400)
     c = Course(lv)
     c.flat(4, coins=3)
@@ -133,6 +134,7 @@ def lv10():
     c.step_platforms(12)
     c.chaser("Bat", 10)
     c.down(2, 3)
+    c.checkpoint(5)
     c.hang_bars(6, pit=False)
     c.chaser("Guard", 10)
     c.lift_up(4, 5)
@@ -150,7 +152,8 @@ def lv10():
 def lv11():
     """Frostpeak Heights 3, about 110 s, the hardest way yet: saws and flame jets between drops, a box to push up a
     wall, fire sprites on a ledge, an icy pool with a fish, a swinging mace passed under the god orb's charm, two
-    lifts and a chain of platforms; a bat, a brute, a guard, spiders. The countdown is short."""
+    lifts and a chain of platforms, bars to hang from over a drop; a bat, a brute, a guard, spiders; three
+    checkpoints. The countdown is short."""
     lv = Level(11, 420)
     c = Course(lv)
     c.flat(4, coins=3)
@@ -181,6 +184,7 @@ def lv11():
     c.flame()
     c.step_platforms(12)
     c.spike_bed(2)
+    c.checkpoint(5)
     c.chaser("Guard", 10)
     c.launcher(12)
     c.down(4, 3)
@@ -194,6 +198,6 @@ def lv11():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 165)
+    lv.prop("LevelManager.timer", "int", 175)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
