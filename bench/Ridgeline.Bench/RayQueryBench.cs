@@ -8,9 +8,11 @@ using AVec = nkast.Aether.Physics2D.Common.Vector2;
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// Our first-hit ray query (layer mask, start-inside rule, hit record) against a raw closest-hit ray cast of the
-/// physics library on the very same world, over the same 1,024 rays of a controller's length (0.1 to 2 units) among
-/// 2,000 tile-sized boxes; and 100,000 such rays against a world of 10,000 separate tiles.
+/// Our first-hit ray query (layer mask, start-inside rule, hit record) against the physics library's own calls giving
+/// the same answer on the very same world: a point test for a ray that starts inside a tile (distance 0), else its
+/// closest-hit ray cast. Both run the same 1,024 rays of a controller's length (0.1 to 2 units) among 2,000 tile-sized
+/// boxes, about half of them starting inside a tile; the setup checks that both answer every ray alike and prints it.
+/// Also 100,000 such rays against a world of 10,000 separate tiles.
 /// </summary>
 [MemoryDiagnoser]
 public class RayQueryBench
@@ -61,21 +63,38 @@ public class RayQueryBench
         }
         _rawCallback = (fixture, point, normal, fraction) => { _rawBest = fraction; return fraction; };
         _world.Raycast(_from[0], _dir[0], _len[0], _ground); // warm (and sync)
+        int inside = 0, differ = 0;
+        for (int i = 0; i < Rays; i++)
+        {
+            float raw = RawRay(i, out bool startedInside);
+            if (startedInside) inside++;
+            var hit = _world.Raycast(_from[i], _dir[i], _len[i], _ground);
+            float ours = hit.collider != null ? hit.fraction : 1f;
+            if (MathF.Abs(raw - ours) > 1e-4f) differ++;
+        }
+        Console.WriteLine($"// rays: {Rays}, {inside} start inside a tile; answers that differ between the two sides: {differ}");
+        if (differ > 0) throw new InvalidOperationException($"{differ} rays get different answers: the comparison would not be fair");
+    }
+
+    /// <summary>The library's answer for ray i: 0 when it starts inside a tile, else the closest hit's fraction (1: none).</summary>
+    private float RawRay(int i, out bool startedInside)
+    {
+        var w = _world.Aether;
+        var p = _from[i];
+        var from = new AVec(p.x, p.y);
+        startedInside = w.TestPoint(from) != null;
+        if (startedInside) return 0f;
+        _rawBest = 1f;
+        var q = p + _dir[i] * _len[i];
+        w.RayCast(_rawCallback, from, new AVec(q.x, q.y));
+        return _rawBest;
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Rays)]
     public float RawLibraryRay()
     {
         float sum = 0f;
-        var w = _world.Aether;
-        for (int i = 0; i < Rays; i++)
-        {
-            _rawBest = 1f;
-            var p = _from[i];
-            var q = p + _dir[i] * _len[i];
-            w.RayCast(_rawCallback, new AVec(p.x, p.y), new AVec(q.x, q.y));
-            sum += _rawBest;
-        }
+        for (int i = 0; i < Rays; i++) sum += RawRay(i, out _);
         return sum;
     }
 

@@ -17,8 +17,12 @@ public static class StartupBench
         string content = args.Length > 3 ? args[3] : "";
         string repo = FindRepo();
         string outDir = Path.Combine(Path.GetTempPath(), "ridgeline-startup-bench");
-        string game = Publish(Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), Path.Combine(outDir, "game"), "Ridgeline.dll");
-        string bare = Publish(Path.Combine(repo, "bench/BareWindow/BareWindow.csproj"), Path.Combine(outDir, "bare"), "BareWindow.dll");
+        // "build": both as the README's `dotnet run` makes them (Debug, no ReadyToRun) instead of published
+        bool asBuilt = args.Length > 4 && args[4] == "build";
+        string game = asBuilt ? Built(Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), "Ridgeline.dll")
+            : Publish(Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), Path.Combine(outDir, "game"), "Ridgeline.dll");
+        string bare = asBuilt ? Built(Path.Combine(repo, "bench/BareWindow/BareWindow.csproj"), "BareWindow.dll")
+            : Publish(Path.Combine(repo, "bench/BareWindow/BareWindow.csproj"), Path.Combine(outDir, "bare"), "BareWindow.dll");
 
         Process? xvfb = null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -47,7 +51,7 @@ public static class StartupBench
             double b = Median(bareTimes), g = Median(gameTimes);
             Console.WriteLine($"bare MonoGame window: median {b:0} ms to the first drawn frame ({string.Join(", ", bareTimes.Select(t => t.ToString("0")))})");
             Console.WriteLine($"Ridgeline{(scene.Length > 0 ? " (" + scene + ")" : "")}: median {g:0} ms ({string.Join(", ", gameTimes.Select(t => t.ToString("0")))})");
-            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.5)");
+            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.25){(asBuilt ? ", both as `dotnet run` builds them" : ", both published")}");
             return 0;
         }
         finally
@@ -81,6 +85,19 @@ public static class StartupBench
         p.WaitForExit();
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
         return at;
+    }
+
+    /// <summary>Builds the project as `dotnet run` does (Debug) and gives the path of its program.</summary>
+    private static string Built(string project, string dll)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "build", project, "-c", "Debug", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        string log = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed:\n{log}");
+        var dir = Path.Combine(Path.GetDirectoryName(project)!, "bin", "Debug");
+        return Directory.GetFiles(dir, dll, SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).First();
     }
 
     private static string Publish(string project, string into, string dll)

@@ -72,7 +72,7 @@ public static class Program
         // while the window and the graphics device come up: the images decode, the content and the first scene load and
         // the first frame runs, and the audio device opens, each on its own worker
         TexturePreload? preload = null;
-        try { preload = new TexturePreload(options.ContentDir ?? ContentLocator.Find()); }
+        try { preload = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
         catch (IOException) { } // the session reports a missing content folder
         if (preload != null) _ = Task.Run(preload.DecodeAll);
         var audio = Task.Run(MonoGameAudioDevice.Open);

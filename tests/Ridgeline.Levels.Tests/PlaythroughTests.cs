@@ -43,6 +43,17 @@ public sealed class PlaythroughTests
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void The_countdown_leaves_a_good_run_a_quarter_of_its_time(string level)
+    {
+        using var map = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "content", "maps", level + ".tmj")));
+        int timer = map.RootElement.GetProperty("properties").EnumerateArray()
+            .Single(p => p.GetProperty("name").GetString() == "LevelManager.timer").GetProperty("value").GetInt32();
+        float seconds = Playthrough.Expected(Root, level)["frames"] / 60f;
+        Assert.True(seconds <= timer * 0.75f, $"{level}: the playthrough takes {seconds:0.0} s of a {timer} s countdown");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void The_playthrough_is_normal_play(string level)
     {
         var events = Ridgeline.Desktop.Cli.InputScript.Parse(File.ReadAllLines(Playthrough.ScriptPath(Root, level))).Events;

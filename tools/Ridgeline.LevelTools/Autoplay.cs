@@ -12,9 +12,10 @@ namespace Ridgeline.LevelTools;
 ///                              is a double jump)
 /// key K N                      hold key K (C, F, G, R, S, W, T...) for N frames, at once
 /// wait N                       let N frames pass
+/// retry X LAND N              if the character is still before LAND (a jump fell short), walk to X and jump again
 /// tap CONTROL                  tap the on-screen control of that entity name (a tutorial panel's close button)
 /// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
-/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | grounded | playing | dead NAME | gone NAME | finished  [max N]
+/// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | flag NAME PROP | noflag NAME PROP | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
 /// </code>
 /// The run fails, with where the character was, when a life is lost or a wait is not met in time. The recorded keys
@@ -88,6 +89,20 @@ public static class Autoplay
                     if (!Ridgeline.Desktop.Cli.InputScript.TryKey(p[1], out var key)) return $"unknown key {p[1]}";
                     _holdUntil[key] = _run.Frame + Int(p, 2);
                     return null;
+                case "retry":
+                {
+                    // retry X LAND N: when a jump fell short (the character is back before LAND), walk to X and jump again
+                    float from = float.Parse(p[1], CultureInfo.InvariantCulture), land = float.Parse(p[2], CultureInfo.InvariantCulture);
+                    for (int attempt = 0; attempt < 3; attempt++)
+                    {
+                        if (_run.Player is not { } pl || pl.Entity.Position.x >= land) return null;
+                        if (Until(["until", "x", ">=", p[1]]) is { } late) return late;
+                        _holdUntil[Key.Space] = _run.Frame + Int(p, 3);
+                        for (int i = 0; i < 30; i++) if (Frame() is { } died) return died;
+                        if (Until(["until", "grounded"]) is { } stuck) return stuck;
+                    }
+                    return null;
+                }
                 case "tap":
                     _run.Session.TapControl(p[1]);
                     return Frame();
@@ -170,6 +185,22 @@ public static class Autoplay
                         if (e == null) return false;
                         float at = ex ? e.Position.x : e.Position.y;
                         return more ? at >= lim : at <= lim;
+                    };
+                    break;
+                }
+                case "flag" or "noflag":
+                {
+                    // flag NAME PROPERTY: a bool property of a behaviour on that entity is true (noflag: false), e.g. a
+                    // flame jet's IsFiring
+                    string ent = p[2], prop = p[3];
+                    bool want = p[1] == "flag";
+                    condition = () =>
+                    {
+                        var e = _run.Runtime.Scenes.Active?.FindEntity(ent);
+                        if (e == null) return false;
+                        foreach (var b in e.Behaviours)
+                            if (b.GetType().GetProperty(prop)?.GetValue(b) is bool v) return v == want;
+                        return false;
                     };
                     break;
                 }

@@ -456,6 +456,8 @@ class Course:
         else:
             self.say(f"until x >= {edge - 0.25:.2f}", "jump 24")
         self.say("wait 30", "until grounded")
+        if w < 4:
+            self.say(f"retry {edge - 0.25:.2f} {edge + w - 0.2:.2f} 24")
         self.x += w
         return self.flat(land)
 
@@ -529,6 +531,7 @@ class Course:
         if fenced:
             self.say("stop", f"{how} {name}", "right")
             self.bump()
+            self.flat(3)  # room to land after the hop
         else:
             self.say(f"until x >= {ex - approach:.2f} max 600", "stop", f"{how} {name}", "right")
         return oid, name
@@ -608,17 +611,17 @@ class Course:
         self.x += w
         return self.flat(4)
 
-    def boss(self, cls, n=22, name="", props=(), approach=9.0, extra=()):
+    def boss(self, cls, n=22, name="", props=(), approach=9.0, extra=(), lift=0):
         """The boss arena: the character walks in, wakes the boss by crossing its area, and fights it; its death
         finishes the level. A wall closes the arena on the right."""
         x0 = self.flat(n)
         bx = x0 + n - 5
-        oid = self.stand(cls, bx, name=name, props=props)
+        oid = self.stand(cls, bx, name=name, props=props, row=self.top - lift if lift else None)
         nm = self.name_of(oid)
         self.lv._add("BossWakeArea", f"{nm}Wake", (x0 + 3) * TILE, (self.top - 6) * TILE, 2 * TILE, 6 * TILE,
                      [("DetectPlayerAndSendMessage.Targets[0]", "object", oid)])
-        for o in extra:
-            o(self, x0, bx, oid)
+        for add in extra:
+            add(self.lv, x0, bx, oid)
         self.say(f"until x >= {x0 + 4.5:.2f}", "stop", f"shoot {nm} max 2400", "until finished max 600")
         self.lv.trim(self.x + 1)
         self.tops = self.tops[:self.lv.w]
@@ -656,9 +659,12 @@ class Course:
         return self.flat(n + 4)
 
     def flame(self):
-        x0 = self.flat(7)
-        self.lv._add("FlameJet", "", (x0 + 3) * TILE + TILE // 2, self.top * TILE)
-        self.say(f"until x >= {x0 + 3 - 1.6:.2f}", "jump 24", "wait 30", "until grounded")
+        """A flame jet: wait for a burst to pass, then jump it before the next."""
+        x0 = self.flat(8)
+        jet = self.lv._add("FlameJet", "", (x0 + 4) * TILE + TILE // 2, self.top * TILE)
+        nm = self.name_of(jet)
+        self.say(f"until x >= {x0 + 4 - 3.2:.2f}", "stop", f"until flag {nm} IsFiring max 400", f"until noflag {nm} IsFiring max 400",
+                 "right", f"until x >= {x0 + 4 - 1.6:.2f}", "jump 24", "wait 30", "until grounded")
         return x0
 
     def saw(self):
@@ -728,6 +734,8 @@ class Course:
 
     def fire_pit(self):
         """A pit of fire spitting fireballs up now and then: jump it between two of them."""
+        self.flat(3)
+        self.god(-2)  # the orb before the pit keeps a fireball's knock from throwing the character into it
         edge = self.x
         self.lv._add("FireBallPit", "", (edge + 1) * TILE + TILE // 2, (self.lv.h - 3) * TILE)
         return self.gap(3)
@@ -787,6 +795,28 @@ class Course:
         del o["point"]
         o["polyline"] = [{"x": 0, "y": 0}, {"x": (n - 2) * TILE, "y": 0}]
         return oid
+
+    def jetpack_bonus(self, n=8):
+        """Jetpack fuel under a high shelf of coins: a short flight is worth it, but the way goes on below."""
+        x0 = self.flat(n)
+        self.lv.at("JetpackFuel", x0 + 1, self.top - 1)
+        shelf = self.top - 8
+        self.lv.ground(x0 + 3, x0 + n - 2, shelf, shelf)
+        self.lv.coins(x0 + 3, x0 + n - 2, shelf - 1)
+        return x0
+
+    def path_marker(self, dx=0):
+        """A path marker a designer can hang routes on (it carries nothing else)."""
+        return self.lv._add("PathDefinition", "", (self.x + dx) * TILE, (self.top - 3) * TILE)
+
+    def wyvern_points(self, lv, x0, bx, boss_id):
+        """The flying boss's patrol points, low over the arena so that the character's shots reach it."""
+        ids = [lv._add("", f"WyvernPoint{i}", (bx - 8 + 3 * i) * TILE, self.top * TILE - 12 - 4 * (i % 2)) for i in range(4)]
+        for o in lv.objects:
+            if o["id"] == boss_id:
+                o.setdefault("properties", []).extend(
+                    {"name": f"BOSS_3.PointBackUps[{i}]", "type": "object", "value": p} for i, p in enumerate(ids))
+                o["properties"].sort(key=lambda p: p["name"])
 
     # ---- pieces of the frost world ----
     def _route_object(self, cls, px, py, points, props=()):
@@ -898,3 +928,25 @@ class Course:
         self.say(f"until x >= {edge - 1.5:.2f}", f"key T {frames}", f"wait {frames}", "wait 20", "until grounded")
         self.top -= h
         return self.flat(n, coins=3)
+
+    def hang_bars(self, w=8, pit=True):
+        """Bars under a beam three tiles above the floor, across a pit w tiles wide (or, to learn the move, over
+        plain floor): the character jumps up to them, hangs and goes hand over hand to the far side, where the bars
+        end over the floor and it drops off."""
+        self.flat(3)
+        edge = self.x
+        if pit:
+            self.lv.pit(edge, edge + w - 1, self.top)
+        else:
+            self._fill(edge, edge + w - 1, self.top)
+        row = self.top - 4
+        self.lv.rect("ClimbCeiling", edge - 1, row, edge + w, row)
+        for x in range(edge - 1, edge + w + 1):
+            self.lv.deco(x, row, PLANK_MIDDLE)
+        self.lv.deco(edge - 1, row, PLANK_LEFT)
+        self.lv.deco(edge + w, row, PLANK_RIGHT)
+        self.lv.coins(edge + 1, edge + w - 2, self.top - 2, 2)
+        self.say(f"until x >= {edge - 1.3:.2f}", "jump 24", "wait 30", f"until x >= {edge + w + 0.6:.2f} max 600",
+                 "until grounded")
+        self.x += w
+        return self.flat(4)

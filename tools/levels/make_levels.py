@@ -81,6 +81,7 @@ def lv3():
     a spider that drops from above, a brute that charges; a heart and ammunition on the way."""
     lv = Level(3, 400)
     c = Course(lv)
+    c.path_marker()
     c.flat(4, coins=3)
     c.blocks(["TreasureBlock", "MysteryBlock", "BrickBlock"], 12)
     c.enemy("Beetle", 9, fenced=True)
@@ -106,7 +107,7 @@ def lv3():
     c.flat(6, coins=4)
     c.finish()
     c.paint()
-    lv.prop("LevelManager.timer", "int", 180)
+    lv.prop("LevelManager.timer", "int", 170)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -127,7 +128,7 @@ def lv4():
     c.checkpoint(6)
     c.boss("BossTroll", 24)
     c.paint()
-    lv.prop("LevelManager.timer", "int", 150)
+    lv.prop("LevelManager.timer", "int", 120)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -160,7 +161,7 @@ def lv5():
     c.flat(6, coins=4)
     c.finish()
     c.paint()
-    lv.prop("LevelManager.timer", "int", 150)
+    lv.prop("LevelManager.timer", "int", 120)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -190,7 +191,7 @@ def lv6():
     c.flat(6, coins=4)
     c.finish()
     c.paint()
-    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.timer", "int", 130)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -212,6 +213,7 @@ def lv7():
     c.item("Heart", 1)
     c.checkpoint(6)
     c.fire_runners()
+    c.jetpack_bonus()                      # fuel under a shelf of coins: a short flight pays
     c.lift_over(9)
     c.enemy("Bird", 9, fenced=True)
     c.flying_gem(8)
@@ -224,7 +226,7 @@ def lv7():
     c.finish()
     c.chute()
     c.paint()
-    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.timer", "int", 140)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
@@ -245,7 +247,7 @@ def lv8():
     c.checkpoint(6)
     c.boss("BossGolem", 24, approach=10)
     c.paint()
-    lv.prop("LevelManager.timer", "int", 150)
+    lv.prop("LevelManager.timer", "int", 120)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 

@@ -69,7 +69,7 @@ def lv9():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 200)
+    lv.prop("LevelManager.timer", "int", 150)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
     return lv, c
 
@@ -83,6 +83,11 @@ def lv12():
     c.chaser("Guard", 10)
     c.lift_up(5, 5)
     c.spider()
+    c.down(2, 3)
+    c.spike_bed(2)
+    c.step_platforms(12)
+    c.chaser("Bat", 10)
+    c.gap(3)
     c.down(2, 4)
     c.item("Heart", 1)
     c.item("AmmoBox", 3)
@@ -92,14 +97,15 @@ def lv12():
                                         ("BOSS_3.attackMax", "float", 4.5), ("BOSS_3.DamageToPlayer", "int", 10)])
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 180)
-    lv.prop("LevelManager.alarmTimeLess", "int", 30)
+    lv.prop("LevelManager.timer", "int", 140)
+    lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
 
 def lv10():
-    """Frostpeak Heights 2, about 100 s: the jetpack up a sheer cliff, a teleport pad, a cannon's fireballs, a pit
-    of fire, creatures that come out of hiding, a spider and a brute; platforms over the drops."""
+    """Frostpeak Heights 2, about 95 s: the jetpack up a sheer cliff, a teleport pad, a cannon's fireballs, a pit
+    of fire, creatures that come out of hiding, spiders, a brute and a guard; platforms over the drops, and bars to
+    hang from over plain floor, to learn them."""
     lv = Level(10, 400)
     c = Course(lv)
     c.flat(4, coins=3)
@@ -128,7 +134,8 @@ def lv10():
     c.step_platforms(12)
     c.chaser("Bat", 10)
     c.down(2, 3)
-    c.planks_over_pit(6)
+    c.checkpoint(5)
+    c.hang_bars(6, pit=False)
     c.chaser("Guard", 10)
     c.lift_up(4, 5)
     c.spider()
@@ -137,7 +144,7 @@ def lv10():
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 200)
+    lv.prop("LevelManager.timer", "int", 170)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c
 
@@ -145,7 +152,8 @@ def lv10():
 def lv11():
     """Frostpeak Heights 3, about 110 s, the hardest way yet: saws and flame jets between drops, a box to push up a
     wall, fire sprites on a ledge, an icy pool with a fish, a swinging mace passed under the god orb's charm, two
-    lifts and a chain of platforms; a bat, a brute, a guard, spiders. The countdown is short."""
+    lifts and a chain of platforms, bars to hang from over a drop; a bat, a brute, a guard, spiders; three
+    checkpoints. The countdown is short."""
     lv = Level(11, 420)
     c = Course(lv)
     c.flat(4, coins=3)
@@ -162,6 +170,7 @@ def lv11():
     c.item("Heart", 1)
     c.checkpoint(6)
     c.fire_runners()
+    c.hang_bars(8)
     c.fish_pool(6)
     c.chaser("Brute", 12)
     c.lift_up(5, 5)
@@ -175,15 +184,20 @@ def lv11():
     c.flame()
     c.step_platforms(12)
     c.spike_bed(2)
+    c.checkpoint(5)
     c.chaser("Guard", 10)
+    c.launcher(12)
+    c.down(4, 3)
     c.shot_door()
     c.gap(4, land=4)
     c.spider()
     c.down(2, 3)
+    c.lift_over(9, cls="MovingPlatformSmall", speed=2.4)
+    c.enemy("Beetle", 9, fenced=True)
     c.flat(6, coins=4)
     c.finish()
     c.paint()
     abysses(lv)
-    lv.prop("LevelManager.timer", "int", 170)
+    lv.prop("LevelManager.timer", "int", 175)
     lv.prop("LevelManager.alarmTimeLess", "int", 40)
     return lv, c

@@ -92,6 +92,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         // while the session may still be loading: make the textures and run the sprite pipeline once
         _textures = new TextureCache(GraphicsDevice, _preload);
         _textures.UploadPreloaded();
+        StartupProbe.Mark("textures-made");
         WarmUp();
         StartupProbe.Mark("warmed-up");
         try

@@ -8,9 +8,9 @@ namespace Ridgeline.Desktop.Window;
 
 /// <summary>
 /// The GPU textures of the draw list's texture names: content images (loaded once with premultiplied alpha), a white
-/// pixel, the glow, and magenta for missing images (one error each). The images decoded at start-up are packed into one
-/// atlas with the white pixel and the glow (each image's edge repeated around it, so point sampling never picks a
-/// neighbour's texel): the world, the screen widgets, the fonts and the heads then draw from one texture, and a frame
+/// pixel, the glow, and magenta for missing images (one error each). The images decoded at start-up come packed in one
+/// atlas with the white pixel and the glow (made on the decoding worker, see <see cref="AtlasPacker"/>):
+/// the world, the screen widgets, the fonts and the heads then draw from one texture, and a frame
 /// is a handful of draw calls. An image met later (or after the content changed on disk) gets a texture of its own.
 /// </summary>
 public sealed class TextureCache : IDisposable
@@ -50,66 +50,28 @@ public sealed class TextureCache : IDisposable
     public void UploadPreloaded()
     {
         if (_preload == null) return;
-        var images = new List<(string Name, int W, int H, uint[] Colors)>();
+        var atlas = _preload.TakeAtlas();
+        if (atlas != null)
+        {
+            var t = Upload(atlas.Width, atlas.Height, atlas.Pixels);
+            _atlas = t;
+            foreach (var (name, (x, y)) in atlas.Places)
+            {
+                _textures[name] = t;
+                _offsets[name] = new Point(x, y);
+            }
+        }
         foreach (var name in _preload.Names)
             if (!_textures.ContainsKey(name) && _preload.TryTake(name, out int w, out int h, out var colors))
-                images.Add((name, w, h, colors));
-        images.Add((RenderSystem.WhiteTexture, 1, 1, new[] { 0xFFFFFFFFu }));
-        images.Add((RenderSystem.GlowTexture, RenderSystem.GlowSize, RenderSystem.GlowSize, GlowColors(RenderSystem.GlowSize)));
-        int limit = _device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048;
-        if (!PackAtlas(images, limit))
-            foreach (var (name, w, h, colors) in images)
-                if (name != RenderSystem.WhiteTexture && name != RenderSystem.GlowTexture) _textures[name] = Upload(w, h, colors);
+                _textures[name] = Upload(w, h, colors);
     }
 
-    /// <summary>Shelf-packs the images (tallest first) into the smallest square atlas that holds them; false when none does.</summary>
-    private bool PackAtlas(List<(string Name, int W, int H, uint[] Colors)> images, int limit)
+    /// <summary>What the atlas holds besides the content's images: the white pixel and the glow.</summary>
+    public static List<(string Name, int W, int H, uint[] Colors)> AtlasExtras() => new()
     {
-        const int pad = 1;
-        var order = images.OrderByDescending(i => i.H).ThenBy(i => i.Name, StringComparer.Ordinal).ToList();
-        for (int size = 256; size <= limit; size *= 2)
-        {
-            var spots = new Point[order.Count];
-            int x = 0, y = 0, shelf = 0;
-            bool fits = true;
-            for (int i = 0; i < order.Count && fits; i++)
-            {
-                int w = order[i].W + 2 * pad, h = order[i].H + 2 * pad;
-                if (x + w > size) { x = 0; y += shelf; shelf = 0; }
-                if (w > size || y + h > size) fits = false;
-                else
-                {
-                    spots[i] = new Point(x + pad, y + pad);
-                    x += w;
-                    shelf = Math.Max(shelf, h);
-                }
-            }
-            if (!fits) continue;
-            var pixels = new uint[size * size];
-            for (int i = 0; i < order.Count; i++) Blit(pixels, size, order[i].Colors, order[i].W, order[i].H, spots[i], pad);
-            var atlas = Upload(size, size, pixels);
-            _atlas = atlas;
-            for (int i = 0; i < order.Count; i++)
-            {
-                _textures[order[i].Name] = atlas;
-                _offsets[order[i].Name] = spots[i];
-            }
-            return true;
-        }
-        return false;
-    }
-
-    /// <summary>Copies an image into the atlas with its border pixels repeated <paramref name="pad"/> times around it.</summary>
-    private static void Blit(uint[] into, int size, uint[] from, int w, int h, Point at, int pad)
-    {
-        for (int y = -pad; y < h + pad; y++)
-        {
-            int sy = Math.Clamp(y, 0, h - 1);
-            int row = (at.Y + y) * size;
-            for (int x = -pad; x < w + pad; x++)
-                into[row + at.X + x] = from[sy * w + Math.Clamp(x, 0, w - 1)];
-        }
-    }
+        (RenderSystem.WhiteTexture, 1, 1, new[] { 0xFFFFFFFFu }),
+        (RenderSystem.GlowTexture, RenderSystem.GlowSize, RenderSystem.GlowSize, GlowColors(RenderSystem.GlowSize)),
+    };
 
     /// <summary>The texture of a name and where the image sits in it (the atlas holds most images).</summary>
     public Texture2D Get(string name, out bool missing, out Point offset)

@@ -13,6 +13,8 @@ public sealed class TexturePreload
 
     public TexturePreload(string contentRoot)
     {
+        _extras = new();
+        _atlas = new Lazy<Atlas?>(Pack, LazyThreadSafetyMode.ExecutionAndPublication);
         foreach (var folder in Folders)
         {
             var dir = Path.Combine(contentRoot, folder);
@@ -28,14 +30,52 @@ public sealed class TexturePreload
         get { lock (_images) return _images.Keys.ToList(); }
     }
 
-    /// <summary>Decodes everything not decoded yet (run on a worker thread).</summary>
+    /// <summary>Decodes everything not decoded yet, then packs the atlas (run on a worker thread).</summary>
     public void DecodeAll()
     {
         List<Lazy<(int W, int H, uint[] Colors)?>> all;
         lock (_images) all = _images.Values.ToList();
         foreach (var lazy in all) _ = lazy.Value;
         Session.StartupProbe.Mark("images-decoded");
+        _ = _atlas.Value;
     }
+
+    /// <summary>One picture holding every decoded image, and where each sits in it.</summary>
+    public sealed record Atlas(int Width, int Height, uint[] Pixels, Dictionary<string, (int X, int Y)> Places);
+
+    private readonly Lazy<Atlas?> _atlas;
+
+    /// <summary>
+    /// The atlas of every image not handed out yet plus the <paramref name="extras"/> given at construction (packed on
+    /// the worker, or now by the caller if the worker has not got there); null when they do not fit. Taken once.
+    /// </summary>
+    public Atlas? TakeAtlas()
+    {
+        var atlas = _atlas.Value;
+        if (atlas == null) return null;
+        lock (_images) foreach (var name in atlas.Places.Keys) _images.Remove(name);
+        return atlas;
+    }
+
+    private readonly List<(string Name, int W, int H, uint[] Colors)> _extras;
+
+    public TexturePreload(string contentRoot, List<(string Name, int W, int H, uint[] Colors)> extras) : this(contentRoot)
+    {
+        _extras = extras;
+    }
+
+    private Atlas? Pack()
+    {
+        var images = new List<(string Name, int W, int H, uint[] Colors)>(_extras);
+        List<KeyValuePair<string, Lazy<(int W, int H, uint[] Colors)?>>> all;
+        lock (_images) all = _images.ToList();
+        foreach (var (name, lazy) in all)
+            if (lazy.Value is { } v) images.Add((name, v.W, v.H, v.Colors));
+        return AtlasPacker.Pack(images, MaxAtlasSize);
+    }
+
+    /// <summary>The largest atlas side made (every desktop GPU the game runs on takes it).</summary>
+    public const int MaxAtlasSize = 2048;
 
     private static (int, int, uint[])? Decode(string file)
     {

@@ -12,7 +12,9 @@ public class RaycastController : Behaviour
     public const float skinWidth = 0.015f;
 
     public LayerSet collisionMask;
+    [ValueRange(2, 64)]
     public int horizontalRayCount = 4;
+    [ValueRange(2, 64)]
     public int verticalRayCount = 4;
     [NotSetting] public float horizontalRaySpacing;
     [NotSetting] public float verticalRaySpacing;

@@ -25,12 +25,30 @@ public class MainMenu_GameSuccess : Behaviour
 
     private readonly NumberText _shown = new("0");
 
+    private bool _laidOut;
+
+    /// <summary>
+    /// The panel is usually shown part-way through a frame and drawn on that frame before its first-frame callback:
+    /// the stars and the row of controls are set as it is shown, so that first picture is already the right one.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (LevelManager.Instance != null) LayOut();
+    }
+
     protected override void OnFirstFrame()
     {
+        LayOut();
+        scoreRunning = Math.Max(1, (int)(GameManager.Instance.Point / (timeCounter * 60f)));
+    }
+
+    private void LayOut()
+    {
+        if (_laidOut) return;
+        _laidOut = true;
         Star1!.SetActive(false);
         Star2!.SetActive(false);
         Star3!.SetActive(false);
-        scoreRunning = Math.Max(1, (int)(GameManager.Instance.Point / (timeCounter * 60f)));
         bool hasNext = LevelManager.Instance.nextLevel != "";
         NextBut!.SetActive(hasNext);
         if (!hasNext) CloseUpRow();

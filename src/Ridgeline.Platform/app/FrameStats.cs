@@ -22,6 +22,7 @@ public sealed class FrameStats
     private long _frameStart, _frameStartBytes, _simStart;
 
     public double FrameMs { get; private set; }
+    /// <summary>The simulation's share of <see cref="FrameMs"/> (the same frame).</summary>
     public double SimulationMs { get; private set; }
     public int DrawCalls { get; set; }
     public long BytesLastFrame { get; private set; }
@@ -39,6 +40,7 @@ public sealed class FrameStats
         if (_frameStart != 0)
         {
             FrameMs = (now - _frameStart) * 1000.0 / Stopwatch.Frequency;
+            SimulationMs = _simMs; // the same frame's share
             BytesLastFrame = bytes - _frameStartBytes;
             _endedAt[_head] = now;
             _bytes[_head] = BytesLastFrame;
@@ -52,7 +54,9 @@ public sealed class FrameStats
         _simStart = now;
     }
 
-    internal void EndSimulation() => SimulationMs = (Stopwatch.GetTimestamp() - _simStart) * 1000.0 / Stopwatch.Frequency;
+    internal void EndSimulation() => _simMs = (Stopwatch.GetTimestamp() - _simStart) * 1000.0 / Stopwatch.Frequency;
+
+    private double _simMs;
 
     /// <summary>The bytes of the frames that ended within the last second (scaled up when fewer frames are known).</summary>
     private long LastSecond(long now)

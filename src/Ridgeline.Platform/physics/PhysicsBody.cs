@@ -23,6 +23,8 @@ internal sealed class PhysicsBody
     public bool Dropped;
     /// <summary>Waiting in the world's list of bodies to place again (its entity moved or a shape changed).</summary>
     public bool Dirty;
+    /// <summary>Creation order (the library's own list of bodies is in it).</summary>
+    public long Seq;
 
     public PhysicsBody(PhysicsWorld world, Entity entity, Body body)
     {

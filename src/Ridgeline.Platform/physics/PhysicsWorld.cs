@@ -119,7 +119,7 @@ public sealed partial class PhysicsWorld
         var body = Aether.CreateBody(new Vector2(p.x, p.y), e.Rotation * Maths.Deg2Rad, BodyType.Static);
         body.SleepingAllowed = false;
         body.IgnoreGravity = true;
-        var record = new PhysicsBody(this, e, body) { SyncedVersion = e.TransformVersion, SyncedScale = e.LossyScale };
+        var record = new PhysicsBody(this, e, body) { SyncedVersion = e.TransformVersion, SyncedScale = e.LossyScale, Seq = ++_nextBodySeq };
         body.Tag = record;
         e.BodyLink = record;
         MarkMoved(record);
@@ -137,10 +137,32 @@ public sealed partial class PhysicsWorld
     private void DropBody(PhysicsBody body)
     {
         for (int i = 0; i < _springs.Count; i++) _springs[i].BodyDropped(body);
-        Aether.Remove(body.Aether);
+        if (_bulkRemoval) _leaving.Add(body);
+        else Aether.Remove(body.Aether);
         body.Dropped = true;
         if (body.Entity.BodyLink == body) body.Entity.BodyLink = null;
         if (body.Aether.BodyType == BodyType.Dynamic) _simulated.Remove(body);
+    }
+
+    // ---- leaving a scene ----
+
+    private bool _bulkRemoval;
+    private readonly List<PhysicsBody> _leaving = new();
+    private long _nextBodySeq;
+    private static readonly Comparison<PhysicsBody> ByAge = static (a, b) => a.Seq.CompareTo(b.Seq);
+
+    /// <summary>
+    /// While a whole scene is destroyed the library's bodies are taken out at the end, oldest first: it keeps them in
+    /// a list in creation order, and taking each out from the back of that list would cost the list's length each time.
+    /// </summary>
+    internal void BeginBulkRemoval() => _bulkRemoval = true;
+
+    internal void EndBulkRemoval()
+    {
+        _bulkRemoval = false;
+        _leaving.Sort(ByAge);
+        for (int i = 0; i < _leaving.Count; i++) Aether.Remove(_leaving[i].Aether);
+        _leaving.Clear();
     }
 
     private void BuildFixtures(Collider c, PhysicsBody body)
@@ -154,6 +176,9 @@ public sealed partial class PhysicsWorld
         var dyn = body.Dynamic;
         for (int i = 0; i < _shapeScratch.Count; i++)
         {
+            // (the library works out a body's mass again for every shape with a density: for a body that the physics
+            // does not move, which has no mass, that made a level's ground quadratic in its pieces)
+            if (dyn == null) _shapeScratch[i].Density = 0f;
             var f = body.Aether.CreateFixture(_shapeScratch[i]);
             f.Tag = new FixtureData(c, f);
             f.IsSensor = c.isTrigger;
@@ -238,6 +263,7 @@ public sealed partial class PhysicsWorld
             var fx = body.Colliders[i].Fixtures;
             for (int j = 0; j < fx.Count; j++)
             {
+                if (simulated && fx[j].Shape.Density == 0f) fx[j].Shape.Density = 1f; // made while the body had no mass
                 ApplyFilter(fx[j], body);
                 if (body.Dynamic != null) { fx[j].Friction = body.Dynamic.friction; fx[j].Restitution = body.Dynamic.bounciness; }
             }

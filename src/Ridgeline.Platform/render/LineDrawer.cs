@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Platform.Render;
@@ -14,6 +15,7 @@ public class LineDrawer : WorldDrawer
     /// <summary>Joins the last point back to the first.</summary>
     public bool loop;
 
+    [ValueRange(0, 10000)]
     public int positionCount
     {
         get => positions.Count;

@@ -533,7 +533,8 @@ public sealed class RenderSystem
         int texId = TextureId(font.Texture);
         int lines = BitmapFont.LineCount(text);
         float lineH = font.LineHeight * scale;
-        float top = MathF.Round(rect.y + rect.height * 0.5f + lines * lineH * 0.5f);
+        // half pixels round up, always: rounding to even would move rows one pixel up or down by turns
+        float top = MathF.Floor(rect.y + rect.height * 0.5f + lines * lineH * 0.5f + 0.5f);
         float widest = 0f;
         int start = 0;
         for (int line = 0; line < lines && start <= text.Length; line++)
@@ -546,7 +547,7 @@ public sealed class RenderSystem
                 TextAlign.Right => rect.x + rect.width - width,
                 _ => rect.x + (rect.width - width) * 0.5f,
             };
-            x = MathF.Round(x);
+            x = MathF.Floor(x + 0.5f);
             float lineTop = top - line * lineH;
             for (int i = start; i < end; i++)
             {

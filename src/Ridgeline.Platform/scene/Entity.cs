@@ -38,6 +38,8 @@ public sealed class Entity
     /// <summary>A loaded template (shared by every spawn of it): it may be copied, never adopted into a scene.</summary>
     internal bool IsLoadedTemplate;
     internal bool Destroyed;
+    /// <summary>Destroyed with its parent, which clears its list of children at once.</summary>
+    internal bool LeavingWithParent;
     /// <summary>For the root of a spawned copy: its template (the copy may be kept for the template's next spawn).</summary>
     internal Entity? SpawnedFrom;
     /// <summary>Bumped whenever this entity's or an ancestor's transform changes; colliders use it to resync.</summary>

@@ -547,9 +547,17 @@ public sealed class Runtime
             Invokes.DropAllOf(b);
             if (wasCreated) Call(b, Callback.Destroyed);
         }
-        for (int i = e.ChildList.Count - 1; i >= 0; i--) DestroyNow(e.ChildList[i]);
-        if (e.Parent != null) e.Parent.ChildList.Remove(e);
-        else e.SceneRef?.RootList.Remove(e);
+        // children go with their parent, and leave its list at once (one by one would cost the list's length each time)
+        for (int i = e.ChildList.Count - 1; i >= 0; i--)
+        {
+            var child = e.ChildList[i];
+            child.LeavingWithParent = true;
+            DestroyNow(child);
+        }
+        e.ChildList.Clear();
+        if (e.LeavingWithParent) e.LeavingWithParent = false;
+        else if (e.Parent != null) e.Parent.ChildList.Remove(e);
+        else if (e.SceneRef is { IsClosing: false } home) home.RootList.Remove(e); // a closing scene clears its list at the end
         e.Destroyed = true;
         e.DestroyPending = false;
         e.ActiveInHierarchyCached = false;
@@ -591,7 +599,12 @@ public sealed class Runtime
     internal void DestroySceneNow(Scene scene)
     {
         scene.IsClosing = true;
-        for (int i = scene.RootList.Count - 1; i >= 0; i--) DestroyNow(scene.RootList[i]);
+        Physics.BeginBulkRemoval();
+        try
+        {
+            for (int i = scene.RootList.Count - 1; i >= 0; i--) DestroyNow(scene.RootList[i]);
+        }
+        finally { Physics.EndBulkRemoval(); }
         scene.RootList.Clear();
         _pendingStart.RemoveAll(b => b.Destroyed);
         _timedDestroys.RemoveAll(t => t.Entity.IsDestroyed || t.Entity.SceneRef == scene);

@@ -76,10 +76,24 @@ public class GameSuccessCountTests
         Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
         host.Tap(Platform.Input.Key.L);
         Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveSelf, 200));
-        host.Step();
-        Assert.False(host.Find("NextButton")!.ActiveSelf);
+        Assert.False(host.Find("NextButton")!.ActiveSelf); // already on the frame the panel opens (and is first drawn)
         float restart = host.Find("FinishRestart")!.LocalPosition.x, home = host.Find("FinishHome")!.LocalPosition.x;
         Assert.Equal(0f, restart + home, 3);
         Assert.Equal(40f, MathF.Abs(restart - home), 3);
+    }
+
+    [Fact]
+    public void The_panel_opens_with_no_star_lit()
+    {
+        // the panel is drawn on the frame it opens, before its count has run once: lit stars there flash for a frame
+        using var host = Platform.Host.HeadlessHost.Boot();
+        host.Load("Lv1");
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
+        host.Tap(Platform.Input.Key.L);
+        Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveInHierarchy, 200));
+        foreach (var star in new[] { "Star1", "Star2", "Star3" })
+            Assert.False(host.Find(star)!.ActiveInHierarchy, star);
+        host.Step();
+        Assert.True(host.Find("Star1")!.ActiveInHierarchy);
     }
 }

@@ -132,6 +132,25 @@ public sealed class Lv1ScenarioTests : IDisposable
     }
 
     [Fact]
+    public void Escape_pauses_and_resumes_every_time_it_is_pressed()
+    {
+        // the pause control and the resume control both answer Escape: one press must move only one of them
+        Play();
+        var pause = Host.Find("GamePause")!;
+        for (int round = 0; round < 3; round++)
+        {
+            Host.Tap(Key.Escape);
+            Host.Step(2);
+            Assert.True(pause.ActiveSelf, $"round {round}: Escape did not pause");
+            Assert.Equal(0f, Host.Clock.TimeScale);
+            Host.Tap(Key.Escape);
+            Host.Step(2);
+            Assert.False(pause.ActiveSelf, $"round {round}: Escape did not resume");
+            Assert.Equal(1f, Host.Clock.TimeScale);
+        }
+    }
+
+    [Fact]
     public void A_failing_connection_check_holds_the_level_until_retry_succeeds()
     {
         using var server = new LoopbackServer { Status = 503 };

@@ -38,8 +38,10 @@ public class FrameStatsTests
             }
         });
         var stats = host.Runtime.Stats;
+        // a quiet frame reports nothing; a lazy first use somewhere (a busy machine meets them late) may cost one frame
+        bool QuietFrameComes() { for (int i = 0; i < 20; i++) { host.Step(); if (stats.BytesLastFrame == 0) return true; } return false; }
         host.Step(3);
-        Assert.InRange(stats.BytesLastFrame, 0, 512); // (a busy machine's first frames may still meet a lazy start-up)
+        Assert.True(QuietFrameComes(), $"no frame without allocation (last {stats.BytesLastFrame} B)");
         Assert.Equal(2, stats.DrawCalls); // one texture, then the copy to the window
 
         spender.bytes = 100_000;
@@ -54,8 +56,7 @@ public class FrameStatsTests
         var text = host.Runtime.Render.List.ToList().Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.NotEmpty(text);
         Assert.Equal(4, stats.DrawCalls); // the sprites, the overlay's panel and its text, the copy
-        host.Step(3);
-        Assert.InRange(stats.BytesLastFrame, 0, 512); // showing the figures allocates nothing (the 100 KB are gone)
+        Assert.True(QuietFrameComes(), $"showing the figures allocates (last {stats.BytesLastFrame} B)"); // and the 100 KB are gone
         host.Tap(Key.F3);
         host.Step();
         Assert.DoesNotContain(host.Runtime.Render.List.ToList(), c => c.Kind == DrawKind.Text);

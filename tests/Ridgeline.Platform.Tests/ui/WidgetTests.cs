@@ -83,4 +83,39 @@ public class WidgetTests
         f.Host.Step();
         Assert.Equal(new[] { "Top" }, f.List.ToList().Select(d => d.Source!.Name));
     }
+
+    [Theory]
+    [InlineData(9f, 11f)]  // an odd line height centred in a row: every row's top falls on a half pixel
+    [InlineData(9f, 10f)]
+    [InlineData(8f, 11f)]
+    public void Rows_of_text_keep_an_even_pitch_on_screen(float labelHeight, float pitch)
+    {
+        using var f = new RenderFixture();
+        var rows = new List<Entity>();
+        f.Load(new Vec2(0, 0), (_, roots) =>
+        {
+            var canvas = new Entity("Canvas");
+            canvas.Add<Canvas>();
+            for (int i = 0; i < 6; i++)
+            {
+                var row = Widget<Label>("Row" + i, canvas, new Vec2(0.5f, 0.5f), new Vec2(0.5f, 0.5f), new Vec2(61, labelHeight), new Vec2(0, 40 - i * pitch));
+                row.Get<Label>()!.text = "H";
+                row.Get<Label>()!.align = TextAlign.Center;
+                rows.Add(row);
+            }
+            roots.Add(canvas);
+        });
+        var font = new BitmapFont("fonts/pixel", "fonts/pixel.png", 9, 7);
+        font.Add('H', new Glyph(0, 0, 5, 7, 6, 0));
+        f.Runtime.Render.AddFont("pixel", font);
+        f.Host.Step();
+
+        var glyphs = f.List.ToList().Where(d => d.Kind == DrawKind.Text).ToList();
+        Assert.Equal(6, glyphs.Count);
+        for (int i = 1; i < glyphs.Count; i++)
+        {
+            Assert.Equal(pitch, glyphs[i - 1].Y - glyphs[i].Y);
+            Assert.Equal(glyphs[0].X, glyphs[i].X);
+        }
+    }
 }

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Input;
+
+namespace Ridgeline.Bench;
+
+/// <summary>
+/// "level-frame [SCENE]": warm frames of a shipped level as played: its HUD, drawing and managers, the progress kept in
+/// the real file store (a temporary folder), the character running right and jumping (collecting what it meets).
+/// Prints the frame's mean, median and worst cost, the bytes allocated, the coins taken, and the ratio to the 60 Hz
+/// budget; then the same run with the in-memory store for the ratio between the two.
+/// </summary>
+public static class LevelFrameCheck
+{
+    private const int Frames = 900;
+
+    public static void Run(string scene)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ridgeline-bench-level-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Measure(scene, new HostOptions { Seed = 4 }, "in-memory store"); // warm: compiles every path
+            double mem = Measure(scene, new HostOptions { Seed = 4 }, "in-memory store");
+            double file = Measure(scene, new HostOptions { Seed = 4, DataDir = dir, FileLog = false }, "file store");
+            Console.WriteLine($"{scene}: the file store's frame is {file / mem:0.00}x the in-memory store's");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static double Measure(string scene, HostOptions options, string label)
+    {
+        using var host = HeadlessHost.Boot(options);
+        host.Load(scene);
+        host.Step(150); // the start panel goes, play starts
+        var times = new double[Frames];
+        long before = GC.GetAllocatedBytesForCurrentThread(), worstBytes = 0;
+        int coins0 = CoinCount(host);
+        host.Press(Key.D);
+        for (int i = 0; i < Frames; i++)
+        {
+            int phase = i % 45;
+            if (phase == 0) host.Press(Key.Space);
+            if (phase == 18) host.Release(Key.Space);
+            long b = GC.GetAllocatedBytesForCurrentThread();
+            long t = Stopwatch.GetTimestamp();
+            host.Runtime.Tick(HeadlessHost.FrameSeconds);
+            times[i] = (Stopwatch.GetTimestamp() - t) * 1e6 / Stopwatch.Frequency;
+            worstBytes = Math.Max(worstBytes, GC.GetAllocatedBytesForCurrentThread() - b);
+        }
+        host.Release(Key.D);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var sorted = times.OrderBy(x => x).ToArray();
+        double mean = times.Average();
+        var player = host.FindFirst<global::Player>();
+        Console.WriteLine($"{scene} ({label}): mean {mean:0.0} µs, median {sorted[Frames / 2]:0.0} µs, worst {sorted[^1]:0.0} µs " +
+                          $"({mean / 16_667:0.000}x the 60 Hz budget); {bytes / (double)Frames:0.#} B a frame, most {worstBytes} B; " +
+                          $"{CoinCount(host) - coins0} coins taken, {host.Runtime.Stats.DrawCalls} draw calls, character at x {player?.Entity.Position.x:0.0}");
+        return mean;
+    }
+
+    private static int CoinCount(HeadlessHost host) => GameManagerCoins(host) ?? 0;
+
+    private static int? GameManagerCoins(HeadlessHost host) => global::GameManager.Instance?.Coin;
+}
