@@ -14,4 +14,11 @@ public sealed class UsageTableTests
         Assert.True(UsageTable.Rewrite(readme, RepoPaths.Content(Root)) == readme,
             "content/maps/README.md's usage table is out of date: run `dotnet run --project tools/Ridgeline.LevelTools -- usage`");
     }
+
+    [Fact]
+    public void Every_kind_a_template_carries_is_used_in_some_level()
+    {
+        var unused = UsageTable.Kinds(Root).Where(k => k.OnTemplate && k.Levels.Count == 0).Select(k => $"{k.Name} ({k.Folder})").ToList();
+        Assert.True(unused.Count == 0, "no level uses: " + string.Join(", ", unused) + " (place them in a level: tools/levels/make_levels.py)");
+    }
 }

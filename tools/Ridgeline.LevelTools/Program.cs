@@ -7,6 +7,7 @@ namespace Ridgeline.LevelTools;
 ///   autoplay LEVEL...    plays each level along its route (tools/levels/routes/LEVEL.route) and writes the input
 ///                        of that run to tests/playthroughs/LEVEL.txt with its result
 ///   replay LEVEL...      replays tests/playthroughs/LEVEL.txt and prints how it ended
+///   bench LEVEL [FRAMES] times the simulated frame of a level with every opponent awake (run it in Release)
 /// </summary>
 public static class Program
 {
@@ -52,6 +53,9 @@ public static class Program
                 }
                 return failed == 0 ? 0 : 1;
             }
+            case "bench":
+                Console.WriteLine(FrameBench.Run(root, args.Length > 1 ? args[1] : "Lv1", args.Length > 2 ? int.Parse(args[2]) : 1800));
+                return 0;
             default:
                 Console.Error.WriteLine($"unknown command \"{args[0]}\"");
                 return 2;
