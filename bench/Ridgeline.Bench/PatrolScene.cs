@@ -8,8 +8,9 @@ using Ridgeline.Platform.Scene;
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// A headless level of patrolling enemies from the shipped template (walking, turning at the ledges of twenty long
-/// platforms, casting their line-of-sight ray every frame, animated and drawn), with no character to shoot at.
+/// A headless level of patrolling enemies from the shipped template, ten to a 24-unit platform, the platforms in four
+/// tiers 4 units apart as in a level's height: walking, turning at the ledges, casting their line-of-sight ray every
+/// frame, animated and drawn (the camera sees a few of them); no character to shoot at.
 /// </summary>
 public static class PatrolScene
 {
@@ -18,23 +19,32 @@ public static class PatrolScene
         var host = HeadlessHost.Boot(new HostOptions { Seed = 7 });
         var beetle = host.Template(template);
         int ground = host.Runtime.Physics.Layers.NameToLayer("Ground");
-        const int rows = 20;
-        int perRow = (enemies + rows - 1) / rows;
-        float width = perRow * 2f;
+        const int tiers = 4, perPlatform = 10;
+        const float platform = 24f, gap = 2f;
+        int platforms = (enemies + perPlatform - 1) / perPlatform;
+        int perTier = (platforms + tiers - 1) / tiers;
         host.LoadBuilt("PatrolBench", (_, roots) =>
         {
             var cam = new Entity("Camera") { Tag = "MainCamera", LocalPosition = new Vec3(12f, 4f, -10f) };
             cam.Add<Ridgeline.Platform.Render.Camera>();
             roots.Add(cam);
-            for (int r = 0; r < rows; r++)
+            for (int p = 0; p < platforms; p++)
             {
-                var floor = new Entity("Floor" + r) { Layer = ground, LocalPosition = new Vec3(width / 2f, r * 4f - 0.5f, 0f) };
-                floor.Add(new BoxCollider { size = new Vec2(width, 1f) });
+                var floor = new Entity("Floor" + p)
+                {
+                    Layer = ground,
+                    LocalPosition = new Vec3((p % perTier) * (platform + gap) + platform / 2f, (p / perTier) * 4f - 0.5f, 0f),
+                };
+                floor.Add(new BoxCollider { size = new Vec2(platform, 1f) });
                 roots.Add(floor);
             }
         });
         for (int i = 0; i < enemies; i++)
-            host.Scene.Spawn(beetle, new Vec3(1f + (i % perRow) * 2f, (i / perRow) * 4f + 0.4f, 0f), 0f);
+        {
+            int p = i / perPlatform;
+            float x = (p % perTier) * (platform + gap) + 1f + (i % perPlatform) * (platform - 2f) / perPlatform;
+            host.Scene.Spawn(beetle, new Vec3(x, (p / perTier) * 4f + 0.4f, 0f), 0f);
+        }
         return host;
     }
 
@@ -42,8 +52,8 @@ public static class PatrolScene
     public static void Check(int enemies, string template = "templates/Beetle")
     {
         using var host = Boot(enemies, template);
-        // warm: first frames, code jitted, and the physics trigger-pair sets grown to their high-water mark (the enemies
-        // pass through one another, so the number of overlapping pairs keeps rising for the first ~1,800 frames)
+        // warm: first frames, code jitted, and the platform's trigger-pair sets grown to their high-water mark (the
+        // enemies pass through one another, so the number of overlapping pairs keeps rising for a while)
         host.Step(2400);
         const int frames = 600;
         var times = new double[frames];
