@@ -611,7 +611,7 @@ class Course:
         self.x += w
         return self.flat(4)
 
-    def boss(self, cls, n=22, name="", props=(), approach=9.0, extra=(), lift=0):
+    def boss(self, cls, n=22, name="", props=(), approach=8.0, extra=(), lift=0):
         """The boss arena: the character walks in, wakes the boss by crossing its area, and fights it; its death
         finishes the level. A wall closes the arena on the right."""
         x0 = self.flat(n)
@@ -622,7 +622,8 @@ class Course:
                      [("DetectPlayerAndSendMessage.Targets[0]", "object", oid)])
         for add in extra:
             add(self.lv, x0, bx, oid)
-        self.say(f"until x >= {x0 + 4.5:.2f}", "stop", f"shoot {nm} max 2400", "until finished max 600")
+        # close enough that the boss and its health bar are on screen while it is fought
+        self.say(f"until x >= {max(x0 + 4.5, bx - approach):.2f}", "stop", f"shoot {nm} max 2400", "until finished max 600")
         self.lv.trim(self.x + 1)
         self.tops = self.tops[:self.lv.w]
         self._fill(self.x, self.lv.w - 1, self.top)

@@ -245,7 +245,7 @@ def lv8():
     c.item("Heart", 1)
     c.item("AmmoBox", 3)
     c.checkpoint(6)
-    c.boss("BossGolem", 24, approach=10)
+    c.boss("BossGolem", 24)
     c.paint()
     lv.prop("LevelManager.timer", "int", 120)
     lv.prop("LevelManager.alarmTimeLess", "int", 30)
