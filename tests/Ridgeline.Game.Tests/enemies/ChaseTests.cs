@@ -105,6 +105,19 @@ public class ChaseTests
     }
 
     [Fact]
+    public void ACharacterThatStartsInsideTheAreaIsNoticed()
+    {
+        var map = Room(24f);
+        int brute = map.Place("Brute", "Chaser", 20f, 1.7f, Prop("EnemyGrounded.attackType", "None"));
+        map.Area("ChaseArea", "Area", 12f, 1f, 28f, 6f, Prop("BirdDetectPlayerHelper.bird", new EnemyMap.Link(brute)));
+        using var host = Play(map);
+        var chaser = host.Enemy<EnemyGrounded>("Chaser");
+        Assert.True(chaser.isChasing);
+        host.StepSeconds(1f);
+        Assert.True(chaser.Entity.Position.x > 21f, $"should go after the player, is at {chaser.Entity.Position.x}");
+    }
+
+    [Fact]
     public void AGuardThatDoesNotIdleTurnsAboutAtItsPost()
     {
         var map = Room(35f);

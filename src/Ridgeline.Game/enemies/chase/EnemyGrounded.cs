@@ -84,7 +84,8 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
         isPlaying = true;
         _fireIn = fireRate;
         currentHealth = health;
-        isChasing = false;
+        // isChasing starts false; it is not cleared here, because a character placed inside the detection area when the
+        // level loads is reported by the first physics step, before this first frame
     }
 
     /// <summary>The level's character while it is in play; null otherwise (then the enemy freezes).</summary>
