@@ -445,7 +445,10 @@ public static class Binder
             switch (p.Name)
             {
                 case "target": call.target = (Behaviour?)ToBehaviour(p.Value, typeof(Behaviour), ctx, where.Sub(".target")); break;
-                case "operation": call.operation = (string)Convert(p.Value, typeof(string), ctx, where.Sub(".operation"))!; break;
+                case "operation":
+                    call.operation = (string?)Convert(p.Value, typeof(string), ctx, where.Sub(".operation"))
+                        ?? throw where.Sub(".operation").Fail("an operation call needs an operation");
+                    break;
                 case "argument": argument = p.Value; break;
                 default:
                     if (!IsReserved(p.Name)) throw where.Sub("." + p.Name).Fail("an operation call has only target, operation and argument");

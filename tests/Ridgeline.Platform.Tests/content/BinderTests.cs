@@ -103,6 +103,7 @@ public class BinderTests
         { """{ "type": "Gadget", "effect": "templates\\..\\x" }""", "Gadget.effect", "backslash" },
         { """{ "type": "Gadget", "effect": "templates/Missing" }""", "Gadget.effect", "does not exist" },
         { """{ "type": "Gadget", "calls": [ { "target": "@Box:Gadget", "operation": "Fly" } ] }""", "Gadget.calls[0].operation", "no operation" },
+        { """{ "type": "Gadget", "calls": [ { "target": "@Box:Gadget", "operation": null } ] }""", "Gadget.calls[0].operation", "needs an operation" },
         // numbers that would make the simulation meaningless: the declared range, else finite within the world
         { """{ "type": "Gadget", "lives": 6 }""", "Gadget.lives", "6 is out of range: it must be between 1 and 5" },
         { """{ "type": "Gadget", "tuning": { "rate": 0 } }""", "Gadget.tuning.rate", "it must be above 0 and at most 10" },
