@@ -173,8 +173,13 @@ public class MenuManager : Behaviour
     /// Requests the reachability address and freezes the clock (showing the no-connection panel) when it fails.
     /// Without an address configured there is nothing to check and the request counts as answered.
     /// </summary>
+    private int _checks;
+
     private IEnumerator<Wait> CheckConnectionCo()
     {
+        // checks can overlap (level start, focus changes, retry): only the newest one decides, so a success that
+        // arrives late from an older request never lifts a freeze a newer failed check put in place
+        int ticket = ++_checks;
         string url = Runtime.Settings.Get(ReachabilitySetting, "");
         bool failed = false;
         string? error = null;
@@ -182,6 +187,7 @@ public class MenuManager : Behaviour
         {
             var request = NetService.Of(Runtime).Get(url);
             while (!request.IsDone) yield return Wait.NextFrame;
+            if (ticket != _checks) yield break;
             failed = request.IsNetworkError || request.IsHttpError;
             error = request.Error;
         }

@@ -186,6 +186,25 @@ public sealed class Lv1ScenarioTests : IDisposable
         Assert.False(Host.Find("GamePause")!.ActiveSelf);
     }
 
+    [Fact]
+    public void A_late_success_of_an_older_check_does_not_lift_the_freeze_of_a_newer_failed_one()
+    {
+        using var slow = new LoopbackServer { Status = 200, Delay = TimeSpan.FromMilliseconds(400) };
+        using var failing = new LoopbackServer { Status = 503 };
+        Play();
+        Host.Runtime.Settings[MenuManager.ReachabilitySetting] = slow.Url;
+        MenuManager.Instance.Reconnect(); // answered late, with success
+        Host.Runtime.Settings[MenuManager.ReachabilitySetting] = failing.Url;
+        MenuManager.Instance.Reconnect(); // answered at once, failing
+        var panel = Host.Find("NoConnection")!;
+        Assert.True(StepReal(() => panel.ActiveSelf), "the failed check showed no panel");
+        Assert.True(StepReal(() => slow.Requests >= 1), "the slow page was never asked");
+        var until = DateTime.UtcNow.AddSeconds(1.2);
+        StepReal(() => DateTime.UtcNow > until); // the slow success arrives meanwhile
+        Assert.True(panel.ActiveSelf);
+        Assert.Equal(0f, Host.Clock.TimeScale);
+    }
+
     /// <summary>Steps frames while a request runs in the background, up to ten real seconds.</summary>
     private bool StepReal(Func<bool> condition)
     {

@@ -30,6 +30,9 @@ public sealed class LoopbackServer : IDisposable
 
     public int Requests => Volatile.Read(ref _requests);
 
+    /// <summary>How long each answer waits before it is sent (a slow page).</summary>
+    public TimeSpan Delay { get; set; }
+
     /// <summary>An address on this machine where nothing listens (a refused connection).</summary>
     public static string ClosedUrl()
     {
@@ -67,6 +70,7 @@ public sealed class LoopbackServer : IDisposable
                     seen.Append(Encoding.ASCII.GetString(buffer, 0, n));
                 }
                 Interlocked.Increment(ref _requests);
+                if (Delay > TimeSpan.Zero) await Task.Delay(Delay, _stop.Token);
                 int status = _status;
                 string body = status < 400 ? "ok" : "failing";
                 string reply = $"HTTP/1.1 {status} {(status < 400 ? "OK" : "Internal Server Error")}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}";
