@@ -9,13 +9,16 @@ namespace Ridgeline.Platform.Storage;
 /// </summary>
 public static class AtomicFile
 {
-    public static void Write(string path, byte[] bytes)
+    public static void Write(string path, byte[] bytes) => Write(path, bytes, bytes.Length);
+
+    /// <summary>Replaces the file with the first <paramref name="count"/> bytes of <paramref name="bytes"/>.</summary>
+    public static void Write(string path, byte[] bytes, int count)
     {
         string temp = path + ".tmp";
         using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
-            fs.Write(bytes, 0, bytes.Length);
-            fs.Flush(true);
+            fs.Write(bytes, 0, count);
+            fs.Flush(true); // the bytes are on the disk before the rename makes them the file
         }
         File.Move(temp, path, true);
         SyncFolder(Path.GetDirectoryName(Path.GetFullPath(path))!);
@@ -40,7 +43,8 @@ public static class AtomicFile
 
     private static bool _noFolderSync;
 
-    private static void SyncFolder(string folder)
+    /// <summary>Makes a rename in the folder durable (POSIX: fsync the folder; nothing to do on Windows).</summary>
+    public static void SyncFolder(string folder)
     {
         if (_noFolderSync || OperatingSystem.IsWindows()) return;
         try

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 using Ridgeline.Platform.App;
@@ -93,7 +92,7 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
                 fs.Flush(true);
             }
             File.Delete(_tempPath);
-            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.SyncFolder(Path.GetDirectoryName(FilePath)!);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
@@ -363,47 +362,12 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
     {
         try
         {
-            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                fs.Write(bytes, 0, count);
-                fs.Flush(true); // fsync: the bytes are on the disk before the rename makes them the file
-            }
-            File.Move(_tempPath, FilePath, true);
-            SyncFolder(Path.GetDirectoryName(FilePath)!);
+            AtomicFile.Write(FilePath, bytes, count);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             if (!_writeErrorLogged) _log?.Error($"progress could not be saved to {FilePath}: {ex.Message}");
             _writeErrorLogged = true;
-        }
-    }
-
-    // ---- making the rename itself durable (POSIX: fsync the folder) ----
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int PosixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
-
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int PosixFsync(int fd);
-
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int PosixClose(int fd);
-
-    private static bool _noFolderSync;
-
-    private static void SyncFolder(string folder)
-    {
-        if (_noFolderSync || OperatingSystem.IsWindows()) return;
-        try
-        {
-            int fd = PosixOpen(folder, 0);
-            if (fd < 0) return;
-            PosixFsync(fd);
-            PosixClose(fd);
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            _noFolderSync = true;
         }
     }
 }
