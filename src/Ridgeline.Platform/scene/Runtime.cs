@@ -535,18 +535,7 @@ public sealed class Runtime
             Pool.Keep(e);
             return;
         }
-        var list = e.BehaviourList;
-        for (int i = 0; i < list.Count; i++) if (e.SceneRef != null) Deactivate(list[i], true);
-        for (int i = 0; i < list.Count; i++)
-        {
-            var b = list[i];
-            if (b.Destroyed) continue;
-            bool wasCreated = b.Created;
-            b.Destroyed = true;
-            Routines.EndAllOf(b);
-            Invokes.DropAllOf(b);
-            if (wasCreated) Call(b, Callback.Destroyed);
-        }
+        RetireBehaviours(e);
         // children go with their parent, and leave its list at once (one by one would cost the list's length each time)
         for (int i = e.ChildList.Count - 1; i >= 0; i--)
         {
@@ -564,8 +553,8 @@ public sealed class Runtime
         MarkListsDirty();
     }
 
-    /// <summary>As <see cref="DestroyNow"/> for a whole tree, leaving the tree together.</summary>
-    private void RetireTree(Entity e)
+    /// <summary>Switches off and destroys the behaviours of one entity: its routines and delayed calls end with them.</summary>
+    private void RetireBehaviours(Entity e)
     {
         var list = e.BehaviourList;
         for (int i = 0; i < list.Count; i++) if (e.SceneRef != null) Deactivate(list[i], true);
@@ -579,6 +568,12 @@ public sealed class Runtime
             Invokes.DropAllOf(b);
             if (wasCreated) Call(b, Callback.Destroyed);
         }
+    }
+
+    /// <summary>As <see cref="DestroyNow"/> for a whole tree, leaving the tree together.</summary>
+    private void RetireTree(Entity e)
+    {
+        RetireBehaviours(e);
         for (int i = 0; i < e.ChildList.Count; i++)
         {
             RetireTree(e.ChildList[i]);
