@@ -42,8 +42,10 @@ public sealed class Roller : Behaviour
 }
 
 /// <summary>
-/// "scale": the cost of a warm frame of the shipped level Lv1 (character standing, HUD and drawing) with many moving or
-/// static things added, beside the bare level frame, and the ratio to it with its target. One run prints every figure.
+/// "scale [KIND] [ROUNDS]": the cost of a warm frame of the shipped level Lv1 (character standing, HUD and drawing) with
+/// many moving or static things added, beside the bare level frame, and the ratio to it with its target. A figure is the
+/// median of a run's frames; the bare frame is measured again right before each case (the machine's speed drifts), and
+/// each pair is repeated ROUNDS times (5): the median ratio is printed with the lowest and highest.
 /// </summary>
 public static class ScaleCheck
 {
@@ -52,16 +54,37 @@ public static class ScaleCheck
     public static void Run(string[] args)
     {
         string only = args.Length > 1 ? args[1] : "";
-        Measure("moving solids", 100, out _); // first run: loads and compiles every path once
-        double baseUs = Measure("base", 0, out long baseBytes);
-        Console.WriteLine($"Lv1 base frame: {baseUs:0.0} µs, {baseBytes} B/frame");
+        int rounds = args.Length > 2 ? int.Parse(args[2]) : 5;
+        // first runs: load and compile every path once, and let the machine settle on its speed
+        Measure("moving solids", 1000, out _);
+        Measure("base", 0, out _);
         foreach (var (kind, n, target) in Cases)
         {
             if (only.Length > 0 && !kind.StartsWith(only, StringComparison.Ordinal)) continue;
-            double us = Measure(kind, n, out long bytes);
+            var bases = new double[rounds];
+            var cases = new double[rounds];
+            var ratios = new double[rounds];
+            long bytes = 0;
+            for (int r = 0; r < rounds; r++)
+            {
+                bases[r] = Measure("base", 0, out _);
+                cases[r] = Measure(kind, n, out long b);
+                bytes = Math.Max(bytes, b);
+                ratios[r] = cases[r] / bases[r];
+            }
+            double baseUs = Median(bases), us = Median(cases);
             string t = target > 0 ? $" (target at most {target:0.##}x)" : "";
-            Console.WriteLine($"{n,7:N0} {kind,-18}: {us,9:0.0} µs = {us / baseUs,6:0.00}x base{t}, {(us - baseUs) * 1000 / Math.Max(1, n):0} ns each, {bytes} B/frame");
+            Console.WriteLine($"{n,7:N0} {kind,-18}: {us,9:0.0} µs = {Median(ratios),6:0.00}x base {baseUs:0.0} µs " +
+                              $"[{ratios.Min():0.00}-{ratios.Max():0.00}]{t}, {(us - baseUs) * 1000 / Math.Max(1, n):0} ns each, {bytes} B/frame");
         }
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        int m = sorted.Length / 2;
+        return sorted.Length % 2 == 1 ? sorted[m] : (sorted[m - 1] + sorted[m]) / 2;
     }
 
     private static readonly (string Kind, int N, double Target)[] Cases =
@@ -123,11 +146,15 @@ public static class ScaleCheck
         var warm = Stopwatch.StartNew();
         for (int i = 0; i < Warm || warm.ElapsedMilliseconds < 600; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
         GC.Collect();
+        var times = new double[Frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
-        watch.Stop();
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Runtime.Tick(HeadlessHost.FrameSeconds);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000;
+        }
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-        return watch.Elapsed.TotalMilliseconds * 1000 / Frames;
+        return Median(times);
     }
 }
