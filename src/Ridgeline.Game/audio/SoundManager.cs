@@ -17,7 +17,7 @@ public class SoundManager : Behaviour
     public SoundClip? soundPause;
     public SoundClip? soundCheckpoint;
 
-    public static SoundManager Instance { get; private set; } = null!;
+    public static SoundManager Instance { get; internal set; } = null!;
 
     [NotSetting] public SoundSource musicAudio = null!;
     [NotSetting] public SoundSource soundFx = null!;
@@ -42,6 +42,11 @@ public class SoundManager : Behaviour
         musicAudio.volume = 0.5f;
         soundFx = Entity.Add<SoundSource>();
         if (!GlobalValue.isSound) soundFx.volume = 0f;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null!;
     }
 
     protected override void OnFirstFrame() => PlayMusic(musicsGame, GlobalValue.isMusic ? musicsGameVolume : 0f);

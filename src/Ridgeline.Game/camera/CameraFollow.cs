@@ -15,7 +15,7 @@ public class CameraFollow : Behaviour
 {
     /// <summary>The level's limit box; only its world box is read, once at start.</summary>
     public BoxCollider? Bounds;
-    public static CameraFollow instance { get; private set; } = null!;
+    public static CameraFollow instance { get; internal set; } = null!;
     public float verticalOffset;
     public float lookAheadDstX;
     public float lookSmoothTimeX;
@@ -38,6 +38,11 @@ public class CameraFollow : Behaviour
     [NotSetting] public bool lookAheadStopped;
 
     protected override void OnCreate() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null!;
+    }
 
     protected override void OnFirstFrame() => StartRoutine(StartCo());
 

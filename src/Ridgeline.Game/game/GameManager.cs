@@ -23,7 +23,7 @@ public class GameManager : Behaviour
     public int defaultBullet = 50;
     public int defaultBomb = 3;
 
-    public static GameManager Instance { get; private set; } = null!;
+    public static GameManager Instance { get; internal set; } = null!;
 
     public GameState State { get; private set; }
     [NotSetting] public Player Player = null!;
@@ -45,6 +45,11 @@ public class GameManager : Behaviour
         State = GameState.Menu;
         listeners = new List<IListener>();
         Scene.FindAll(listeners);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null!;
     }
 
     private bool _countersLoaded;

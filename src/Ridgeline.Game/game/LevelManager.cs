@@ -18,7 +18,7 @@ public class LevelManager : Behaviour
     public SoundClip? soundTimeUp;
     public float soundTimeUpVolume = 0.5f;
 
-    public static LevelManager Instance { get; private set; } = null!;
+    public static LevelManager Instance { get; internal set; } = null!;
 
     [NotSetting] public Player Player = null!;
     [NotSetting] public int currentTimer;
@@ -27,6 +27,11 @@ public class LevelManager : Behaviour
     {
         Instance = this;
         currentTimer = timer;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null!;
     }
 
     protected override void OnFirstFrame() => StartRoutine(FindPlayerCo());

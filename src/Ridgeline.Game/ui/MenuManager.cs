@@ -23,7 +23,7 @@ public class MenuManager : Behaviour
     public Label? txtNoInternet;
     [Required] public Label? levelName;
 
-    public static MenuManager Instance { get; private set; } = null!;
+    public static MenuManager Instance { get; internal set; } = null!;
 
     /// <summary>The setting that holds the address the connection check requests.</summary>
     public const string ReachabilitySetting = "reachabilityUrl";
@@ -204,5 +204,9 @@ public class MenuManager : Behaviour
         }
     }
 
-    protected override void OnDestroyed() => Time.TimeScale = 1f;
+    protected override void OnDestroyed()
+    {
+        Time.TimeScale = 1f;
+        if (Instance == this) Instance = null!;
+    }
 }

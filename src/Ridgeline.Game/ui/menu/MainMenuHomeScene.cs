@@ -25,6 +25,11 @@ public class MainMenuHomeScene : Behaviour
         Setting?.SetActive(false);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void OnFirstFrame()
     {
         Music!.color = GlobalValue.isMusic ? colorOn : colorOff;

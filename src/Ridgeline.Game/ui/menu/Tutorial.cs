@@ -19,6 +19,11 @@ public class Tutorial : Behaviour
         Panel!.SetActive(false);
     }
 
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public void Open(Sprite? image)
     {
         var player = GameManager.Instance.Player;
