@@ -138,10 +138,6 @@ internal sealed class EntityReader
                     throw new ContentException(ex.File, path, ex.Field, ex.Problem, ex.InnerException);
                 }
             }
-        foreach (var (b, _, path) in _components)
-            if (b is ISettingsCheck check && check.CheckSettings() is { } problem)
-                throw new ContentException(_ctx.File, path, problem.Field, problem.Problem);
-        foreach (var (instance, _, path) in _overrides) SettingsChecks.Run(instance, _ctx.File, path);
         _components.Clear();
         _overrides.Clear();
     }

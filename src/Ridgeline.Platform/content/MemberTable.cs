@@ -18,8 +18,8 @@ internal static class MemberTable
         public required MemberInfo Info;
         /// <summary>The values content may give it ([ValueRange]), or null for the default rule.</summary>
         public ValueRangeAttribute? Range;
-        /// <summary>Marked [Required]: must be set (and its list free of nulls) when a scene is built.</summary>
-        public bool Required;
+        /// <summary>Its [Required], if marked: must be set (and its list full enough) when its file is checked.</summary>
+        public RequiredAttribute? Required;
 
         public void Set(object target, object? value)
         {
@@ -44,12 +44,12 @@ internal static class MemberTable
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotSettingAttribute), true)) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SettingAttribute), true)) continue;
-                map.TryAdd(f.Name, new Member { Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true), Required = f.IsDefined(typeof(RequiredAttribute), true) });
+                map.TryAdd(f.Name, new Member { Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true), Required = f.GetCustomAttribute<RequiredAttribute>(true) });
             }
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod == null || !p.SetMethod.IsPublic) continue;
-                map.TryAdd(p.Name, new Member { Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true), Required = p.IsDefined(typeof(RequiredAttribute), true) });
+                map.TryAdd(p.Name, new Member { Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true), Required = p.GetCustomAttribute<RequiredAttribute>(true) });
             }
         }
         return map;

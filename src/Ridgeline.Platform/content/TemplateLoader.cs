@@ -27,7 +27,11 @@ internal static class TemplateLoader
             root.IsLoadedTemplate = true;
             ctx.AddTopLevel(root);
             assets.Remember(path, root); // fields that name this very template get this entity
-            try { reader.Finish(); }
+            try
+            {
+                reader.Finish();
+                SceneChecks.CheckTree(root, file, root.Name);
+            }
             catch { assets.Forget<Entity>(path); throw; }
             return root;
         }

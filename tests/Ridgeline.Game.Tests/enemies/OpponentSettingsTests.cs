@@ -11,15 +11,15 @@ public class OpponentSettingsTests
     [Theory]
     [InlineData("BossTroll", "BOSS_1.speed", "-1", "between 0 and 100")]
     [InlineData("BossTroll", "BOSS_1.health", "0", "above 0")]
-    [InlineData("BossTroll", "BOSS_1.centerPoint", "null", "is required")]
+    [InlineData("BossTroll", "BOSS_1.centerPoint", "null", "required, but not set")]
     [InlineData("BossGolem", "BOSS_2.MinAttackTime", "0", "above 0")]
     [InlineData("BossGolem", "BOSS_2.MaxAttackTime", "1", "must be at least MinAttackTime")]
-    [InlineData("BossGolem", "BOSS_2.Stone", "null", "is required")]
+    [InlineData("BossGolem", "BOSS_2.Stone", "null", "required, but not set")]
     [InlineData("BossWyvern", "BOSS_3.attackMax", "1", "must be at least attackMin")]
-    [InlineData("BossWyvern", "BOSS_3.HealthBar", "null", "is required")]
+    [InlineData("BossWyvern", "BOSS_3.HealthBar", "null", "required, but not set")]
     [InlineData("BossStone", "ChasingStone.speedMin", "1e9", "between 0 and 100")]
     [InlineData("MonsterFish", "MonsterFish.delayAttack", "-0.35", "between 0 and 60")]
-    [InlineData("MonsterIV", "Creature:MonsterIV.linePoint", "null", "is required")]
+    [InlineData("MonsterIV", "Creature:MonsterIV.linePoint", "null", "required, but not set")]
     [InlineData("FireBallPit", "CreatureLauncher.interval", "0", "above 0")]
     public void A_bad_value_fails_naming_the_file_the_object_and_the_field(string template, string key, string value, string problem)
     {
@@ -29,7 +29,7 @@ public class OpponentSettingsTests
         var ex = Assert.Throws<ContentException>(() =>
         {
             Binder.ApplyOverride(copy, key, doc.RootElement, new BindContext(host.Assets, "maps/Lv9.tmj"), "maps/Lv9.tmj");
-            SettingsChecks.Run(copy, "maps/Lv9.tmj", "object 7 \"Boss\"");
+            SceneChecks.CheckTree(copy, "maps/Lv9.tmj", "object 7 \"Boss\"");
         });
         Assert.Contains("maps/Lv9.tmj", ex.Message);
         Assert.Contains(key[(key.IndexOf(':') + 1)..], ex.Message);

@@ -60,7 +60,7 @@ public sealed class WorldSettingsTests : IDisposable
     [InlineData("Lift", """{ "name": "PlatformController.speed", "type": "float", "value": -1 }""", "PlatformController.speed", "between 0 and 1000")]
     [InlineData("Lift", """{ "name": "PlatformController.easeAmount", "type": "float", "value": 1e30 }""", "PlatformController.easeAmount", "between 0 and 20")]
     [InlineData("Lift", """{ "name": "PlatformController.verticalRayCount", "type": "int", "value": 100000 }""", "PlatformController.verticalRayCount", "between 2 and 64")]
-    [InlineData("Crate", """{ "name": "Block.spawnPoint", "type": "object", "value": 0 }""", "Block.spawnPoint", "is required")]
+    [InlineData("Crate", """{ "name": "Block.spawnPoint", "type": "object", "value": 0 }""", "Block.spawnPoint", "required, but not set")]
     [InlineData("Crate", """{ "name": "Block.soundSpawnVolume", "type": "float", "value": 3 }""", "Block.soundSpawnVolume", "between 0 and 1")]
     [InlineData("Crate", """{ "name": "Block.Treasure[1]", "type": "string", "value": "templates/Pop" }""", "Block.Treasure[0]", "missing")]
     [InlineData("Pop", """{ "name": "SpawnItem.timeToLive", "type": "float", "value": -2 }""", "SpawnItem.timeToLive", "between 0 and 3600")]
@@ -92,7 +92,7 @@ public sealed class WorldSettingsTests : IDisposable
               { "type": "PlatformController", "localWaypoints": [] } ] }
             """);
         Map("Lift", """{ "name": "PlatformController.speed", "type": "float", "value": 1 }""");
-        Assert.Contains("needs at least one point", LoadFails());
+        Assert.Contains("needs at least 1 entry, has 0 (draw the route as a polyline", LoadFails());
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
@@ -55,4 +56,15 @@ public sealed class Needy : Behaviour
 {
     [Required] public Entity? panel;
     [Required] public List<Entity?> items = new();
+}
+
+/// <summary>Stops along a line, at least two, between two settings that bound them; works with a <see cref="Marker"/> beside it.</summary>
+[RequiresOnEntity(typeof(Marker))]
+public sealed class Span : Behaviour, ISettingsRule
+{
+    [Required(MinCount = 2, Hint = "give both ends")] public float[] stops = Array.Empty<float>();
+    public float low;
+    public float high = 1f;
+
+    public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(high), high, nameof(low), low);
 }

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Host;
 
 namespace Ridgeline.Platform.Tests.Content;
@@ -22,5 +23,29 @@ public class SceneChecksTests
         }
         var ex = Assert.Throws<InvalidOperationException>(() => host.Load("S"));
         Assert.StartsWith($"scenes/S.json: entity \"Panel/Menu\", field \"{field}\": {problem}", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "Span", "stops": [0, 1] }, { "type": "Marker" }""", null, null)]
+    [InlineData("""{ "type": "Span", "stops": [0, 1] }""", "Span", "Span needs a Marker on the same entity, and there is none")]
+    [InlineData("""{ "type": "Span", "stops": [0] }, { "type": "Marker" }""", "Span.stops", "needs at least 2 entries, has 1 (give both ends)")]
+    [InlineData("""{ "type": "Span", "stops": [0, 1], "low": 2 }, { "type": "Marker" }""", "Span.high", "must be at least low (1 is below 2)")]
+    public void EveryRuleOfABehaviourFailsTheLoadOfATemplateAndOfASceneTheSameWay(string components, string? field, string? problem)
+    {
+        string entity = $$"""{ "name": "Track", "children": [ { "name": "Rail", "components": [ {{components}} ] } ] }""";
+        using var folder = new ContentFolder()
+            .Write("templates/Track.json", entity)
+            .Write("scenes/S.json", $$"""{ "entities": [ {{entity}} ] }""");
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(Span).Assembly } });
+        if (field == null)
+        {
+            host.Template("templates/Track");
+            host.Load("S");
+            return;
+        }
+        var fromTemplate = Assert.Throws<ContentException>(() => host.Template("templates/Track"));
+        Assert.Equal($"templates/Track.json: entity \"Track/Rail\", field \"{field}\": {problem}", fromTemplate.Message);
+        var fromScene = Assert.Throws<InvalidOperationException>(() => host.Load("S"));
+        Assert.StartsWith($"scenes/S.json: entity \"Track/Rail\", field \"{field}\": {problem}", fromScene.Message);
     }
 }

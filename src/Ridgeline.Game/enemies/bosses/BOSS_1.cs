@@ -11,16 +11,16 @@ using Ridgeline.Platform.Time;
 /// <see cref="playerLayer"/> its sight rays meet (left first), strikes when the character is inside its strike circle,
 /// then pauses 1 to 3 s. Every accepted hit costs <see cref="damagePerHit"/>; the last one finishes the level.
 /// </summary>
-public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
+public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
 {
     [ValueRange(0, 100)] public float speed = 1f;
     [ValueRange(0, 1e6, MinExclusive = true)] public float health = 100f;
     [ValueRange(0, 1e6)] public float damagePerHit = 10f;
     public SoundClip? deadSound;
-    public HealthBarEnemy? HealthBar;
+    [Required("the boss's health bar")] public HealthBarEnemy? HealthBar;
     [ValueRange(0, 1000)] public float distanceDetectPlayer = 10f;
     public LayerSet playerLayer;
-    public Entity? centerPoint;
+    [Required("the centre of the strike circle")] public Entity? centerPoint;
     [ValueRange(0, 100)] public float attackZone = 2f;
     [ValueRange(0, 1e6)] public float givePlayerDamage = 30f;
     [ValueRange(0, 60)] public float delayHit = 0.1f;
@@ -40,10 +40,6 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
     private readonly Collider[] _found = new Collider[8];
 
     public bool IsDead => isDead;
-
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("BOSS_1.HealthBar", HealthBar, "the boss's health bar") ??
-        SettingRules.Required("BOSS_1.centerPoint", centerPoint, "the centre of the strike circle");
 
     protected override void OnFirstFrame()
     {

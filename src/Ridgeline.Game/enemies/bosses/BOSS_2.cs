@@ -11,14 +11,14 @@ using Ridgeline.Platform.Time;
 /// <see cref="MinAttackTime"/> to <see cref="MaxAttackTime"/> seconds while the game is being played; the animation
 /// calls <see cref="ThrowStone"/> by name at the moment of the throw. The last accepted hit finishes the level.
 /// </summary>
-public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
+public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 {
     [ValueRange(0, 1e6, MinExclusive = true)] public float health = 100f;
     [ValueRange(0, 1e6)] public float damagePerHit = 10f;
     public SoundClip? deadSound;
-    public HealthBarEnemy? HealthBar;
-    public Entity? Stone;
-    public Entity? attackPoint;
+    [Required("the boss's health bar")] public HealthBarEnemy? HealthBar;
+    [Required("the template of the thrown stone")] public Entity? Stone;
+    [Required("where stones appear")] public Entity? attackPoint;
     [ValueRange(0, 3600, MinExclusive = true)] public float MinAttackTime = 2f;
     [ValueRange(0, 3600, MinExclusive = true)] public float MaxAttackTime = 4f;
 
@@ -28,11 +28,7 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
 
     public bool IsDead => isDead;
 
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("BOSS_2.HealthBar", HealthBar, "the boss's health bar") ??
-        SettingRules.Required("BOSS_2.Stone", Stone, "the template of the thrown stone") ??
-        SettingRules.Required("BOSS_2.attackPoint", attackPoint, "where stones appear") ??
-        (MaxAttackTime < MinAttackTime ? new SettingsProblem("BOSS_2.MaxAttackTime", "must be at least MinAttackTime") : null);
+    public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(MaxAttackTime), MaxAttackTime, nameof(MinAttackTime), MinAttackTime);
 
     protected override void OnFirstFrame()
     {

@@ -12,13 +12,13 @@ using Ridgeline.Platform.Time;
 /// then retreats at double speed to a random point and waits again. A hit also sends it retreating. Every accepted hit
 /// costs <see cref="damagePerHit"/>; the last one tosses it to the ground and finishes the level.
 /// </summary>
-public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
+public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 {
     [ValueRange(0, 1e6, MinExclusive = true)] public float health = 100f;
     [ValueRange(0, 1e6)] public float damagePerHit = 10f;
     public SoundClip? attackSound;
     public SoundClip? deadSound;
-    public HealthBarEnemy? HealthBar;
+    [Required("the boss's health bar")] public HealthBarEnemy? HealthBar;
     [ValueRange(0, 100)] public float speedFly = 3f;
     [ValueRange(0, 100)] public float speedAttack;
     [ValueRange(0, 3600)] public float attackMin = 5f;
@@ -43,9 +43,8 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
 
     public bool IsDead => isDead;
 
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("BOSS_3.HealthBar", HealthBar, "the boss's health bar") ??
-        (attackMax < attackMin ? new SettingsProblem("BOSS_3.attackMax", "must be at least attackMin") : null);
+    public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(attackMax), attackMax, nameof(attackMin), attackMin);
+
     /// <summary>Swooping at the character.</summary>
     public bool IsAttacking => attack;
     /// <summary>Flying back to a retreat point.</summary>

@@ -6,7 +6,7 @@ using Ridgeline.Platform.Scene;
 /// A thrown stone: on its first frame it takes aim at where the character is and picks a speed, then flies in that
 /// straight line for good. What it does on contact comes with its template.
 /// </summary>
-public class ChasingStone : Behaviour, ISettingsCheck
+public class ChasingStone : Behaviour, ISettingsRule
 {
     [ValueRange(0, 100)] public float speedMin = 2f;
     [ValueRange(0, 100)] public float speedMax = 3f;
@@ -15,8 +15,7 @@ public class ChasingStone : Behaviour, ISettingsCheck
     private Player? player;
     private float speed;
 
-    public SettingsProblem? CheckSettings() =>
-        speedMax < speedMin ? new SettingsProblem("ChasingStone.speedMax", "must be at least speedMin") : null;
+    public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(speedMax), speedMax, nameof(speedMin), speedMin);
 
     protected override void OnFirstFrame()
     {

@@ -3,13 +3,11 @@ using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Scene;
 
 /// <summary>A boss's health bar: the fill sprite's horizontal scale is the share of health left.</summary>
-public class HealthBarEnemy : Behaviour, ISettingsCheck
+public class HealthBarEnemy : Behaviour
 {
-    public Entity? forceGroundSprite;
+    [Required("the bar's fill sprite")] public Entity? forceGroundSprite;
     public float maxHealth = 1f;
     public float currentHealth = 1f;
-
-    public SettingsProblem? CheckSettings() => SettingRules.Required("HealthBarEnemy.forceGroundSprite", forceGroundSprite, "the bar's fill sprite");
 
     protected override void OnFrame()
     {

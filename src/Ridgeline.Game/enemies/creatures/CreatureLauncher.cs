@@ -9,9 +9,9 @@ using Ridgeline.Platform.Scene;
 /// tossed up from a pit, a fire sent running. A copy with a physics body starts at <see cref="launchVelocity"/>;
 /// <see cref="mirror"/> mirrors the copy (a runner then goes right).
 /// </summary>
-public class CreatureLauncher : Behaviour, ISettingsCheck
+public class CreatureLauncher : Behaviour
 {
-    public Entity? Creature;
+    [Required("the template it sends out")] public Entity? Creature;
     [ValueRange(0, 3600, MinExclusive = true)] public float interval = 3f;
     [ValueRange(0, 3600)] public float firstDelay = 1f;
     [ValueRange(-100, 100)] public Vec2 launchVelocity;
@@ -20,8 +20,6 @@ public class CreatureLauncher : Behaviour, ISettingsCheck
 
     private Player? _player;
     private float _next;
-
-    public SettingsProblem? CheckSettings() => SettingRules.Required("CreatureLauncher.Creature", Creature, "the template it sends out");
 
     protected override void OnFirstFrame()
     {

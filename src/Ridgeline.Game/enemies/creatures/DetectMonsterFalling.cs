@@ -4,12 +4,10 @@ using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 
 /// <summary>The detection area of a hanging creature: each time the character walks in, the creature drops.</summary>
-public class DetectMonsterFalling : Behaviour, ISettingsCheck
+public class DetectMonsterFalling : Behaviour
 {
-    public Body2D? monsterIV;
+    [Required("the physics body of the hanging creature")] public Body2D? monsterIV;
     public SoundClip? soundShowUp;
-
-    public SettingsProblem? CheckSettings() => SettingRules.Required("DetectMonsterFalling.monsterIV", monsterIV, "the physics body of the hanging creature");
 
     protected override void OnTriggerEnter(Collider other)
     {

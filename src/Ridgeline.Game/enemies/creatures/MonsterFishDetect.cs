@@ -2,11 +2,9 @@ using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 
 /// <summary>The detection area of a <see cref="MonsterFish"/>: the character walking in releases it, once.</summary>
-public class MonsterFishDetect : Ridgeline.Platform.Scene.Behaviour, ISettingsCheck
+public class MonsterFishDetect : Ridgeline.Platform.Scene.Behaviour
 {
-    public MonsterFish? monster;
-
-    public SettingsProblem? CheckSettings() => SettingRules.Required("MonsterFishDetect.monster", monster, "the creature it releases");
+    [Ridgeline.Platform.Scene.Required("the creature it releases")] public MonsterFish? monster;
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -10,12 +10,12 @@ using Ridgeline.Platform.Scene;
 /// A creature hanging on a spring from <see cref="linePoint"/>, its thread drawn as a line. Its detection area drops it
 /// (the body turns dynamic and swings on the spring); any hit cuts the thread and tosses it up, and it falls.
 /// </summary>
-public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
+public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState
 {
     public SoundClip? soundDead;
     public Entity? deadFx;
     [ValueRange(0, 1e6)] public int scoreRewarded = 200;
-    public Entity? linePoint;
+    [Required("the anchor its thread is drawn to")] public Entity? linePoint;
 
     private LineDrawer? line;
     private SpringJoint2D? springJoint;
@@ -24,8 +24,6 @@ public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState, ISettingsCheck
     private bool _dead;
 
     public bool IsDead => _dead;
-
-    public SettingsProblem? CheckSettings() => SettingRules.Required("MonsterIV.linePoint", linePoint, "the anchor its thread is drawn to");
 
     protected override void OnFirstFrame()
     {

@@ -12,7 +12,7 @@ using Ridgeline.Platform.Scene;
 /// <see cref="BlockTyle.Destroyable"/> block breaks into its debris effect and vanishes, a <see cref="BlockTyle.Rocky"/>
 /// one stays as an inert, used-up block showing <see cref="imageBlockStatic"/>.
 /// </summary>
-public class Block : Behaviour, ISettingsCheck
+public class Block : Behaviour
 {
     public enum BlockTyle { Destroyable = 0, Rocky = 1 }
 
@@ -26,7 +26,7 @@ public class Block : Behaviour, ISettingsCheck
     [ValueRange(0, 100)] public float sizeDetectEnemies = 0.25f;
     public Entity? DestroyEffect;
     public Entity?[] Treasure = Array.Empty<Entity?>();
-    public Entity? spawnPoint;
+    [Required("the point where treasures appear and enemies on top are looked for")] public Entity? spawnPoint;
     public Sprite? imageBlockStatic;
     public SoundClip? soundDestroy;
     [ValueRange(0, 1)] public float soundDestroyVolume = 0.5f;
@@ -102,7 +102,4 @@ public class Block : Behaviour, ISettingsCheck
             collider.Entity.Get<ICanTakeDamage>()?.TakeDamage(KillDamage, force, Entity);
         }
     }
-
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("Block.spawnPoint", spawnPoint, "the point where treasures appear and enemies on top are looked for");
 }

@@ -8,7 +8,8 @@ using Ridgeline.Platform.Scene;
 /// <see cref="canBeFallDown"/>, at ledges. While the character is not playing its speed restarts from 0 every frame, so
 /// it only creeps on; gravity always acts.
 /// </summary>
-public class MovingItem : Behaviour, ISettingsCheck
+[RequiresOnEntity(typeof(Controller2D))]
+public class MovingItem : Behaviour
 {
     [ValueRange(-1000, 1000)] public float gravity = 35f;
     [ValueRange(0, 1000)] public float moveSpeed = 3f;
@@ -61,7 +62,4 @@ public class MovingItem : Behaviour, ISettingsCheck
     }
 
     protected override void OnDestroyed() => SoundManager.PlaySfx(soundCollected);
-
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("MovingItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
 }

@@ -7,7 +7,8 @@ using Ridgeline.Platform.Scene;
 /// <see cref="Controller2D"/>, never moving sideways; with a <see cref="timeToLive"/> it vanishes that long after its
 /// first frame, taken or not.
 /// </summary>
-public class SpawnItem : Behaviour, ISettingsCheck
+[RequiresOnEntity(typeof(Controller2D))]
+public class SpawnItem : Behaviour
 {
     [ValueRange(0, 3600)] public float timeToLive;
     [ValueRange(-1000, 1000)] public float gravity = 35f;
@@ -34,7 +35,4 @@ public class SpawnItem : Behaviour, ISettingsCheck
         velocity.x = 0f;
         if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
     }
-
-    public SettingsProblem? CheckSettings() =>
-        SettingRules.Required("SpawnItem", Entity.Get<Controller2D>(), "a Controller2D on the same entity");
 }

@@ -17,7 +17,8 @@ using Ridgeline.Platform.Scene;
 /// With <see cref="moveWhenPlayer"/> the platform stays where it is on its route until a passenger is found and then
 /// travels on from there; it does not jump to where the route clock would have taken it meanwhile.
 /// </remarks>
-public class PlatformController : RaycastController, ISettingsCheck
+[RequiresOnEntity(typeof(BoxCollider))]
+public class PlatformController : RaycastController
 {
     /// <summary>One planned passenger move of this frame.</summary>
     public struct PassengerMovement
@@ -39,7 +40,7 @@ public class PlatformController : RaycastController, ISettingsCheck
     public bool moveWhenPlayer;
     public LayerSet passengerMask;
     private bool isStanding;
-    public Vec3[] localWaypoints = Array.Empty<Vec3>();
+    [Required(MinCount = 1, Hint = WaypointRoute.DrawIt)] public Vec3[] localWaypoints = Array.Empty<Vec3>();
     private Vec3[] globalWaypoints = Array.Empty<Vec3>();
     [ValueRange(0, 1000)] public float speed;
     public bool cyclic;
@@ -211,14 +212,4 @@ public class PlatformController : RaycastController, ISettingsCheck
             passengerMovement[i] = passenger;
         }
     }
-
-    // the ray counts are the base's settings; a platform needs at least two and more than 64 is a slip of the hand
-    private static SettingsProblem? RayCount(string field, int count) =>
-        count is >= 2 and <= 64 ? null : new SettingsProblem(field, $"{count} is out of range: it must be between 2 and 64");
-
-    public SettingsProblem? CheckSettings() =>
-        WaypointRoute.Check("PlatformController", localWaypoints)
-        ?? RayCount("PlatformController.horizontalRayCount", horizontalRayCount)
-        ?? RayCount("PlatformController.verticalRayCount", verticalRayCount)
-        ?? SettingRules.Required("PlatformController", Entity.Get<BoxCollider>(), "a BoxCollider on the same entity (the platform's solid shape)");
 }

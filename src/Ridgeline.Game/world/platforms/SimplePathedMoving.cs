@@ -6,9 +6,9 @@ using Ridgeline.Platform.Scene;
 /// Moves its entity along a waypoint route (the same travel as <see cref="PlatformController"/>) without carrying
 /// anything. The displacement is applied along the entity's own axes, so a turned entity moves turned.
 /// </summary>
-public class SimplePathedMoving : Behaviour, ISettingsCheck
+public class SimplePathedMoving : Behaviour
 {
-    public Vec3[] localWaypoints = Array.Empty<Vec3>();
+    [Required(MinCount = 1, Hint = WaypointRoute.DrawIt)] public Vec3[] localWaypoints = Array.Empty<Vec3>();
     private Vec3[] globalWaypoints = Array.Empty<Vec3>();
     [ValueRange(0, 1000)] public float speed;
     public bool cyclic;
@@ -28,6 +28,4 @@ public class SimplePathedMoving : Behaviour, ISettingsCheck
         float r = Entity.Rotation * Maths.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
         Entity.Translate(new Vec3(d.x * c - d.y * s, d.x * s + d.y * c, d.z));
     }
-
-    public SettingsProblem? CheckSettings() => WaypointRoute.Check("SimplePathedMoving", localWaypoints);
 }

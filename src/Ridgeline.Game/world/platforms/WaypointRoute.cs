@@ -7,6 +7,9 @@ using Ridgeline.Platform.Content;
 /// </summary>
 internal static class WaypointRoute
 {
+    /// <summary>How a level designer gives a route, said when one is missing.</summary>
+    public const string DrawIt = "draw the route as a polyline, see content/maps/README.md";
+
     /// <summary>Eased progress along a leg: x^a ÷ (x^a + (1 − x)^a) with a = easeAmount + 1 (a = 1 is x itself).</summary>
     public static float Ease(float x, float easeAmount)
     {
@@ -64,9 +67,4 @@ internal static class WaypointRoute
         }
         return newPos - position;
     }
-
-    /// <summary>The rules a route's settings follow, for the owner's <see cref="ISettingsCheck"/>.</summary>
-    public static SettingsProblem? Check(string type, Vec3[] localWaypoints) =>
-        localWaypoints != null && localWaypoints.Length > 0 ? null
-            : new SettingsProblem(type + ".localWaypoints", "needs at least one point (draw the route as a polyline, see content/maps/README.md)");
 }

@@ -39,12 +39,13 @@ public sealed class TiledSceneBuilder : ISceneBuilder
     {
         var map = TiledReader.Read(_runtime.Assets, "maps/" + scene.Name);
         var built = new List<Entity>();
-        try { new Assembly(_runtime, map, scene).Build(built); }
+        var assembly = new Assembly(_runtime, map, scene);
+        try { assembly.Build(built); }
         catch (Exception ex) when (TemplateLoader.Malformed(ex))
         {
             throw new ContentException(map.File, null, null, $"the map is malformed: {ex.Message}", ex);
         }
-        SceneChecks.Verify(built, map.File);
+        SceneChecks.Verify(built, map.File, assembly.Labels);
         roots.AddRange(built);
     }
 
@@ -62,6 +63,8 @@ public sealed class TiledSceneBuilder : ISceneBuilder
         private readonly Dictionary<int, Entity> _byId = new();
         private readonly List<(TiledObject Obj, Entity Entity)> _placed = new();
         private readonly Dictionary<uint, int> _lookIndex = new();
+        /// <summary>How load errors name the entity made for each map object ("object 7 \"Boss\" of class BossTroll").</summary>
+        public readonly Dictionary<Entity, string> Labels = new();
 
         public Assembly(Runtime runtime, TiledMap map, Platform.Scene.Scene scene)
         {
@@ -92,13 +95,17 @@ public sealed class TiledSceneBuilder : ISceneBuilder
             {
                 if (layer.Kind == TiledLayerKind.Tiles) roots.Add(MakeTileLayer(layer, index));
                 else if (layer.Kind == TiledLayerKind.Objects)
-                    foreach (var obj in layer.Objects) roots.Add(MakeObject(obj));
+                    foreach (var obj in layer.Objects)
+                    {
+                        var e = MakeObject(obj);
+                        roots.Add(e);
+                        Labels[e] = obj.Label;
+                    }
                 index++;
             }
             foreach (var r in roots) _ctx.AddTopLevel(r);
 
             foreach (var (obj, entity) in _placed) ApplyObjectProperties(obj, entity);
-            foreach (var (obj, entity) in _placed) SettingsChecks.Run(entity, _file, obj.Label);
             if (shared != null) ApplyMapProperties(shared);
             else foreach (var p in _map.Properties)
                 if (p.Name.Contains('.')) throw new ContentException(_file, "map properties", p.Name, "the map sets a level setting but there is no shared level template (map property \"shared\")");
