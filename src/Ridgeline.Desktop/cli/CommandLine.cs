@@ -20,6 +20,7 @@ public static class CommandLine
           --seed N            seed of the random source (default 1)
           --set KEY=VALUE     override a setting (repeatable)
           --watch             reload the level when a file it is built from changes (F5 reloads by hand)
+          --alloc-report FILE write at exit the managed bytes the frames allocated after the first, by phase and behaviour
           --help              show this text
         """;
 
@@ -44,6 +45,7 @@ public static class CommandLine
                 case "--headless": o.Headless = true; break;
                 case "--watch": o.Watch = true; break;
                 case "--state-out": o.StateOut = NonEmpty(a, Value(args, ref i)); break;
+                case "--alloc-report": o.AllocReport = NonEmpty(a, Value(args, ref i)); break;
                 case "--seed": o.Seed = Int(a, Value(args, ref i)); break;
                 case "--set":
                 {
@@ -80,6 +82,7 @@ public static class CommandLine
         OutputFile("--state-out", o.StateOut);
         OutputFile("--screenshot", o.Screenshot);
         OutputFile("--record", o.RecordFile);
+        OutputFile("--alloc-report", o.AllocReport);
         if (o.ContentDir != null)
         {
             var dir = Full("--content", o.ContentDir);

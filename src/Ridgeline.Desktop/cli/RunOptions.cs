@@ -19,4 +19,6 @@ public sealed class RunOptions
     public bool Help { get; set; }
     /// <summary>Reload the level when its files change on disk, and on F5.</summary>
     public bool Watch { get; set; }
+    /// <summary>Where to write, at exit, what the frames after the first allocated and where (null: nothing is measured).</summary>
+    public string? AllocReport { get; set; }
 }

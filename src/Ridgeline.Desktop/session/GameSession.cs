@@ -74,6 +74,7 @@ public sealed class GameSession : IDisposable
             throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
         Runtime.Scenes.LoadNow(scene);
         StartupProbe.Mark("scene-loaded");
+        if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
         Reloader = new LevelReloader(Runtime);
         if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
@@ -172,6 +173,9 @@ public sealed class GameSession : IDisposable
             if (_pointerHeld) input.PressPointer(); else input.ReleasePointer();
         }
 
+        // the first frame (the scene's first-frame callbacks; in the window it runs while the window opens, on another
+        // thread) is the end of the load: the probe counts from the second on
+        if (Frame == 1) Runtime.Probe?.Reset();
         Runtime.Tick(seconds);
         Frame++;
     }
@@ -186,6 +190,11 @@ public sealed class GameSession : IDisposable
         try
         {
             if (_options.StateOut != null) StateDump.Write(Runtime, Frame, _options.StateOut);
+            if (_options.AllocReport != null && Runtime.Probe is { } probe)
+            {
+                probe.BeginFrame(Frame); // the last frame is over
+                File.WriteAllText(_options.AllocReport, probe.Report(maxSites: 200));
+            }
         }
         finally
         {

@@ -145,7 +145,10 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         {
             dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
             if (dt <= 0f) return; // MonoGame's first update, before the loop
+            var probe = _session.Runtime.Probe;
+            probe?.Enter();
             PollDevices();
+            probe?.ExitPhase("window: devices");
         }
         _session.Step(dt);
         if (_session.Finished) _finishing = true;
@@ -208,6 +211,14 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (Session == null) return;
+        var probe = _session.Runtime.Probe;
+        probe?.Enter();
+        DrawFrame(gameTime);
+        probe?.ExitPhase("window: drawing");
+    }
+
+    private void DrawFrame(GameTime gameTime)
+    {
         var device = GraphicsDevice;
         var list = _session.Runtime.Render.List;
         device.SetRenderTarget(_target);

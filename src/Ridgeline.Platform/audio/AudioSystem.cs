@@ -45,6 +45,9 @@ public sealed class AudioSystem
 
     internal int NewVoice() => ++_nextVoice;
 
+    /// <summary>Counts what sound commands allocate (set with the runtime's probe).</summary>
+    internal App.AllocationProbe? Probe;
+
     /// <summary>Lets the device make every loaded clip ready, so that a sound's first play costs what any other does.</summary>
     public void PrepareLoaded(Content.AssetStore assets)
     {
@@ -56,6 +59,8 @@ public sealed class AudioSystem
     {
         bool music = clip != null && clip.Name.StartsWith("music/", StringComparison.Ordinal);
         float v = Math.Clamp(volume * MasterVolume * (music ? MusicVolume * _playerMusic : SoundVolume * _playerSound), 0f, 1f);
+        var probe = Probe;
+        probe?.Enter();
         try
         {
             Device.Submit(new AudioCommand(kind, voice, clip, v, loop, frame));
@@ -65,7 +70,16 @@ public sealed class AudioSystem
             // a failing device must never take the game down; it goes quiet instead
             Device = new SilentAudioDevice();
         }
+        probe?.Exit("audio", Device.GetType(), KindName(kind));
     }
+
+    private static string KindName(AudioCommandKind kind) => kind switch
+    {
+        AudioCommandKind.OneShot => "one-shot",
+        AudioCommandKind.Start => "start",
+        AudioCommandKind.Stop => "stop",
+        _ => "volume",
+    };
 
     /// <summary>Plays a clip once over everything else.</summary>
     public void PlayOneShot(SoundClip? clip, float volume, long frame = 0)

@@ -200,6 +200,8 @@ public sealed class RenderSystem
     internal void BeginFrame(Runtime runtime)
     {
         _runtime = runtime;
+        var probe = runtime.Probe;
+        probe?.Enter();
         LayoutStamp++;
         List.Clear();
         var camera = FindMainCamera();
@@ -218,8 +220,10 @@ public sealed class RenderSystem
                 if (d.InGrid) _visitedLast.Add(d);
                 if (!d.IsActiveAndEnabled) continue;
                 visited++;
+                probe?.Enter();
                 try { d.Draw(this, in view); }
                 catch (Exception ex) { runtime.ReportFailure(d, Callback.Overlay, ex, "(drawing)"); }
+                probe?.Exit("drawing", d.GetType(), "Draw");
             }
             WorldDrawersVisited = visited;
         }
@@ -228,15 +232,19 @@ public sealed class RenderSystem
             List.ClearColor = Rgba.Black;
             WorldDrawersVisited = 0;
         }
+        probe?.ExitPhase("drawing");
 
+        probe?.Enter();
         var widgets = OrderedWidgets(runtime);
         InPass = true;
         for (int i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
             if (!w.IsActiveAndEnabled) continue;
+            probe?.Enter();
             try { w.DrawOverlay(this); }
             catch (Exception ex) { runtime.ReportFailure(w, Callback.Overlay, ex, "(drawing)"); }
+            probe?.Exit("HUD", w.GetType(), "DrawOverlay");
         }
         InPass = false;
         for (int i = 0; i < _tints.Count; i++)
@@ -250,6 +258,7 @@ public sealed class RenderSystem
             for (int i = 0; i < _leftView.Count; i++) runtime.NotifyLeftView(_leftView[i]);
             _leftView.Clear();
         }
+        probe?.ExitPhase("HUD");
     }
 
     /// <summary>Called by the runtime after the overlay callbacks.</summary>

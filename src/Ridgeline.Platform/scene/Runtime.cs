@@ -41,7 +41,12 @@ public sealed class Runtime
     public PhysicsWorld Physics { get; }
     public RenderSystem Render { get; }
     public AudioSystem Audio { get; }
-    public SettingsStore Store { get; set; }
+    public SettingsStore Store
+    {
+        get => _store;
+        set { _store = value; _store.Probe = _probe; }
+    }
+    private SettingsStore _store;
     public AssetStore Assets { get; set; }
     public Settings Settings { get; } = new();
     /// <summary>The player's options (bindings, volumes, display); loaded from the data folder at boot.</summary>
@@ -50,6 +55,19 @@ public sealed class Runtime
 
     /// <summary>What the last frames cost (the F3 overlay and <c>frameStats</c> of <c>--state-out</c>).</summary>
     public FrameStats Stats { get; } = new();
+
+    /// <summary>Where the frames' managed bytes go, by phase and by behaviour callback; null (the default) measures nothing.</summary>
+    public AllocationProbe? Probe
+    {
+        get => _probe;
+        set
+        {
+            _probe = value;
+            Audio.Probe = value;
+            _store.Probe = value;
+        }
+    }
+    private AllocationProbe? _probe;
 
     /// <summary>Entities kept across scene loads live here.</summary>
     public Scene Persistent { get; }
@@ -99,7 +117,7 @@ public sealed class Runtime
         Physics = new PhysicsWorld();
         Render = new RenderSystem();
         Audio = new AudioSystem();
-        Store = options.Store ?? new SettingsStore();
+        _store = options.Store ?? new SettingsStore();
         Assets = new AssetStore(options.ContentRoot ?? "content", Log, Physics.Layers);
         Scenes = new SceneManager(this);
         Persistent = new Scene(this, "(kept across scenes)", -1);
@@ -125,6 +143,9 @@ public sealed class Runtime
     {
         _current = this;
         Stats.BeginFrame();
+        var probe = _probe;
+        probe?.BeginFrame(Clock.FrameCount);
+        probe?.Enter();
         Input.BeginFrame();
         if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;
         Render.BeforeFrame(this);
@@ -135,44 +156,65 @@ public sealed class Runtime
             Log.Info($"frame too long: ran {steps} physics steps and dropped the rest");
         }
 
+        probe?.ExitPhase("input");
+
         Phase = FramePhase.FixedSteps;
+        probe?.Enter();
         if (steps > 0)
         {
             Clock.EnterFixedSteps();
             for (int s = 0; s < steps; s++)
             {
                 RunPass(_fixed, Callback.FixedStep);
+                probe?.Enter();
                 Physics.Step(Clock.FixedDeltaTime);
+                probe?.Exit("physics", null, "(step)");
+                probe?.Enter();
                 Physics.DeliverEvents();
+                probe?.Exit("physics", null, "(trigger events)");
             }
             Clock.ExitFixedSteps();
         }
 
+        probe?.ExitPhase("physics");
+
         Phase = FramePhase.Frame;
+        probe?.Enter();
         RunPendingStarts();
         RunPass(_frame, Callback.Frame);
+        probe?.ExitPhase("frame");
 
         Phase = FramePhase.Routines;
+        probe?.Enter();
         Invokes.RunDue();
         RunTimedDestroys();
         Routines.RunFramed();
+        probe?.ExitPhase("routines");
 
         Phase = FramePhase.AfterFrame;
+        probe?.Enter();
         RunPass(_after, Callback.AfterFrame);
+        probe?.ExitPhase("after frame");
 
         Phase = FramePhase.Drawing;
-        Render.BeginFrame(this);
+        Render.BeginFrame(this); // (its world and widget parts are phases of their own)
+        probe?.Enter();
         RunPass(_overlay, Callback.Overlay);
         Render.EndFrame(this);
+        probe?.ExitPhase("overlay pass");
 
         Phase = FramePhase.EndOfFrame;
+        probe?.Enter();
         Routines.RunEndOfFrame();
+        probe?.ExitPhase("end of frame");
 
         Phase = FramePhase.Cleanup;
+        probe?.Enter();
         ProcessDestroys();
         Scenes.ProcessPending();
         ProcessDestroys();
         Pool.Release();
+        probe?.ExitPhase("cleanup");
         Phase = FramePhase.Idle;
         Stats.EndSimulation();
     }
@@ -229,6 +271,8 @@ public sealed class Runtime
 
     internal void Call(Behaviour b, Callback kind)
     {
+        var probe = _probe;
+        probe?.Enter();
         try
         {
             switch (kind)
@@ -249,7 +293,42 @@ public sealed class Runtime
         {
             ReportFailure(b, kind, ex);
         }
+        probe?.Exit(PhaseName, b.GetType(), CallbackName(kind));
     }
+
+    /// <summary>The frame phase as the allocation probe names it.</summary>
+    internal string PhaseName => Phase switch
+    {
+        FramePhase.FixedSteps => "physics",
+        FramePhase.Frame => "frame",
+        FramePhase.Routines => "routines",
+        FramePhase.AfterFrame => "after frame",
+        FramePhase.Drawing => "drawing",
+        FramePhase.EndOfFrame => "end of frame",
+        FramePhase.Cleanup => "cleanup",
+        _ => "outside frames",
+    };
+
+    internal static string CallbackName(Callback kind) => kind switch
+    {
+        Callback.Create => "OnCreate",
+        Callback.Enable => "OnEnable",
+        Callback.Disable => "OnDisable",
+        Callback.FirstFrame => "OnFirstFrame",
+        Callback.Frame => "OnFrame",
+        Callback.AfterFrame => "OnAfterFrame",
+        Callback.FixedStep => "OnFixedStep",
+        Callback.Overlay => "OnOverlay",
+        Callback.TriggerEnter => "OnTriggerEnter",
+        Callback.TriggerStay => "OnTriggerStay",
+        Callback.TriggerLeave => "OnTriggerLeave",
+        Callback.ContactEnter => "OnContactEnter",
+        Callback.ContactLeave => "OnContactLeave",
+        Callback.LeftView => "OnLeftView",
+        Callback.Focus => "OnFocus",
+        Callback.Destroyed => "OnDestroyed",
+        _ => kind.ToString(),
+    };
 
     /// <summary>Delivers a trigger or contact event to every live behaviour of an entity.</summary>
     public void Notify(Entity entity, Callback kind, Collider other)
@@ -259,6 +338,8 @@ public sealed class Runtime
         {
             var b = list[i];
             if ((b.Overrides & kind) == 0 || !b.IsActiveAndEnabled) continue;
+            var probe = _probe;
+            probe?.Enter();
             try
             {
                 switch (kind)
@@ -275,6 +356,7 @@ public sealed class Runtime
             {
                 ReportFailure(b, kind, ex);
             }
+            probe?.Exit(PhaseName, b.GetType(), CallbackName(kind));
         }
     }
 
@@ -289,6 +371,8 @@ public sealed class Runtime
     /// <summary>Calls an operation by name on a behaviour, with the failure model of callbacks.</summary>
     public bool CallByName(Behaviour b, string operation, object? argument = null)
     {
+        var probe = _probe;
+        probe?.Enter();
         try
         {
             bool found = Operations.TryCall(b, operation, argument);
@@ -299,6 +383,10 @@ public sealed class Runtime
         {
             ReportFailure(b, Callback.Invoke, ex, operation);
             return true;
+        }
+        finally
+        {
+            probe?.Exit(PhaseName, b.GetType(), operation);
         }
     }
 

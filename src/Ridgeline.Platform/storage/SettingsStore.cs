@@ -19,15 +19,24 @@ public class SettingsStore
     public virtual void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate)
+        var probe = Probe;
+        probe?.Enter();
+        try
         {
-            if (Values.TryGetValue(key, out var old) && old == value) return;
-            Values[key] = value;
-            LastKey = key;
-            LastValue = value;
-            Changed();
+            lock (Gate)
+            {
+                if (Values.TryGetValue(key, out var old) && old == value) return;
+                Values[key] = value;
+                LastKey = key;
+                LastValue = value;
+                Changed();
+            }
         }
+        finally { probe?.Exit("store", GetType(), "SetInt"); }
     }
+
+    /// <summary>Counts what writes allocate (set with the runtime's probe).</summary>
+    internal App.AllocationProbe? Probe;
 
     public virtual bool HasKey(string key)
     {

@@ -81,6 +81,8 @@ public sealed class RoutineScheduler
         _current = routine;
         routine.Running = true;
         bool more;
+        var probe = _runtime.Probe;
+        probe?.Enter();
         try
         {
             more = steps.MoveNext();
@@ -95,6 +97,7 @@ public sealed class RoutineScheduler
             routine.Running = false;
             routine.Outer = null;
             _current = previous;
+            probe?.Exit(_runtime.PhaseName, routine.Owner?.GetType(), routine.Name);
         }
         if (!more || routine.Stopped || routine.Steps == null) { End(routine); return; }
         File(routine, steps.Current);

@@ -1,0 +1,62 @@
+using Ridgeline.Platform.App;
+using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Time;
+
+namespace Ridgeline.Platform.Tests.App;
+
+public class AllocationProbeTests
+{
+    /// <summary>Allocates 1,000 bytes of array every frame and starts a routine that allocates 2,000 bytes in its first step.</summary>
+    private sealed class Spender : Behaviour
+    {
+        public object? Kept;
+        protected internal override void OnFrame()
+        {
+            Kept = new byte[1000];
+            if (Time.FrameCount == 5) StartRoutine(Steps(), "Steps");
+        }
+
+        private IEnumerator<Wait> Steps()
+        {
+            Kept = new byte[2000];
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private sealed class Quiet : Behaviour
+    {
+        protected internal override void OnFrame() { }
+    }
+
+    [Fact]
+    public void Bytes_are_charged_to_the_phase_and_the_behaviour_callback_that_made_them()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions());
+        host.LoadBuilt("S", (_, roots) =>
+        {
+            var e = new Entity("Spender");
+            e.Add<Spender>();
+            e.Add<Quiet>();
+            roots.Add(e);
+        });
+        host.Step(2);
+        var probe = new AllocationProbe();
+        host.Runtime.Probe = probe;
+        host.Step(10);
+        probe.BeginFrame(host.Clock.FrameCount); // the last frame is over
+
+        var sites = probe.Allocating(phases: false).ToDictionary(p => p.Site.ToString(), p => p.Tally);
+        var callback = sites["frame: Spender.OnFrame"];
+        // each array is 1,000 bytes and a header; the routine's own array is not the callback's
+        Assert.InRange(callback.Bytes, 10 * 1000, 10 * 1100 + 400);
+        Assert.Equal((10L, 10L), (callback.Calls, callback.AllocatingCalls));
+        Assert.InRange(sites["frame: Spender.Steps"].Bytes, 2000, 2100);
+        Assert.DoesNotContain("frame: Quiet.OnFrame", sites.Keys);
+        var frame = probe.Allocating(phases: true).Single(p => p.Site.Section == "frame").Tally;
+        Assert.True(frame.Bytes >= callback.Bytes + 2000);
+        Assert.Equal(10, probe.Frames);
+        Assert.Equal(10, probe.FramesAllocating);
+        Assert.Equal(probe.Bytes, probe.Allocating(phases: true).Sum(p => p.Tally.Bytes));
+    }
+}
