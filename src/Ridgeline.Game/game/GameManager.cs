@@ -18,7 +18,7 @@ public class GameManager : Behaviour
 
     public ZeroLivesAction zeroLiveAction = ZeroLivesAction.ResetHighestWorlds;
     /// <summary>Template of the floating score text (its behaviour is <see cref="global::FloatingText"/>).</summary>
-    [Required] public Entity? FloatingText;
+    [Required, KeepReady(16)] public Entity? FloatingText;
     public int defaultLive = 1;
     public int defaultBullet = 50;
     public int defaultBomb = 3;

@@ -159,6 +159,16 @@ public class AnimationDriver : Behaviour
 
     protected internal override void OnCreate() => EnsureGraph();
 
+    /// <summary>The graph and its frames, as this driver's first frame would load them.</summary>
+    internal override void Preload(Runtime runtime)
+    {
+        if (graph.Length == 0) return;
+        var library = AnimationLibrary.Of(runtime);
+        var g = library.Graph(graph);
+        string sheet = overrideSheet.Length > 0 ? overrideSheet : g?.Sheet ?? "";
+        if (g != null && sheet.Length > 0) library.Frames(g, sheet);
+    }
+
     protected internal override void OnAfterFrame()
     {
         EnsureGraph();

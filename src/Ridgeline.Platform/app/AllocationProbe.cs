@@ -63,6 +63,7 @@ public sealed class AllocationProbe
         long before = GC.GetAllocatedBytesForCurrentThread();
         _sites.Clear();
         _phases.Clear();
+        _clones.Clear();
         Frames = FramesAllocating = Bytes = WorstFrameBytes = 0;
         WorstFrame = -1;
         _frameStartBytes = -1;
@@ -143,6 +144,16 @@ public sealed class AllocationProbe
         t.LastFrame = Frame;
     }
 
+    private readonly Dictionary<string, int> _clones = new(StringComparer.Ordinal);
+
+    /// <summary>A spawn found no kept copy of its template and made a new one.</summary>
+    public void Cloned(string template)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _clones[template] = _clones.GetValueOrDefault(template) + 1;
+        _overhead += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>The sites that allocated, most bytes first (phases are their whole bytes, others their own).</summary>
     public IEnumerable<(Site Site, Tally Tally)> Allocating(bool phases)
     {
@@ -159,6 +170,8 @@ public sealed class AllocationProbe
         sb.Append(c, $"{FramesAllocating} frames allocated, worst frame {WorstFrameBytes} B (frame {WorstFrame}), gen0 collections {Gen0Collections}\n");
         foreach (var (site, t) in Allocating(true))
             sb.Append(c, $"  phase {site,-28} {t.Bytes,10} B in {t.AllocatingCalls} of {t.Calls} frames, largest {t.Largest} B, frames {t.FirstFrame}..{t.LastFrame}\n");
+        if (_clones.Count > 0)
+            sb.Append("  new copies (no kept copy of the template): ").AppendJoin(", ", _clones.OrderByDescending(p => p.Value).Select(p => $"{p.Key} x{p.Value}")).Append('\n');
         int n = 0;
         foreach (var (site, t) in Allocating(false))
         {

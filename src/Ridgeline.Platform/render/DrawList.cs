@@ -40,6 +40,15 @@ public sealed class DrawList
         _sorted = true;
     }
 
+    /// <summary>Room for this many draws without growing in play.</summary>
+    internal void Reserve(int draws)
+    {
+        if (_items.Length >= draws) return;
+        Array.Resize(ref _items, draws);
+        Array.Resize(ref _keys, draws);
+        Array.Resize(ref _order, draws);
+    }
+
     internal void Add(in DrawCommand command, int textureId)
     {
         if (_count == _items.Length)

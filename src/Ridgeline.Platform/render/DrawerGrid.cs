@@ -16,6 +16,23 @@ internal sealed class DrawerGrid
 
     public int Count { get; private set; }
 
+    /// <summary>Cell lists kept spare (and room in the cell table) for drawers that move into cells no drawer was in.</summary>
+    public void Reserve(int cells)
+    {
+        _cells.EnsureCapacity(_cells.Count + cells);
+        while (_spareLists.Count < cells) NewSpare();
+    }
+
+    private int _lists;
+
+    /// <summary>A new cell list, spare; the spare stack always has room for every list (any of them may be spare at once).</summary>
+    private void NewSpare()
+    {
+        _lists++;
+        _spareLists.EnsureCapacity(_lists);
+        _spareLists.Push(new List<WorldDrawer>(8));
+    }
+
     /// <summary>Puts the drawer in the cells of its box (taking it out of its old ones first).</summary>
     public void Place(WorldDrawer d, float minX, float minY, float maxX, float maxY)
     {
@@ -34,7 +51,8 @@ internal sealed class DrawerGrid
                 long key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<WorldDrawer>(8);
+                    if (_spareLists.Count == 0) NewSpare();
+                    list = _spareLists.Pop();
                     _cells.Add(key, list);
                 }
                 list.Add(d);

@@ -272,6 +272,28 @@ public sealed class RenderSystem
 
     internal void QueueLeftView(Entity e) => _leftView.Add(e);
 
+    /// <summary>Cell lists made ready for moving drawers at a scene's load (a moving drawer entering an empty cell takes one).</summary>
+    private const int SpareCells = 512;
+
+    /// <summary>Draws a frame has room for from a scene's load on (a busy level frame with its HUD and panels uses about 600).</summary>
+    private const int ReservedDraws = 2048;
+
+    /// <summary>
+    /// After a scene has loaded: its drawers are placed, and the lists a frame fills get room for what play adds (the
+    /// scene's drawers, spawned ones, cells entered), so that drawing in play does not grow them.
+    /// </summary>
+    internal void AfterSceneLoad()
+    {
+        UpdateBounds();
+        _grid.Reserve(SpareCells);
+        int drawers = WorldDrawerCount + 256;
+        _candidates.EnsureCapacity(drawers);
+        _visitedLast.EnsureCapacity(drawers);
+        _boundsQueue.EnsureCapacity(drawers);
+        _leftView.EnsureCapacity(256);
+        List.Reserve(ReservedDraws);
+    }
+
     /// <summary>The registered widgets in tree order (active scene, then the entities kept across scenes).</summary>
     internal List<Widget> OrderedWidgets(Runtime runtime)
     {

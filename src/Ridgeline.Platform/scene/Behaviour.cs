@@ -77,6 +77,12 @@ public abstract class Behaviour
     public void CancelInvoke(string operation) => Runtime.Invokes.Cancel(this, operation);
     public bool IsInvoking(string operation) => Runtime.Invokes.IsPending(this, operation);
 
+    /// <summary>
+    /// On a template's behaviour when a scene that can spawn the template loads: loads now what a copy would load on its
+    /// creation (a platform component's shared data), so that spawning in play does not.
+    /// </summary>
+    internal virtual void Preload(Runtime runtime) { }
+
     // ---- callbacks ----
 
     /// <summary>Once, when the behaviour comes to life (its entity is in a scene and active for the first time).</summary>

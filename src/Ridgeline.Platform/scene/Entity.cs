@@ -205,6 +205,13 @@ public sealed class Entity
         return new Vec3(s.x != 0 ? x / s.x : 0, s.y != 0 ? y / s.y : 0, s.z != 0 ? (p.z - _localPosition.z) / s.z : 0);
     }
 
+    /// <summary>A spawned copy that was put under a parent leaves it as it goes to the pool (it comes back as a root).</summary>
+    internal void LeaveParentForPool()
+    {
+        _parent?.ChildList.Remove(this);
+        _parent = null;
+    }
+
     /// <summary>Makes a kept copy look as the cloner makes a copy of <paramref name="template"/> (behaviours aside).</summary>
     internal void ResetForReuse(Entity template)
     {

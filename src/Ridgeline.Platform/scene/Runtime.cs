@@ -612,11 +612,13 @@ public sealed class Runtime
     internal void DestroyNow(Entity e)
     {
         if (e.Destroyed) return;
-        // a spawned copy destroyed as a whole keeps its tree (for reuse); anything else is taken apart
-        if (e.SpawnedFrom != null && e.Parent == null && e.SceneRef != null && e.SceneRef != Persistent)
+        // a spawned copy destroyed as a whole (not with a parent it was put under) keeps its tree for reuse; anything
+        // else is taken apart
+        if (e.SpawnedFrom != null && !e.LeavingWithParent && e.SceneRef != null && e.SceneRef != Persistent)
         {
             RetireTree(e);
-            e.SceneRef.RootList.Remove(e);
+            if (e.Parent != null) e.LeaveParentForPool();
+            else e.SceneRef.RootList.Remove(e);
             e.SceneRef = null;
             DropTimedDestroys(e);
             MarkListsDirty();

@@ -87,7 +87,12 @@ public sealed class Scene
     /// <summary>A copy of the template: a kept one made fresh (see <see cref="SpawnPool"/>), or a new one.</summary>
     private Entity NewCopy(Entity template)
     {
-        var copy = Runtime.Pool.Take(template) ?? EntityCloner.Clone(template);
+        var copy = Runtime.Pool.Take(template);
+        if (copy == null)
+        {
+            Runtime.Probe?.Cloned(template.Name);
+            copy = EntityCloner.Clone(template);
+        }
         copy.SpawnedFrom = template;
         return copy;
     }

@@ -74,6 +74,24 @@ internal sealed class SpawnPool
         Count++;
     }
 
+    /// <summary>Makes new copies of a template until it has <paramref name="copies"/> ready (at a scene's load).</summary>
+    public void Prewarm(Entity template, int copies)
+    {
+        copies = Math.Min(copies, MaxPerTemplate);
+        if (!_pools.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<Entity>(copies);
+            _pools.Add(template, stack);
+        }
+        while (stack.Count < copies)
+        {
+            var copy = EntityCloner.Clone(template);
+            copy.SpawnedFrom = template;
+            stack.Push(copy);
+            Count++;
+        }
+    }
+
     public void Clear()
     {
         _pools.Clear();

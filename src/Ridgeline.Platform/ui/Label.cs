@@ -18,6 +18,8 @@ public class Label : Widget
 
     public Label() { raycastTarget = false; }
 
+    internal override void Preload(Scene.Runtime runtime) => runtime.Render.Font(font);
+
     /// <summary>Width in pixels of the text as drawn last (0 before the first frame).</summary>
     public float TextWidth { get; private set; }
 
