@@ -190,11 +190,8 @@ public sealed class GameSession : IDisposable
         try
         {
             if (_options.StateOut != null) StateDump.Write(Runtime, Frame, _options.StateOut);
-            if (_options.AllocReport != null && Runtime.Probe is { } probe)
-            {
-                probe.BeginFrame(Frame); // the last frame is over
-                File.WriteAllText(_options.AllocReport, probe.Report(maxSites: 200));
-            }
+            // (the frame in progress, which in the window holds the closing of the window, is left out)
+            if (_options.AllocReport != null && Runtime.Probe is { } probe) File.WriteAllText(_options.AllocReport, probe.Report(maxSites: 200));
         }
         finally
         {

@@ -60,16 +60,16 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
                     if (c.Clip != null) PlayOnce(c.Clip, c.Volume);
                     break;
                 case AudioCommandKind.Start:
-                    if (_voices.Remove(c.Voice, out var old)) { old.Stop(); old.Dispose(); }
+                    if (_voices.Remove(c.Voice, out var old)) Release(old);
                     if (c.Clip == null) break;
-                    var inst = Effect(c.Clip).CreateInstance();
+                    var inst = Take(c.Clip);
                     inst.IsLooped = c.Loop;
                     inst.Volume = c.Volume;
                     inst.Play();
                     _voices[c.Voice] = inst;
                     break;
                 case AudioCommandKind.Stop:
-                    if (_voices.Remove(c.Voice, out var v)) { v.Stop(); v.Dispose(); }
+                    if (_voices.Remove(c.Voice, out var v)) Release(v);
                     break;
                 case AudioCommandKind.Volume:
                     if (_voices.TryGetValue(c.Voice, out var vv)) vv.Volume = c.Volume;
@@ -83,17 +83,33 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>A channel's voice ended: its instance is stopped and kept for the clip's next channel start.</summary>
+    private void Release(SoundEffectInstance inst)
+    {
+        inst.Stop();
+        if (_spareOwner.Remove(inst, out var clip) && _spare.TryGetValue(clip, out var list)) list.Push(inst);
+        else inst.Dispose();
+    }
+
+    /// <summary>An instance of the clip for a channel: a kept one, or a new one (made at load by <see cref="Prepare"/>).</summary>
+    private SoundEffectInstance Take(Platform.Audio.SoundClip clip)
+    {
+        if (!_spare.TryGetValue(clip, out var list)) _spare[clip] = list = new Stack<SoundEffectInstance>(2);
+        var inst = list.Count > 0 ? list.Pop() : Effect(clip).CreateInstance();
+        _spareOwner[inst] = clip;
+        return inst;
+    }
+
+    private readonly Dictionary<Platform.Audio.SoundClip, Stack<SoundEffectInstance>> _spare = new();
+    private readonly Dictionary<SoundEffectInstance, Platform.Audio.SoundClip> _spareOwner = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>
     /// A one-shot on an instance of the clip that has finished (made once, kept): the library's own fire-and-forget
     /// play allocates for every play. Up to <see cref="MaxOverlap"/> plays of a clip overlap; one more restarts the oldest.
     /// </summary>
     private void PlayOnce(Platform.Audio.SoundClip clip, float volume)
     {
-        if (!_oneShots.TryGetValue(clip, out var ring))
-        {
-            ring = new OneShotRing(MaxOverlap);
-            _oneShots[clip] = ring;
-        }
+        var ring = Ring(clip);
         var inst = ring.Free();
         if (inst == null)
         {
@@ -106,7 +122,20 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         ring.Played(inst);
     }
 
+    private OneShotRing Ring(Platform.Audio.SoundClip clip)
+    {
+        if (!_oneShots.TryGetValue(clip, out var ring))
+        {
+            ring = new OneShotRing(MaxOverlap);
+            _oneShots[clip] = ring;
+        }
+        return ring;
+    }
+
     private const int MaxOverlap = 8;
+
+    /// <summary>Instances made ready at load for each clip: one-shots that overlap, and a channel start.</summary>
+    private const int ReadyOneShots = 3;
     private readonly Dictionary<Platform.Audio.SoundClip, OneShotRing> _oneShots = new();
 
     /// <summary>The instances of one clip for one-shots, with the order they were last started in.</summary>
@@ -150,11 +179,22 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         }
     }
 
-    /// <summary>Makes the clip's sound ready now (a level's sounds are made while it loads, not on their first play).</summary>
+    /// <summary>
+    /// Makes the clip's sound ready now (a level's sounds are made while it loads, not on their first play): its sound,
+    /// instances for overlapping one-shots, and one for a channel (music switches and looping sounds).
+    /// </summary>
     public void Prepare(Platform.Audio.SoundClip clip)
     {
         if (_failed || clip.Samples.Length == 0) return;
-        try { Effect(clip); }
+        try
+        {
+            var effect = Effect(clip);
+            var ring = Ring(clip);
+            while (ring.Count < ReadyOneShots) ring.Put(effect.CreateInstance());
+            if (!_spare.TryGetValue(clip, out var spare)) _spare[clip] = spare = new Stack<SoundEffectInstance>(2);
+            if (spare.Count == 0) spare.Push(effect.CreateInstance());
+            _spareOwner.EnsureCapacity(_spare.Count + 16);
+        }
         catch (Exception ex)
         {
             _failed = true;
@@ -180,6 +220,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     public void Dispose()
     {
         foreach (var v in _voices.Values) { try { v.Dispose(); } catch (Exception) { } }
+        foreach (var s in _spare.Values) foreach (var i in s) { try { i.Dispose(); } catch (Exception) { } }
+        _spare.Clear();
+        _spareOwner.Clear();
         foreach (var r in _oneShots.Values) r.Dispose();
         _oneShots.Clear();
         foreach (var e in _effects.Values) { try { e.Dispose(); } catch (Exception) { } }

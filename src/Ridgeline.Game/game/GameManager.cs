@@ -42,6 +42,7 @@ public class GameManager : Behaviour
     protected override void OnCreate()
     {
         Instance = this;
+        PlusText.Prepare();
         State = GameState.Menu;
         listeners = new List<IListener>();
         Scene.FindAll(listeners);
@@ -101,7 +102,7 @@ public class GameManager : Behaviour
     public void AddPoint(int addpoint, Entity position)
     {
         Point = Maths.AddSaturated(Point, addpoint);
-        ShowFloatingText("+" + addpoint, (Vec2)position.Position, Rgba.Yellow);
+        ShowFloatingText(PlusText.Of(addpoint), (Vec2)position.Position, Rgba.Yellow);
     }
 
     public void AddCoin(int addcoin, Entity position)

@@ -60,7 +60,7 @@ public abstract class Behaviour
     /// <summary>Starts a routine: it runs at once up to its first wait, before this call returns.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps, string? name = null) => Runtime.Routines.Start(this, steps, name);
 
-    public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Routines.Stop(routine); }
+    public void StopRoutine(Routine? routine) { if (routine?.Live is { } live) Runtime.Routines.Stop(live); }
 
     /// <summary>Stops every routine of this behaviour; one that is running now ends at its next wait.</summary>
     public void StopAllRoutines() { if (RoutineCount > 0) Runtime.Routines.StopAll(this); }

@@ -18,31 +18,51 @@ namespace Ridgeline.Platform.Time;
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private List<Routine> _framed = new();
-    private List<Routine> _framedNext = new();
-    private List<Routine> _endOfFrame = new();
-    private List<Routine> _endOfFrameNext = new();
+    private List<RoutineState> _framed = new();
+    private List<RoutineState> _framedNext = new();
+    private List<RoutineState> _endOfFrame = new();
+    private List<RoutineState> _endOfFrameNext = new();
 
     internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
 
     /// <summary>Routines waiting now (for tests and diagnostics).</summary>
     public int Pending => _framed.Count + _endOfFrame.Count;
 
+    /// <summary>States of ended routines, for the next starts (a start allocates nothing once warm).</summary>
+    private readonly Stack<RoutineState> _free = new();
+
     internal Routine Start(Behaviour owner, IEnumerator<Wait> steps, string? name)
     {
-        var routine = new Routine { Steps = steps, Owner = owner, Name = name ?? steps.GetType().Name };
         if (owner.Entity == null || !owner.Entity.ActiveInHierarchy || owner.Destroyed)
         {
-            _runtime.Log.Error($"{owner.GetType().Name} on '{owner.Entity?.Name}' cannot start routine {routine.Name}: its entity is inactive");
-            routine.Steps = null;
-            return routine;
+            _runtime.Log.Error($"{owner.GetType().Name} on '{owner.Entity?.Name}' cannot start routine {name ?? steps.GetType().Name}: its entity is inactive");
+            try { steps.Dispose(); } catch (Exception) { }
+            return default;
         }
+        var routine = _free.Count > 0 ? _free.Pop() : new RoutineState();
+        routine.Steps = steps;
+        routine.Owner = owner;
+        routine.Name = name ?? steps.GetType().Name;
+        var handle = new Routine(routine);
         owner.RoutineCount++;
         Advance(routine);
-        return routine;
+        return handle;
     }
 
-    internal void Stop(Routine routine)
+    /// <summary>Takes back the state of a routine that has ended, once no list names it and it is not running.</summary>
+    private void Recycle(RoutineState routine)
+    {
+        if (routine.Steps != null || routine.Filed || routine.Running) return;
+        routine.Generation++;
+        routine.Owner = null;
+        routine.Waiting = default;
+        routine.Stopped = false;
+        routine.Outer = null;
+        routine.Name = "";
+        _free.Push(routine);
+    }
+
+    internal void Stop(RoutineState routine)
     {
         if (routine.Steps == null) return;
         routine.Stopped = true;
@@ -57,7 +77,7 @@ public sealed class RoutineScheduler
         Mark(_endOfFrameNext, owner);
     }
 
-    private void Mark(List<Routine> list, Behaviour owner)
+    private void Mark(List<RoutineState> list, Behaviour owner)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -69,10 +89,10 @@ public sealed class RoutineScheduler
             if (r.Owner == owner) r.Stopped = true;
     }
 
-    private Routine? _current;
+    private RoutineState? _current;
 
     /// <summary>Runs one step of the routine and files it under its next wait.</summary>
-    private void Advance(Routine routine)
+    private void Advance(RoutineState routine)
     {
         var steps = routine.Steps;
         if (steps == null) return;
@@ -103,9 +123,10 @@ public sealed class RoutineScheduler
         File(routine, steps.Current);
     }
 
-    private void File(Routine routine, Wait wait)
+    private void File(RoutineState routine, Wait wait)
     {
         routine.Waiting = wait;
+        routine.Filed = true;
         var clock = _runtime.Clock;
         routine.ReadyFrame = clock.FrameCount + 1;
         switch (wait.What)
@@ -123,7 +144,7 @@ public sealed class RoutineScheduler
         _framedNext.Add(routine);
     }
 
-    private bool Ready(Routine r)
+    private bool Ready(RoutineState r)
     {
         var clock = _runtime.Clock;
         if (clock.FrameCount < r.ReadyFrame) return false;
@@ -131,7 +152,7 @@ public sealed class RoutineScheduler
         {
             Wait.Kind.Seconds => clock.ScaledTimeExact + 1e-9 >= r.ResumeAt,
             Wait.Kind.RealSeconds => clock.UnscaledTimeExact + 1e-9 >= r.ResumeAt,
-            Wait.Kind.Routine => r.Waiting.Other == null || r.Waiting.Other.IsDone,
+            Wait.Kind.Routine => r.Waiting.Other.IsDone,
             _ => true,
         };
     }
@@ -151,9 +172,10 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = list[i];
-            if (r.Steps == null) continue;
-            if (!Ready(r)) { list[keep++] = r; continue; }
-            Advance(r);
+            if (r.Steps != null && !Ready(r)) { list[keep++] = r; continue; }
+            r.Filed = false;
+            if (r.Steps == null) Recycle(r);
+            else Advance(r);
         }
         // anything appended while running stays in order after the survivors
         for (int i = count; i < list.Count; i++) list[keep++] = list[i];
@@ -169,18 +191,21 @@ public sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = list[i];
+            r.Filed = false;
             if (r.Steps != null) Advance(r);
+            else Recycle(r);
         }
         list.Clear();
         (_endOfFrame, _endOfFrameNext) = (_endOfFrameNext, _endOfFrame);
     }
 
-    private void End(Routine routine)
+    private void End(RoutineState routine)
     {
         if (routine.Steps == null) return;
         try { routine.Steps.Dispose(); } catch (Exception) { /* finally blocks of a routine are not ours to police */ }
         routine.Steps = null;
         if (routine.Owner != null) routine.Owner.RoutineCount--;
+        Recycle(routine);
     }
 
     /// <summary>Ends every routine of a behaviour whose entity was destroyed or deactivated.</summary>

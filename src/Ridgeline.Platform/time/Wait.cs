@@ -19,14 +19,14 @@ public readonly struct Wait
 
     public readonly Kind What;
     public readonly float Duration;
-    public readonly Routine? Other;
+    public readonly Routine Other;
 
-    private Wait(Kind what, float duration, Routine? other) { What = what; Duration = duration; Other = other; }
+    private Wait(Kind what, float duration, Routine other) { What = what; Duration = duration; Other = other; }
 
-    public static Wait NextFrame => new(Kind.NextFrame, 0f, null);
-    public static Wait EndOfFrame => new(Kind.EndOfFrame, 0f, null);
-    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, null);
-    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds, null);
+    public static Wait NextFrame => new(Kind.NextFrame, 0f, default);
+    public static Wait EndOfFrame => new(Kind.EndOfFrame, 0f, default);
+    public static Wait Seconds(float seconds) => new(Kind.Seconds, seconds, default);
+    public static Wait RealSeconds(float seconds) => new(Kind.RealSeconds, seconds, default);
     public static Wait For(Routine routine) => new(Kind.Routine, 0f, routine);
 
     public override string ToString() => What switch

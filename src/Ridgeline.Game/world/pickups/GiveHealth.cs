@@ -17,7 +17,7 @@ public class GiveHealth : Behaviour
         if (player == null) return;
         player.GiveHealth(healthToGive, Entity);
         var at = Entity.Position;
-        GameManager.Instance.ShowFloatingText("+" + healthToGive, new Vec2(at.x, at.y), new Rgba(1f, 0f, 0f, 1f));
+        GameManager.Instance.ShowFloatingText(PlusText.Of(healthToGive), new Vec2(at.x, at.y), new Rgba(1f, 0f, 0f, 1f));
         if (Effect != null) Scene.Spawn(Effect, at, 0f);
         SoundManager.PlaySfx(soundEffect, soundEffectVolume);
         Entity.SetActive(false);
