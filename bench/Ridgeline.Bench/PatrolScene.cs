@@ -48,13 +48,32 @@ public static class PatrolScene
         return host;
     }
 
-    /// <summary>"patrol [N]": median frame time and managed bytes per frame of N (1,000) patrolling enemies.</summary>
-    public static void Check(int enemies, string template = "templates/Beetle")
+    /// <summary>
+    /// "patrol [N] [TEMPLATE] [killed]": median frame time and managed bytes per frame of N (1,000) patrolling enemies;
+    /// with "killed", then every one of them killed and left to fall for ten seconds, and the frame measured again (a
+    /// killed opponent out of sight should cost nothing: the ratio to the living ones' frame says how close it gets).
+    /// </summary>
+    public static void Check(int enemies, string template = "templates/Beetle", bool killed = false)
     {
         using var host = Boot(enemies, template);
         // warm: first frames, code jitted, and the platform's trigger-pair sets grown to their high-water mark (the
         // enemies pass through one another, so the number of overlapping pairs keeps rising for a while)
         host.Step(2400);
+        double alive = Measure(host, $"{enemies} patrolling enemies");
+        if (!killed) return;
+        foreach (var enemy in host.Scene.FindAll<EnemyAI>())
+        {
+            enemy.pointToGivePlayer = 0; // no game manager here to pay them to
+            enemy.isDead = true;
+            enemy.Dead();
+        }
+        host.Step(600);
+        double dead = Measure(host, $"the same {enemies} killed, 10 s later");
+        Console.WriteLine($"killed / alive: {dead / alive:0.00}x");
+    }
+
+    private static double Measure(HeadlessHost host, string what)
+    {
         const int frames = 600;
         var times = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -66,8 +85,9 @@ public static class PatrolScene
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Array.Sort(times);
-        Console.WriteLine($"{enemies} patrolling enemies: median frame {times[frames / 2]:0} µs (p90 {times[frames * 9 / 10]:0} µs), " +
+        Console.WriteLine($"{what}: median frame {times[frames / 2]:0} µs (p90 {times[frames * 9 / 10]:0} µs), " +
                           $"{bytes / (double)frames:0.##} bytes allocated per frame over {frames} frames");
+        return times[frames / 2];
     }
 }
 

@@ -17,7 +17,7 @@ public static class Program
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args.Length > 0 && args[0] == "alloc-play") { PlayAllocationCheck.Run(args); return; }
         if (args is ["world"]) { WorldObjectsCheck.Run(); return; }
-        if (args.Length > 0 && args[0] == "patrol") { PatrolScene.Check(args.Length > 1 ? int.Parse(args[1]) : 1_000, args.Length > 2 ? args[2] : "templates/Beetle"); return; }
+        if (args.Length > 0 && args[0] == "patrol") { PatrolScene.Check(args.Length > 1 ? int.Parse(args[1]) : 1_000, args.Length > 2 ? args[2] : "templates/Beetle", args.Length > 3 && args[3] == "killed"); return; }
         if (args is ["store"]) { Checks.StoreWrites(null); return; }
         if (args is ["store", var folder]) { Checks.StoreWrites(folder); return; }
         if (args is ["coin-frame", var coinScene]) { CoinFrameCheck.Run(coinScene, null); return; }

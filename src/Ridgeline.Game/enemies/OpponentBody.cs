@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 
 /// <summary>Small moves and switches that several opponents share.</summary>
@@ -11,6 +12,28 @@ internal static class OpponentBody
         var list = entity.Behaviours;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is BoxCollider or CircleCollider) list[i].Enabled = false;
+    }
+
+    /// <summary>How far below y 0 (a map's bottom edge: every floor of a level lies above it) a falling body is past any floor.</summary>
+    public const float DepthBelowLevel = 20f;
+
+    /// <summary>
+    /// Ends a killed opponent's fall once nobody can see it again: a body that passes through the ground (its
+    /// colliders and its ground checks off) once it is out of the main camera's view and half a view below it (so a
+    /// camera following the character down does not catch it vanishing), any body once it is
+    /// <see cref="DepthBelowLevel"/> below the level's lowest ground. The entity is switched off, not destroyed, so
+    /// bosses, spawners and the state dump keep a usable reference; it is drawn no more and costs nothing from then on.
+    /// </summary>
+    public static void RetireFallen(Entity entity, bool fallsThrough)
+    {
+        float y = entity.Position.y;
+        bool gone = y < -DepthBelowLevel;
+        if (!gone && fallsThrough && entity.Scene?.Runtime.Render is { MainCamera: not null } render && y < render.View.MinY - render.View.HalfHeight)
+        {
+            var drawer = entity.Get<SpriteDrawer>() ?? entity.GetInChildren<SpriteDrawer>();
+            gone = drawer == null || !drawer.IsVisible;
+        }
+        if (gone) entity.SetActive(false);
     }
 
     /// <summary>A move of <paramref name="delta"/> in the entity's own axes: its rotation applies, its scale does not.</summary>

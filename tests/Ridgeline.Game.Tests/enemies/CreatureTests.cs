@@ -84,6 +84,10 @@ public class CreatureTests
         Assert.True(body.velocity.y > 0f, "it was not tossed up");
         a.Seconds(2f);
         Assert.True(creature.Position.y < -3f, "it did not fall once the thread was cut");
+        Assert.True(a.Until(() => !creature.ActiveSelf, 3f), $"still falling out of sight at y {creature.Position.y}");
+        float restsAt = creature.Position.y;
+        a.Seconds(1f);
+        Assert.Equal(restsAt, creature.Position.y);
     }
 
     [Fact]

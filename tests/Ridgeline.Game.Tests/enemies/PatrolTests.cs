@@ -278,7 +278,46 @@ public class PatrolTests
         host.Step(6);
         Assert.True(snail.Entity.Position.y > y, "hops up first");
         host.StepSeconds(1.5f);
-        Assert.True(snail.Entity.Position.y < -1f, $"should fall through the floor, is at {snail.Entity.Position.y}");
+        Assert.True(snail.Entity.Position.y < 0f, $"should fall through the floor, is at {snail.Entity.Position.y}");
+    }
+
+    [Theory]
+    [InlineData("Snail", 1.4f, true)]   // hops and falls through the floor
+    [InlineData("Bird", 4f, true)]      // flung up, falls through the floor
+    [InlineData("Beetle", 1.4f, false)] // drops on the floor and lies there
+    public void AKilledOpponentIsSwitchedOffOnceItHasFallenOutOfSightAndStaysInTheDump(string cls, float y, bool fallsThrough)
+    {
+        var map = Walled(Air, Air, Air);
+        map.Place(cls, "Victim", 10f, y, Prop("EnemyAI.isUseProjectile", false), Prop("EnemyAI.maxHitToKill", 1));
+        using var host = map.Load();
+        host.Step(5);
+        var enemy = host.Enemy<EnemyAI>("Victim");
+        var drawer = enemy.Entity.GetInChildren<Ridgeline.Platform.Render.SpriteDrawer>()!;
+        enemy.TakeDamage(1f, Vec2.Zero, host.Player().Entity);
+        Assert.True(enemy.isDead);
+
+        float? offAt = null;
+        for (int frame = 0; frame < 300 && offAt == null; frame++)
+        {
+            bool seen = drawer.IsVisible;
+            var view = host.Runtime.Render.View;
+            host.Step();
+            if (enemy.Entity.ActiveSelf) continue;
+            Assert.False(seen, $"{cls} switched off while in sight");
+            offAt = enemy.Entity.Position.y;
+            Assert.True(offAt < view.MinY - view.HalfHeight, $"{cls} switched off at y {offAt}, less than half a view below the view's bottom {view.MinY}");
+        }
+        Assert.Equal(fallsThrough, offAt != null);
+        float restsAt = enemy.Entity.Position.y;
+        host.Step(120);
+        Assert.Equal(restsAt, enemy.Entity.Position.y);
+        if (!fallsThrough) Assert.True(restsAt > 1f && drawer.IsVisible, $"the beetle should lie on the floor in sight, is at y {restsAt}");
+
+        var state = new Dictionary<string, object?>();
+        new LevelStateReport().Report(host.Runtime, state);
+        var entry = Assert.Single((List<object?>)state["enemies"]!, e => (string?)((Dictionary<string, object?>)e!)["name"] == "Victim");
+        var reported = (Dictionary<string, object?>)entry!;
+        Assert.Equal((true, restsAt), ((bool)reported["dead"]!, (float)reported["y"]!));
     }
 
     [Fact]

@@ -70,7 +70,11 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 
     protected override void OnFrame()
     {
-        if (isDead) return;
+        if (isDead)
+        {
+            OpponentBody.RetireFallen(Entity, true);
+            return;
+        }
         var pos = (Vec2)Entity.Position;
         float dt = Time.DeltaTime;
         if (attack)

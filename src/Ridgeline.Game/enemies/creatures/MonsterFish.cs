@@ -34,6 +34,11 @@ public class MonsterFish : Behaviour, ICanTakeDamage, IEnemyState
         rotation = -Vec2.Angle(Attackdirection, Vec2.Left);
     }
 
+    protected override void OnFrame()
+    {
+        if (_dead) OpponentBody.RetireFallen(Entity, true);
+    }
+
     /// <summary>Starts the leap (called by its detection area).</summary>
     public void Attack()
     {

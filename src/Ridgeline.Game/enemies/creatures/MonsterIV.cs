@@ -34,7 +34,11 @@ public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState
         UpdateLine();
     }
 
-    protected override void OnFrame() => UpdateLine();
+    protected override void OnFrame()
+    {
+        if (_dead) OpponentBody.RetireFallen(Entity, true);
+        else UpdateLine();
+    }
 
     /// <summary>The thread runs from the anchor to the creature.</summary>
     private void UpdateLine()

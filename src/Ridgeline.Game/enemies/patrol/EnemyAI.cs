@@ -114,6 +114,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
         velocity.y -= gravity * dt;
         controller.Move(velocity * dt, false);
         if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
+        if (isDead) OpponentBody.RetireFallen(Entity, !controller.HandlePhysic);
     }
 
     /// <summary>Sets the velocity to (x, y).</summary>
@@ -169,7 +170,10 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
         return player != null ? player.Entity.LocalScale.x : 1f;
     }
 
-    /// <summary>The death: sound, points, effect, item, and the body stops blocking and triggering; it keeps falling.</summary>
+    /// <summary>
+    /// The death: sound, points, effect, item, and the body stops blocking and triggering; it keeps falling until it is
+    /// out of sight for good (<see cref="OpponentBody.RetireFallen"/>).
+    /// </summary>
     public virtual void Dead()
     {
         isPlaying = false;
