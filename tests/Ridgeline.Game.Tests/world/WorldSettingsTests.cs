@@ -24,6 +24,7 @@ public sealed class WorldSettingsTests : IDisposable
               { "type": "Controller2D", "collisionMask": ["Ground"] }, { "type": "SpawnItem" } ] }
             """);
         Write("templates/Loose.json", """{ "name": "Loose", "components": [ { "type": "SpawnItem" } ] }""");
+        Write("templates/Chute.json", """{ "name": "Chute", "components": [ { "type": "AutoSpawn", "SpawnObjects": [] } ] }""");
     }
 
     private void Write(string path, string text)
@@ -65,6 +66,7 @@ public sealed class WorldSettingsTests : IDisposable
     [InlineData("Crate", """{ "name": "Block.Treasure[1]", "type": "string", "value": "templates/Pop" }""", "Block.Treasure[0]", "missing")]
     [InlineData("Pop", """{ "name": "SpawnItem.timeToLive", "type": "float", "value": -2 }""", "SpawnItem.timeToLive", "between 0 and 3600")]
     [InlineData("Loose", """{ "name": "SpawnItem.gravity", "type": "float", "value": 10 }""", "SpawnItem", "a Controller2D")]
+    [InlineData("Chute", """{ "name": "AutoSpawn.maxItemsSpawned", "type": "int", "value": 3 }""", "AutoSpawn.SpawnObjects", "needs at least 1 entry, has 0")]
     public void ABadValueNamesTheMapTheObjectAndTheField(string cls, string property, string field, string problem)
     {
         Map(cls, property);

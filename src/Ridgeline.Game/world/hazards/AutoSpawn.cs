@@ -9,7 +9,7 @@ using Ridgeline.Platform.Time;
 /// </summary>
 public class AutoSpawn : Behaviour
 {
-    [Required] public Entity[] SpawnObjects = Array.Empty<Entity>();
+    [Required(MinCount = 1)] public Entity[] SpawnObjects = Array.Empty<Entity>();
     public int maxItemsSpawned = 7;
     private int counter;
     public bool autoSpawn;
