@@ -6,7 +6,8 @@ namespace Ridgeline.Bench;
 /// Start-up: launch to the first drawn frame of the game, beside a bare MonoGame window (bench/BareWindow) in the same
 /// run, alternating the two. Both print "first-frame-ms=" after their first Draw; the time is taken here, from
 /// launching the process to reading that line. Both are first published the way the game ships (Release, ReadyToRun,
-/// framework-dependent) into a temporary folder. Needs a display (DISPLAY, or an Xvfb started here).
+/// framework-dependent) into a temporary folder, or with "build" built as the README's run command builds them; either
+/// way with the same settings (build/WindowApp.props). Needs a display (DISPLAY, or an Xvfb started here).
 /// </summary>
 public static class StartupBench
 {
@@ -17,7 +18,7 @@ public static class StartupBench
         string content = args.Length > 3 ? args[3] : "";
         string repo = FindRepo();
         string outDir = Path.Combine(Path.GetTempPath(), "ridgeline-startup-bench");
-        // "build": both as the README's `dotnet run` makes them (Debug, no ReadyToRun) instead of published
+        // "build": both as the README's `dotnet run -c Release` makes them instead of published
         bool asBuilt = args.Length > 4 && args[4] == "build";
         string game = asBuilt ? Built(Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), "Ridgeline.dll")
             : Publish(Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), Path.Combine(outDir, "game"), "Ridgeline.dll");
@@ -51,7 +52,7 @@ public static class StartupBench
             double b = Median(bareTimes), g = Median(gameTimes);
             Console.WriteLine($"bare MonoGame window: median {b:0} ms to the first drawn frame ({string.Join(", ", bareTimes.Select(t => t.ToString("0")))})");
             Console.WriteLine($"Ridgeline{(scene.Length > 0 ? " (" + scene + ")" : "")}: median {g:0} ms ({string.Join(", ", gameTimes.Select(t => t.ToString("0")))})");
-            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.25){(asBuilt ? ", both as `dotnet run` builds them" : ", both published")}");
+            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.25){(asBuilt ? ", both as `dotnet run -c " + RunConfiguration + "` builds them" : ", both published")}");
             return 0;
         }
         finally
@@ -87,16 +88,19 @@ public static class StartupBench
         return at;
     }
 
-    /// <summary>Builds the project as `dotnet run` does (Debug) and gives the path of its program.</summary>
+    /// <summary>The configuration the README's run command builds (`dotnet run -c Release`).</summary>
+    private const string RunConfiguration = "Release";
+
+    /// <summary>Builds the project as the README's `dotnet run` does and gives the path of its program.</summary>
     private static string Built(string project, string dll)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "build", project, "-c", "Debug", "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "build", project, "-c", RunConfiguration, "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         string log = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"building {project} failed:\n{log}");
-        var dir = Path.Combine(Path.GetDirectoryName(project)!, "bin", "Debug");
+        var dir = Path.Combine(Path.GetDirectoryName(project)!, "bin", RunConfiguration);
         return Directory.GetFiles(dir, dll, SearchOption.AllDirectories).OrderByDescending(File.GetLastWriteTimeUtc).First();
     }
 
