@@ -9,24 +9,88 @@ namespace Ridgeline.Platform.Scene;
 /// Copies a behaviour for a spawned entity: a new instance (so its private state starts fresh, field initialisers
 /// included) whose settings are copied from the template. Settings are the public instance fields and the fields
 /// marked <see cref="SettingAttribute"/>; lists and arrays are copied, not shared; references to entities and
-/// behaviours of the template tree are redirected to the copy. The copier of each type is compiled once.
+/// behaviours of the template tree are redirected to the copy. The copier of each type is compiled once, off the
+/// loading thread: content loading only creates instances, and a type's copier is compiled in the background after its
+/// first instance (or by the first copy that cannot wait for it), so loading a scene never waits for the compiler and
+/// play finds the copiers ready.
 /// </summary>
 internal static class BehaviourCopier
 {
     private delegate void CopyFields(Behaviour from, Behaviour to, CloneContext ctx);
 
-    private sealed record TypeCopier(Func<Behaviour> Create, CopyFields Copy);
+    private sealed class TypeCopier
+    {
+        private readonly Type _type;
+        private readonly Lazy<CopyFields> _copy;
+
+        public TypeCopier(Type type)
+        {
+            _type = type;
+            _ = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be spawned");
+            _copy = new Lazy<CopyFields>(() => Compile(type), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        public Behaviour Create()
+        {
+            try { return (Behaviour)Activator.CreateInstance(_type, nonPublic: true)!; }
+            catch (TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException); // the constructor's own exception
+                throw;
+            }
+        }
+
+        public CopyFields Copy => _copy.Value;
+
+        /// <summary>Compiles the copier now unless it is there already (background).</summary>
+        public void Prepare()
+        {
+            try { _ = _copy.Value; }
+            catch (Exception) { } // the first copy reports it
+        }
+    }
 
     private static readonly ConcurrentDictionary<Type, TypeCopier> Cache = new();
 
     /// <summary>A new, empty instance of a behaviour type (content loading).</summary>
-    public static Behaviour New(Type type) => Cache.GetOrAdd(type, Build).Create();
+    public static Behaviour New(Type type) => For(type).Create();
 
     /// <summary>A new, empty instance of the source's type.</summary>
-    public static Behaviour Create(Behaviour source) => Cache.GetOrAdd(source.GetType(), Build).Create();
+    public static Behaviour Create(Behaviour source) => For(source.GetType()).Create();
 
     /// <summary>Copies the settings of source into target (both of the same type).</summary>
-    public static void Fill(Behaviour source, Behaviour target, CloneContext ctx) => Cache.GetOrAdd(source.GetType(), Build).Copy(source, target, ctx);
+    public static void Fill(Behaviour source, Behaviour target, CloneContext ctx) => For(source.GetType()).Copy(source, target, ctx);
+
+    private static TypeCopier For(Type type)
+    {
+        if (Cache.TryGetValue(type, out var copier)) return copier;
+        copier = Cache.GetOrAdd(type, static t => new TypeCopier(t));
+        CompileLater(copier);
+        return copier;
+    }
+
+    // ---- copiers compiled in the background, one at a time ----
+
+    private static readonly ConcurrentQueue<TypeCopier> Pending = new();
+    private static int _compiling;
+
+    private static void CompileLater(TypeCopier copier)
+    {
+        Pending.Enqueue(copier);
+        if (Interlocked.CompareExchange(ref _compiling, 1, 0) == 0) ThreadPool.UnsafeQueueUserWorkItem(static _ => CompilePending(), null);
+    }
+
+    private static void CompilePending()
+    {
+        while (true)
+        {
+            while (Pending.TryDequeue(out var copier)) copier.Prepare();
+            Volatile.Write(ref _compiling, 0);
+            // a copier queued while the flag was still up is taken here
+            if (Pending.IsEmpty || Interlocked.CompareExchange(ref _compiling, 1, 0) != 0) return;
+        }
+    }
 
     /// <summary>
     /// The setting fields of a behaviour type, base classes first: public instance fields, [Setting] fields, and the
@@ -50,12 +114,8 @@ internal static class BehaviourCopier
         return p != null && p.SetMethod != null && p.SetMethod.IsPublic && !p.IsDefined(typeof(NotSettingAttribute), true);
     }
 
-    private static TypeCopier Build(Type type)
+    private static CopyFields Compile(Type type)
     {
-        var ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be spawned");
-        var create = Expression.Lambda<Func<Behaviour>>(Expression.Convert(Expression.New(ctor), typeof(Behaviour))).Compile();
-
         var from = Expression.Parameter(typeof(Behaviour), "from");
         var to = Expression.Parameter(typeof(Behaviour), "to");
         var ctx = Expression.Parameter(typeof(CloneContext), "ctx");
@@ -73,7 +133,7 @@ internal static class BehaviourCopier
         }
         body.Add(Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyEnabled), BindingFlags.NonPublic | BindingFlags.Static)!, from, to));
         var lambda = Expression.Lambda<CopyFields>(Expression.Block(new[] { src, dst }, body), from, to, ctx);
-        return new TypeCopier(create, lambda.Compile());
+        return lambda.Compile();
     }
 
     private static void CopyEnabled(Behaviour from, Behaviour to) => to.SetEnabledSilently(from.Enabled);

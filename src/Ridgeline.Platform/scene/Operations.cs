@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Ridgeline.Platform.Scene;
 
 /// <summary>
 /// Calls a behaviour's operation by name (delayed calls, messages, animation events, on-screen controls).
-/// The method is looked up once per type and name and compiled into a delegate; later calls do no reflection.
+/// The method is looked up once per type and name and bound to a delegate; later calls do no reflection.
 /// An operation takes no argument or one; a call with an argument prefers the one-argument form.
 /// </summary>
 public static class Operations
@@ -82,21 +81,54 @@ public static class Operations
             }
         }
         if (none == null && one == null) return null;
-        var self = Expression.Parameter(typeof(Behaviour), "self");
-        Action<Behaviour>? noArg = null;
-        Action<Behaviour, object?>? oneArg = null;
-        if (none != null)
-        {
-            Expression call = Expression.Call(Expression.Convert(self, none.DeclaringType!), none);
-            noArg = Expression.Lambda<Action<Behaviour>>(call, self).Compile();
-        }
-        if (one != null)
-        {
-            var arg = Expression.Parameter(typeof(object), "arg");
-            var pt = one.GetParameters()[0].ParameterType;
-            Expression call = Expression.Call(Expression.Convert(self, one.DeclaringType!), one, Expression.Convert(arg, pt));
-            oneArg = Expression.Lambda<Action<Behaviour, object?>>(call, self, arg).Compile();
-        }
-        return new Entry(noArg, oneArg, one?.GetParameters()[0].ParameterType);
+        return new Entry(none == null ? null : NoArgCall(none), one == null ? null : OneArgCall(one), one?.GetParameters()[0].ParameterType);
     });
+
+    // ---- calls made into delegates: through generic helpers (precompiled for reference types), no code generated at load ----
+
+    private static readonly MethodInfo ActionOf = Helper(nameof(CallAction));
+    private static readonly MethodInfo FuncOf = Helper(nameof(CallFunc));
+    private static readonly MethodInfo ActionWithOf = Helper(nameof(CallActionWith));
+    private static readonly MethodInfo FuncWithOf = Helper(nameof(CallFuncWith));
+
+    private static MethodInfo Helper(string name) => typeof(Operations).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> NoArgCall(MethodInfo m)
+    {
+        var helper = m.ReturnType == typeof(void) ? ActionOf.MakeGenericMethod(m.DeclaringType!)
+            : FuncOf.MakeGenericMethod(m.DeclaringType!, m.ReturnType);
+        return (Action<Behaviour>)helper.Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Behaviour, object?> OneArgCall(MethodInfo m)
+    {
+        var pt = m.GetParameters()[0].ParameterType;
+        var helper = m.ReturnType == typeof(void) ? ActionWithOf.MakeGenericMethod(m.DeclaringType!, pt)
+            : FuncWithOf.MakeGenericMethod(m.DeclaringType!, pt, m.ReturnType);
+        return (Action<Behaviour, object?>)helper.Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Behaviour> CallAction<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return self => call((T)(object)self);
+    }
+
+    private static Action<Behaviour> CallFunc<T, TResult>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return self => call((T)(object)self);
+    }
+
+    private static Action<Behaviour, object?> CallActionWith<T, TArg>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (self, arg) => call((T)(object)self, (TArg)arg!);
+    }
+
+    private static Action<Behaviour, object?> CallFuncWith<T, TArg, TResult>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (self, arg) => call((T)(object)self, (TArg)arg!);
+    }
 }
