@@ -13,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupProbe.Mark("main");
         // an error on any other thread still ends in one line, never a stack trace on the terminal
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -29,6 +30,7 @@ public static class Program
             Console.Error.WriteLine($"Ridgeline: {ex.Message} (try 'Ridgeline --help')");
             return 2;
         }
+        StartupProbe.Mark("parsed");
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
@@ -69,25 +71,32 @@ public static class Program
 
     private static int RunWindow(RunOptions options)
     {
-        // while the window and the graphics device come up: the images decode, the content and the first scene load and
-        // the first frame runs, and the audio device opens, each on its own worker
-        TexturePreload? preload = null;
-        try { preload = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
-        catch (IOException) { } // the session reports a missing content folder
-        if (preload != null) _ = Task.Run(preload.DecodeAll);
+        // while the window and the graphics device come up, each on its own worker: the session boots, loads the first
+        // scene and runs the first frame (it starts first: it is the longest), the images decode into the atlas, and the
+        // audio device opens
         var audio = Task.Run(MonoGameAudioDevice.Open);
         var starting = Task.Run(() =>
         {
             var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
             try { s.Step(GameSession.ScriptedStep); }
             catch { s.Dispose(); throw; }
+            StartupProbe.Mark("first-step");
             return s;
+        });
+        var preload = Task.Run(() =>
+        {
+            TexturePreload p;
+            try { p = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
+            catch (IOException) { return null; } // the session reports a missing content folder
+            p.DecodeAll();
+            return p;
         });
         GameSession? session = null;
         try
         {
             using (var game = new RidgelineGame(options, starting, preload))
             {
+                StartupProbe.Mark("window-made");
                 // Ctrl+C or a termination signal closes the window normally: the state dump and the store are written
                 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; game.RequestClose(); });
                 using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; game.RequestClose(); });

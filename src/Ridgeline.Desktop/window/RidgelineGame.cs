@@ -26,7 +26,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private readonly GraphicsDeviceManager _graphics;
     private readonly RunOptions _options;
     private readonly Task<GameSession> _starting;
-    private readonly TexturePreload? _preload;
+    private readonly Task<TexturePreload?>? _preload;
     private GameSession _session = null!;
     private readonly bool _scripted;
     private readonly bool[] _held = new bool[128];
@@ -60,9 +60,9 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     /// <summary>
     /// The session boots (content, audio device, first scene) and runs its first frame (1/60 s, no device input yet) on
     /// another thread while the window and the graphics device come up; it is joined when the content is loaded, and the
-    /// first Draw shows that first frame.
+    /// first Draw shows that first frame. The images come decoded (packed in an atlas) from <paramref name="preload"/>.
     /// </summary>
-    public RidgelineGame(RunOptions options, Task<GameSession> starting, TexturePreload? preload = null)
+    public RidgelineGame(RunOptions options, Task<GameSession> starting, Task<TexturePreload?>? preload = null)
     {
         _preload = preload;
         _options = options;
@@ -90,7 +90,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _batch = new SpriteBatch(GraphicsDevice);
         _target = new RenderTarget2D(GraphicsDevice, VirtualWidth, VirtualHeight);
         // while the session may still be loading: make the textures and run the sprite pipeline once
-        _textures = new TextureCache(GraphicsDevice, _preload);
+        _textures = new TextureCache(GraphicsDevice, _preload?.GetAwaiter().GetResult());
         _textures.UploadPreloaded();
         StartupProbe.Mark("textures-made");
         WarmUp();

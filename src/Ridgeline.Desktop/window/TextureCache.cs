@@ -30,13 +30,12 @@ public sealed class TextureCache : IDisposable
     {
         _preload = preload;
         _device = device;
-        _white = new Texture2D(device, 1, 1);
-        _white.SetData(new[] { Color.White });
-        _missing = new Texture2D(device, 1, 1);
-        _missing.SetData(new[] { Color.Magenta });
+        // every upload is of uint colours: one instantiation of the upload code to prepare at start
+        _white = Upload(1, 1, new[] { Color.White.PackedValue });
+        _missing = Upload(1, 1, new[] { Color.Magenta.PackedValue });
         _textures[RenderSystem.WhiteTexture] = _white;
         _textures[AssetStore.PlaceholderTexture] = _missing;
-        _textures[RenderSystem.GlowTexture] = MakeGlow(device, RenderSystem.GlowSize);
+        _textures[RenderSystem.GlowTexture] = MakeGlow();
     }
 
     /// <summary>Where images not preloaded come from, and where a failure to load one is reported.</summary>
@@ -136,23 +135,7 @@ public sealed class TextureCache : IDisposable
         return data;
     }
 
-    private static Texture2D MakeGlow(GraphicsDevice device, int size)
-    {
-        var data = new Color[size * size];
-        float r = size / 2f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                float a = MathF.Max(0f, 1f - d);
-                a *= a;
-                data[y * size + x] = new Color(a, a, a, a); // premultiplied
-            }
-        var t = new Texture2D(device, size, size);
-        t.SetData(data);
-        return t;
-    }
+    private Texture2D MakeGlow() => Upload(RenderSystem.GlowSize, RenderSystem.GlowSize, GlowColors(RenderSystem.GlowSize));
 
     /// <summary>Forgets every content image (they are read again on their next use): the content changed on disk.</summary>
     public void DropContentImages()
@@ -162,7 +145,7 @@ public sealed class TextureCache : IDisposable
         if (_atlas != null)
         {
             _textures[RenderSystem.WhiteTexture] = _white;
-            _textures[RenderSystem.GlowTexture] = MakeGlow(_device, RenderSystem.GlowSize);
+            _textures[RenderSystem.GlowTexture] = MakeGlow();
             keep.Add(_textures[RenderSystem.GlowTexture]);
             foreach (var name in _offsets.Keys.ToList())
                 if (name != RenderSystem.WhiteTexture && name != RenderSystem.GlowTexture) _textures.Remove(name);

@@ -1,83 +1,142 @@
 namespace Ridgeline.Desktop.Window;
 
 /// <summary>
-/// Decodes the content's images (sprites, fonts, tilesets) on one worker thread while the window opens and the session
-/// boots, so that the textures can be made while the window waits for the session. An image the drawing needs before the worker got
-/// to it is decoded by the caller (each image is decoded once, by whoever comes first). Images it cannot decode are
-/// left to the texture cache.
+/// Makes the pixels of the content's images (sprites, fonts, tilesets) on worker threads while the window opens and the
+/// session boots: the files are read, the atlas is laid out from their sizes, and each image is decoded in parallel
+/// straight into its place (premultiplied, edges repeated). Images that cannot be decoded here, or that do not fit an
+/// atlas, are handed out one by one (decoded by whoever asks first) or left to the texture cache.
 /// </summary>
 public sealed class TexturePreload
 {
     private static readonly string[] Folders = { "sprites", "fonts", "tilesets" };
-    private readonly Dictionary<string, Lazy<(int W, int H, uint[] Colors)?>> _images = new(StringComparer.Ordinal);
-
-    public TexturePreload(string contentRoot)
-    {
-        _extras = new();
-        _atlas = new Lazy<Atlas?>(Pack, LazyThreadSafetyMode.ExecutionAndPublication);
-        foreach (var folder in Folders)
-        {
-            var dir = Path.Combine(contentRoot, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.GetFiles(dir, "*.png"))
-                _images[folder + "/" + Path.GetFileName(file)] = new Lazy<(int W, int H, uint[] Colors)?>(() => Decode(file), LazyThreadSafetyMode.ExecutionAndPublication);
-        }
-    }
-
-    /// <summary>The content paths of the images it holds.</summary>
-    public List<string> Names
-    {
-        get { lock (_images) return _images.Keys.ToList(); }
-    }
-
-    /// <summary>Decodes everything not decoded yet, then packs the atlas (run on a worker thread).</summary>
-    public void DecodeAll()
-    {
-        List<Lazy<(int W, int H, uint[] Colors)?>> all;
-        lock (_images) all = _images.Values.ToList();
-        foreach (var lazy in all) _ = lazy.Value;
-        Session.StartupProbe.Mark("images-decoded");
-        _ = _atlas.Value;
-    }
-
-    /// <summary>One picture holding every decoded image, and where each sits in it.</summary>
-    public sealed record Atlas(int Width, int Height, uint[] Pixels, Dictionary<string, (int X, int Y)> Places);
-
-    private readonly Lazy<Atlas?> _atlas;
-
-    /// <summary>
-    /// The atlas of every image not handed out yet plus the <paramref name="extras"/> given at construction (packed on
-    /// the worker, or now by the caller if the worker has not got there); null when they do not fit. Taken once.
-    /// </summary>
-    public Atlas? TakeAtlas()
-    {
-        var atlas = _atlas.Value;
-        if (atlas == null) return null;
-        lock (_images) foreach (var name in atlas.Places.Keys) _images.Remove(name);
-        return atlas;
-    }
-
+    private readonly string _contentRoot;
     private readonly List<(string Name, int W, int H, uint[] Colors)> _extras;
+    private readonly Lazy<Atlas?> _atlas;
+    /// <summary>The images outside the atlas, by content path.</summary>
+    private readonly Dictionary<string, Lazy<(int W, int H, uint[] Colors)?>> _images = new(StringComparer.Ordinal);
+    private bool _atlasTaken;
 
-    public TexturePreload(string contentRoot, List<(string Name, int W, int H, uint[] Colors)> extras) : this(contentRoot)
+    /// <summary>The content's images, with <paramref name="extras"/> (already made pixels) packed into the atlas too.</summary>
+    public TexturePreload(string contentRoot, List<(string Name, int W, int H, uint[] Colors)>? extras = null)
     {
-        _extras = extras;
+        _contentRoot = contentRoot;
+        _extras = extras ?? new();
+        _atlas = new Lazy<Atlas?>(Make, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    private Atlas? Pack()
-    {
-        var images = new List<(string Name, int W, int H, uint[] Colors)>(_extras);
-        List<KeyValuePair<string, Lazy<(int W, int H, uint[] Colors)?>>> all;
-        lock (_images) all = _images.ToList();
-        foreach (var (name, lazy) in all)
-            if (lazy.Value is { } v) images.Add((name, v.W, v.H, v.Colors));
-        return AtlasPacker.Pack(images, MaxAtlasSize);
-    }
+    /// <summary>One picture holding the decoded images, and where each sits in it.</summary>
+    public sealed record Atlas(int Width, int Height, uint[] Pixels, Dictionary<string, (int X, int Y)> Places);
 
     /// <summary>The largest atlas side made (every desktop GPU the game runs on takes it).</summary>
     public const int MaxAtlasSize = 2048;
 
-    private static (int, int, uint[])? Decode(string file)
+    /// <summary>Makes the atlas now (run on a worker thread; the work inside is spread over more).</summary>
+    public void DecodeAll() => _ = _atlas.Value;
+
+    /// <summary>The atlas (waiting for the worker, or made now by the caller if it has not started); null when there is
+    /// none. Taken once: a later call gives null.</summary>
+    public Atlas? TakeAtlas()
+    {
+        var atlas = _atlas.Value;
+        lock (_images)
+        {
+            if (_atlasTaken) return null;
+            _atlasTaken = true;
+        }
+        return atlas;
+    }
+
+    /// <summary>The content paths of the images outside the atlas not handed out yet.</summary>
+    public List<string> Names
+    {
+        get
+        {
+            _ = _atlas.Value;
+            lock (_images) return _images.Keys.ToList();
+        }
+    }
+
+    /// <summary>
+    /// The premultiplied colours (MonoGame order) of a content image outside the atlas ("sprites/hero.png"), or false when
+    /// it is not one of them. Each image is handed out once.
+    /// </summary>
+    public bool TryTake(string name, out int width, out int height, out uint[] colors)
+    {
+        (width, height, colors) = (0, 0, Array.Empty<uint>());
+        _ = _atlas.Value;
+        Lazy<(int W, int H, uint[] Colors)?>? lazy;
+        lock (_images)
+            if (!_images.Remove(name, out lazy)) return false;
+        if (lazy.Value is not { } v) return false;
+        (width, height, colors) = v;
+        return true;
+    }
+
+    private Atlas? Make()
+    {
+        var files = new List<(string Name, string Path)>();
+        foreach (var folder in Folders)
+        {
+            var dir = Path.Combine(_contentRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.GetFiles(dir, "*.png")) files.Add((folder + "/" + Path.GetFileName(file), file));
+        }
+        var bytes = new byte[files.Count][];
+        var sizes = new (int W, int H)[files.Count];
+        Parallel.For(0, files.Count, i =>
+        {
+            try
+            {
+                bytes[i] = File.ReadAllBytes(files[i].Path);
+                sizes[i] = PngImage.ReadSize(bytes[i]);
+            }
+            catch (Exception) { bytes[i] = null!; } // the texture cache reads it (and reports a broken file) itself
+        });
+
+        var entries = new List<(string Name, int W, int H)>();
+        foreach (var (name, w, h, _) in _extras) entries.Add((name, w, h));
+        for (int i = 0; i < files.Count; i++)
+            if (bytes[i] != null) entries.Add((files[i].Name, sizes[i].W, sizes[i].H));
+        var layout = AtlasPacker.Plan(entries, MaxAtlasSize);
+        if (layout == null)
+        {
+            // too much for one atlas: each image becomes a texture of its own, decoded when first asked for
+            lock (_images)
+                for (int i = 0; i < files.Count; i++)
+                {
+                    var path = files[i].Path;
+                    _images[files[i].Name] = new Lazy<(int W, int H, uint[] Colors)?>(() => DecodeAlone(path), LazyThreadSafetyMode.ExecutionAndPublication);
+                }
+            return null;
+        }
+
+        var pixels = new uint[layout.Width * layout.Height];
+        foreach (var (name, w, h, colors) in _extras)
+        {
+            AtlasPacker.Blit(pixels, layout.Width, colors, w, h, layout.Places[name]);
+            AtlasPacker.PadEdges(pixels, layout.Width, w, h, layout.Places[name]);
+        }
+        var failed = new bool[files.Count];
+        // the largest first, so the last to finish are small
+        var byArea = Enumerable.Range(0, files.Count).Where(i => bytes[i] != null).OrderByDescending(i => (long)sizes[i].W * sizes[i].H).ToArray();
+        Parallel.ForEach(byArea, i =>
+        {
+            var at = layout.Places[files[i].Name];
+            try
+            {
+                PngImage.DecodePremultipliedInto(bytes[i], pixels, layout.Width, at.X, at.Y);
+                AtlasPacker.PadEdges(pixels, layout.Width, sizes[i].W, sizes[i].H, at);
+            }
+            catch (Exception) { failed[i] = true; } // a kind this decoder does not read: the texture cache loads it
+        });
+        var places = new Dictionary<string, (int X, int Y)>(layout.Places, StringComparer.Ordinal);
+        for (int i = 0; i < files.Count; i++)
+            if (failed[i]) places.Remove(files[i].Name);
+        Session.StartupProbe.Mark("atlas-made");
+        return new Atlas(layout.Width, layout.Height, pixels, places);
+    }
+
+    private static (int, int, uint[])? DecodeAlone(string file)
     {
         try
         {
@@ -85,20 +144,5 @@ public sealed class TexturePreload
             return (png.Width, png.Height, png.ToPremultipliedColors());
         }
         catch (Exception) { return null; } // the cache decodes it (and reports a broken file) itself
-    }
-
-    /// <summary>
-    /// The premultiplied colours (MonoGame order) of a content image ("sprites/hero.png"), or false when it is not one of
-    /// the preloaded ones. Each image is handed out once.
-    /// </summary>
-    public bool TryTake(string name, out int width, out int height, out uint[] colors)
-    {
-        (width, height, colors) = (0, 0, Array.Empty<uint>());
-        Lazy<(int W, int H, uint[] Colors)?>? lazy;
-        lock (_images)
-            if (!_images.Remove(name, out lazy)) return false;
-        if (lazy.Value is not { } v) return false;
-        (width, height, colors) = v;
-        return true;
     }
 }
