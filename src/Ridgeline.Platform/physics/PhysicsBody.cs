@@ -25,6 +25,10 @@ internal sealed class PhysicsBody
     public bool Dirty;
     /// <summary>Creation order (the library's own list of bodies is in it).</summary>
     public long Seq;
+    /// <summary>Out of the library's tree while nothing needs its layer (see the world's parking).</summary>
+    public bool Parked;
+    /// <summary>Every category its shapes were given (the entity's layers when they were made): contacts filter by these.</summary>
+    public uint Categories;
 
     public PhysicsBody(PhysicsWorld world, Entity entity, Body body)
     {
@@ -39,6 +43,12 @@ internal sealed class PhysicsBody
         if (Dirty || Dropped) return;
         Dirty = true;
         World.QueueSync(this);
+    }
+
+    /// <summary>The entity moved to another layer: a parked body comes back (its old layer decided that it could leave).</summary>
+    public void LayerChanged()
+    {
+        if (Parked) World.Unpark(this);
     }
 
     /// <summary>Moves by the physics step (not by following the entity).</summary>

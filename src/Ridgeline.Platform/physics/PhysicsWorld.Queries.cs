@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public RayHit Raycast(Vec2 origin, Vec2 direction, float distance, LayerSet mask)
     {
-        SyncTransforms();
+        PrepareQuery(mask);
         float len = direction.Length;
         if (mask.IsEmpty || len <= 0f || !(distance >= 0f)) return default;
         if (distance > MaxRayDistance) distance = MaxRayDistance;
@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider on a layer of the mask that overlaps (or touches) the circle, each once; returns the count written.</summary>
     public int OverlapCircle(Vec2 center, float radius, LayerSet mask, Collider[] results)
     {
-        SyncTransforms();
+        PrepareQuery(mask);
         var xf = new Transform(new Vector2(center.x, center.y), 0f);
         var aabb = new AABB(new Vector2(center.x - radius, center.y - radius), new Vector2(center.x + radius, center.y + radius));
         return Overlap(_pointProxy, radius, xf, aabb, mask, results);
@@ -105,7 +105,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider on a layer of the mask that overlaps (or touches) the box (size, angle in degrees), each once.</summary>
     public int OverlapBox(Vec2 center, Vec2 size, float angle, LayerSet mask, Collider[] results)
     {
-        SyncTransforms();
+        PrepareQuery(mask);
         var proxy = BoxProxy(size);
         var xf = new Transform(new Vector2(center.x, center.y), angle * Maths.Deg2Rad);
         return Overlap(proxy, 0f, xf, BoxAabb(center, size, angle), mask, results);
@@ -193,7 +193,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public int CircleCastAll(Vec2 origin, float radius, Vec2 direction, float distance, LayerSet mask, RayHit[] results)
     {
-        SyncTransforms();
+        PrepareQuery(mask);
         var xf = new Transform(new Vector2(origin.x, origin.y), 0f);
         return Cast(_pointProxy, radius, xf, new Vec2(radius * 2f, radius * 2f), 0f, direction, distance, mask, results);
     }
@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld
     /// <summary>As <see cref="CircleCastAll"/> for a box of the size, turned by the angle in degrees.</summary>
     public int BoxCastAll(Vec2 origin, Vec2 size, float angle, Vec2 direction, float distance, LayerSet mask, RayHit[] results)
     {
-        SyncTransforms();
+        PrepareQuery(mask);
         var xf = new Transform(new Vector2(origin.x, origin.y), angle * Maths.Deg2Rad);
         return Cast(BoxProxy(size), 0f, xf, size, angle, direction, distance, mask, results);
     }

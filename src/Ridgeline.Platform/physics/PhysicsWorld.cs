@@ -12,7 +12,8 @@ namespace Ridgeline.Platform.Physics;
 /// <para>Colliders follow their entities: an entity whose transform changes (or an ancestor's) puts its body in a list of
 /// bodies to place again, and before every query and every step only the bodies of that list are placed (without the
 /// library's contact search, which runs once for the step and only while a dynamic body exists). The cost of following
-/// is in what moved; still colliders cost nothing.</para>
+/// is in what moved; still colliders cost nothing. A moving body on a layer that no query and no dynamic body needs is
+/// kept out of the library's tree of boxes until one does (see <see cref="Park"/>).</para>
 /// <para>Shapes are also kept in two grids, trigger shapes and solid ones, so a moved solid collider looks for trigger pairs
 /// among the triggers near it only (nothing to test where none is near), and a moved trigger among every shape near it.</para>
 /// <para>Fixed step (<see cref="Step"/>, then <see cref="DeliverEvents"/>; none run while the time scale is 0): dynamic
@@ -141,7 +142,7 @@ public sealed partial class PhysicsWorld
         else Aether.Remove(body.Aether);
         body.Dropped = true;
         if (body.Entity.BodyLink == body) body.Entity.BodyLink = null;
-        if (body.Aether.BodyType == BodyType.Dynamic) _simulated.Remove(body);
+        if (body.Aether.BodyType == BodyType.Dynamic && _simulated.Remove(body)) RefreshContactLayers();
     }
 
     // ---- leaving a scene ----
@@ -189,11 +190,13 @@ public sealed partial class PhysicsWorld
             FixtureCount++;
         }
         _shapeScratch.Clear();
+        if (body.Simulated) RefreshContactLayers();
     }
 
     private static void ApplyFilter(Fixture f, PhysicsBody body)
     {
         f.CollisionCategories = (Category)(1 << body.Entity.Layer);
+        body.Categories |= 1u << body.Entity.Layer;
         // trigger overlaps are found by the world itself (see DeliverEvents): the library makes no contacts for them
         f.CollidesWith = f.IsSensor ? Category.None
             : body.Dynamic != null ? (Category)(int)body.Dynamic.collidesWith.Bits : (Category)(-1);
@@ -236,6 +239,7 @@ public sealed partial class PhysicsWorld
     {
         var a = body.Aether;
         bool simulated = body.Simulated;
+        Unpark(body);
         if (simulated)
         {
             var d = body.Dynamic!;
@@ -269,9 +273,15 @@ public sealed partial class PhysicsWorld
             }
         }
         body.Dynamic?.ApplyMass();
+        RefreshContactLayers();
     }
 
-    internal void AddSpring(SpringJoint2D s) { if (!_springs.Contains(s)) _springs.Add(s); }
+    internal void AddSpring(SpringJoint2D s)
+    {
+        if (_springs.Contains(s)) return;
+        _springs.Add(s);
+        UnparkLayers(uint.MaxValue, 0); // (a joint's bodies must be in the library's world)
+    }
 
     internal void RemoveSpring(SpringJoint2D s)
     {
@@ -344,7 +354,13 @@ public sealed partial class PhysicsWorld
             var p = e.Position;
             var pos = new Vector2(p.x, p.y);
             float angle = e.Rotation * Maths.Deg2Rad;
-            if (b.Aether.BodyType == BodyType.Static) Place(b.Aether, pos, angle);
+            if (b.Aether.BodyType == BodyType.Static)
+            {
+                bool stays = StaysInTree(b);
+                if (!stays) Park(b);
+                Place(b.Aether, pos, angle);
+                if (stays) Unpark(b);
+            }
             else b.Aether.SetTransformIgnoreContacts(ref pos, angle);
             // a dynamic body resting on it may be asleep: it must notice that its support moved
             for (var edge = b.Aether.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
@@ -389,6 +405,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Advances dynamic bodies by one fixed step; their entities take the new placement.</summary>
     internal void Step(float dt)
     {
+        AgeQueriedLayers();
         SyncTransforms();
         for (int i = 0; i < _springs.Count; i++) _springs[i].Prepare(this);
         var g = Gravity;

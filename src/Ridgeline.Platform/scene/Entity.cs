@@ -20,7 +20,9 @@ public sealed class Entity
         set
         {
             if (value < 0 || value > 31) throw new ArgumentOutOfRangeException(nameof(value), $"layer {value} of '{Name}' is not in 0..31");
+            if (value == _layer) return;
             _layer = value;
+            BodyLink?.LayerChanged();
         }
     }
 

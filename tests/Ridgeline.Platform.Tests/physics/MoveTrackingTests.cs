@@ -121,6 +121,86 @@ public class MoveTrackingTests
         Assert.InRange(ball.Position.y, 0.24f, 0.27f);
     }
 
+    /// <summary>
+    /// A box on the Player layer moved for a while when nothing asked for that layer (so it left the physics library's
+    /// tree), then looked for in every way: each must find it where it now is, and nothing where it was.
+    /// </summary>
+    [Theory]
+    [InlineData("ray")]
+    [InlineData("overlap box")]
+    [InlineData("overlap circle")]
+    [InlineData("circle cast")]
+    [InlineData("box cast")]
+    [InlineData("moved again after a query")]
+    [InlineData("changed layer")]
+    public void A_collider_moved_while_no_query_asked_for_its_layer_is_found_where_it_is(string how)
+    {
+        var w = new PhysicsTestWorld();
+        w.Box(new Vec2(0f, -0.5f), new Vec2(40f, 1f), name: "ground");
+        var mover = w.Box(new Vec2(-10f, 3f), Vec2.One, layer: "Player", name: "mover");
+        var player = w.Physics.Layers.Mask("Player");
+        for (int i = 0; i < 10; i++)
+        {
+            mover.Entity.Position = new Vec3(-10f + i, 3f, 0f);
+            w.Step();
+            w.Physics.Raycast(new Vec2(0f, 5f), new Vec2(0f, -1f), 10f, w.Ground); // the ground is asked for every step
+        }
+        var at = new Vec2(-1f, 3f);
+        var results = new Collider[4];
+        var hits = new RayHit[4];
+        Collider? Found(Vec2 p, LayerSet mask) => how switch
+        {
+            "overlap box" => w.Physics.OverlapBox(p, new Vec2(0.5f, 0.5f), 0f, mask, results) > 0 ? results[0] : null,
+            "overlap circle" => w.Physics.OverlapCircle(p, 0.25f, mask, results) > 0 ? results[0] : null,
+            "circle cast" => w.Physics.CircleCastAll(p + new Vec2(0f, 3f), 0.1f, new Vec2(0f, -1f), 3f, mask, hits) > 0 ? hits[0].collider : null,
+            "box cast" => w.Physics.BoxCastAll(p + new Vec2(0f, 3f), new Vec2(0.2f, 0.2f), 0f, new Vec2(0f, -1f), 3f, mask, hits) > 0 ? hits[0].collider : null,
+            _ => w.Physics.Raycast(p + new Vec2(0f, 3f), new Vec2(0f, -1f), 3f, mask).collider,
+        };
+        switch (how)
+        {
+            case "moved again after a query":
+                Assert.Same(mover, Found(at, player));
+                for (int i = 0; i < 5; i++) { mover.Entity.Position = new Vec3(i * 2f, 3f, 0f); w.Step(); }
+                at = new Vec2(8f, 3f);
+                break;
+            case "changed layer":
+                mover.Entity.Layer = w.Physics.Layers.NameToLayer("Ground");
+                player = w.Ground;
+                break;
+        }
+        Assert.Same(mover, Found(at, player));
+        Assert.Null(Found(new Vec2(-10f, 3f), player));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Dynamic_bodies_meet_a_collider_moved_while_nothing_asked_for_its_layer(bool moverTurnsDynamic)
+    {
+        var w = new PhysicsTestWorld();
+        w.Box(new Vec2(0f, -0.5f), new Vec2(40f, 1f), name: "ground");
+        var mover = w.Box(new Vec2(-10f, 1f), new Vec2(2f, 0.5f), layer: "Player", name: "mover");
+        var rig = mover.Entity.Add<Body2D>();
+        rig.isKinematic = true;
+        for (int i = 0; i < 10; i++) { mover.Entity.Position = new Vec3(-10f + i, 1f, 0f); w.Step(); }
+        if (moverTurnsDynamic)
+        {
+            // it falls and rests on the ground (it must be back among the library's bodies to touch it)
+            rig.isKinematic = false;
+            w.Step(90);
+            Assert.InRange(mover.Entity.Position.y, 0.24f, 0.27f);
+            return;
+        }
+        // a ball dropped on it rests on it
+        var ball = new Entity("ball");
+        ball.Position = new Vec3(-1f, 2f, 0f);
+        ball.Add<CircleCollider>().radius = 0.25f;
+        ball.Add<Body2D>();
+        w.Scene.Adopt(ball);
+        w.Step(90);
+        Assert.InRange(ball.Position.y, 1.49f, 1.52f);
+    }
+
     private sealed class Log : Behaviour
     {
         public readonly List<string> Seen = new();
