@@ -18,8 +18,9 @@ internal static class OpponentBody
     public const float DepthBelowLevel = 20f;
 
     /// <summary>
-    /// Ends a killed opponent's fall once nobody can see it again: a body that passes through the ground (its
-    /// colliders and its ground checks off) once it is out of the main camera's view and half a view below it (so a
+    /// Ends a killed opponent's fall once nobody can see it again: a body that falls through the ground
+    /// (<paramref name="fallsThrough"/>: its colliders and ground checks off, moved by its own gravity or a dynamic
+    /// physics body) once it is out of the main camera's view and half a view below it (so a
     /// camera following the character down does not catch it vanishing), any body once it is
     /// <see cref="DepthBelowLevel"/> below the level's lowest ground. The entity is switched off, not destroyed, so
     /// bosses, spawners and the state dump keep a usable reference; it is drawn no more and costs nothing from then on.

@@ -49,6 +49,13 @@ public class CreatureTests
         a.PutPlayer(1f); // its area still releases it, but a dead fish does not leap
         a.Seconds(1f);
         Assert.Equal(new Vec3(4f, 0.36f, 0f), fishEntity.Position);
+
+        var deep = a.Place("MonsterFish", 8f, -15f); // far below the camera's view
+        a.Step();
+        deep.Get<MonsterFish>()!.TakeDamage(1f, Vec2.Zero, a.Player.Entity);
+        a.Seconds(1f);
+        Assert.True(deep.ActiveSelf, "a fish killed where it waited is kept there, out of sight or not");
+        Assert.Equal(new Vec3(8f, -15f, 0f), deep.Position);
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     {
         if (isDead)
         {
-            OpponentBody.RetireFallen(Entity, true);
+            OpponentBody.RetireFallen(Entity, rig is { isKinematic: false });
             return;
         }
         var pos = (Vec2)Entity.Position;

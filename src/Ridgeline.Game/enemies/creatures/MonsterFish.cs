@@ -36,7 +36,8 @@ public class MonsterFish : Behaviour, ICanTakeDamage, IEnemyState
 
     protected override void OnFrame()
     {
-        if (_dead) OpponentBody.RetireFallen(Entity, true);
+        // killed in its leap it falls through everything; killed while it waited it stays where it was
+        if (_dead) OpponentBody.RetireFallen(Entity, rig is { isKinematic: false });
     }
 
     /// <summary>Starts the leap (called by its detection area).</summary>

@@ -36,7 +36,7 @@ public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState
 
     protected override void OnFrame()
     {
-        if (_dead) OpponentBody.RetireFallen(Entity, true);
+        if (_dead) OpponentBody.RetireFallen(Entity, rig is { isKinematic: false });
         else UpdateLine();
     }
 
