@@ -1,5 +1,4 @@
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Scene;
 
 /// <summary>A boss's health bar: the fill sprite's horizontal scale is the share of health left.</summary>

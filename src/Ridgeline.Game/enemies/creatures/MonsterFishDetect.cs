@@ -1,4 +1,3 @@
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 
 /// <summary>The detection area of a <see cref="MonsterFish"/>: the character walking in releases it, once.</summary>

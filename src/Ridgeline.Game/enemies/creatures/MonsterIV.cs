@@ -1,7 +1,6 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;

@@ -1,6 +1,5 @@
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Scene;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 

@@ -1,5 +1,4 @@
 using Ridgeline.Platform.Common;
-using Ridgeline.Platform.Content;
 
 /// <summary>
 /// The waypoint travel shared by <see cref="PlatformController"/> and <see cref="SimplePathedMoving"/>: each keeps its
