@@ -38,16 +38,11 @@ public sealed partial class PhysicsWorld
     internal void DeliverEvents()
     {
         SyncTransforms();
-        // only what moved (or changed shape, or arrived) since the last step can start or stop overlapping;
-        // every moved shape takes its new box in the grids first, so each search sees the others where they are now
+        // only what moved (or changed shape, or arrived) since the last step can start or stop overlapping; every moved
+        // shape already has its new box in the grids (placing a body moves them), so each search sees the others where
+        // they are now
         _triggerPairs.Begin();
         _triggerPairs.CarryOverUnmoved();
-        for (int i = 0; i < _moved.Count; i++)
-        {
-            var body = _moved[i];
-            if (body.Dropped) continue;
-            for (int c = 0; c < body.Colliders.Count; c++) MoveGridShapes(body.Colliders[c]);
-        }
         for (int i = 0; i < _moved.Count; i++)
         {
             var body = _moved[i];
@@ -158,7 +153,12 @@ public sealed partial class PhysicsWorld
         data.GridShapes = null;
     }
 
-    /// <summary>Brings a moved collider's shapes in the grids to its current placement.</summary>
+    /// <summary>Brings the shapes of a body's colliders in the grids to its current placement.</summary>
+    private void MoveGridShapes(PhysicsBody body)
+    {
+        for (int c = 0; c < body.Colliders.Count; c++) MoveGridShapes(body.Colliders[c]);
+    }
+
     private void MoveGridShapes(Collider c)
     {
         var fixtures = c.Fixtures;

@@ -362,6 +362,7 @@ public sealed partial class PhysicsWorld
                 if (stays) Unpark(b);
             }
             else b.Aether.SetTransformIgnoreContacts(ref pos, angle);
+            MoveGridShapes(b);
             // a dynamic body resting on it may be asleep: it must notice that its support moved
             for (var edge = b.Aether.ContactList; edge != null; edge = edge.Next) edge.Other.Awake = true;
         }
@@ -436,6 +437,7 @@ public sealed partial class PhysicsWorld
             b.Dirty = queued;
             b.SyncedVersion = e.TransformVersion;
             MarkMoved(b);
+            MoveGridShapes(b);
         }
     }
 }

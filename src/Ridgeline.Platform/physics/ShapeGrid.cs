@@ -7,7 +7,8 @@ namespace Ridgeline.Platform.Physics;
 /// A uniform grid of shape boxes for the trigger search: a move or a search costs the cells it covers, whatever else is
 /// in the world and however long things have been moving (a tree of moving boxes loses its shape; a grid does not).
 /// Shapes wider or taller than <see cref="LargeCells"/> cells (level-sized areas, merged ground) are kept in a short
-/// list that every search looks at.
+/// list that every search looks at. A search outside every cell a shape was ever placed in returns at once (a moved
+/// collider far from every trigger costs next to nothing).
 /// </summary>
 internal sealed class ShapeGrid
 {
@@ -18,6 +19,8 @@ internal sealed class ShapeGrid
     private readonly List<GridShape> _large = new();
     private readonly Stack<List<GridShape>> _spareLists = new();
     private int _stamp;
+    // the cells any shape was placed in since the grid was last empty (it only grows meanwhile)
+    private int _usedX0 = int.MaxValue, _usedY0 = int.MaxValue, _usedX1 = int.MinValue, _usedY1 = int.MinValue;
 
     public int Count { get; private set; }
 
@@ -33,7 +36,7 @@ internal sealed class ShapeGrid
     {
         if (!s.Placed) return;
         Unplace(s);
-        Count--;
+        if (--Count == 0) (_usedX0, _usedY0, _usedX1, _usedY1) = (int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
     }
 
     public void Move(GridShape s, in AABB box)
@@ -50,8 +53,9 @@ internal sealed class ShapeGrid
     public void Query<TVisitor>(in AABB box, ref TVisitor visit) where TVisitor : struct, IGridVisitor
     {
         if (Count == 0) return;
-        int stamp = ++_stamp;
         Cells(box, out int x0, out int y0, out int x1, out int y1);
+        if (x1 < _usedX0 || x0 > _usedX1 || y1 < _usedY0 || y0 > _usedY1) return;
+        int stamp = ++_stamp;
         if (!IsLarge(x0, y0, x1, y1))
         {
             for (int y = y0; y <= y1; y++)
@@ -94,6 +98,10 @@ internal sealed class ShapeGrid
         Cells(s.Box, out s.X0, out s.Y0, out s.X1, out s.Y1);
         s.Large = IsLarge(s.X0, s.Y0, s.X1, s.Y1);
         s.Placed = true;
+        if (s.X0 < _usedX0) _usedX0 = s.X0;
+        if (s.Y0 < _usedY0) _usedY0 = s.Y0;
+        if (s.X1 > _usedX1) _usedX1 = s.X1;
+        if (s.Y1 > _usedY1) _usedY1 = s.Y1;
         if (s.Large) { _large.Add(s); return; }
         for (int y = s.Y0; y <= s.Y1; y++)
             for (int x = s.X0; x <= s.X1; x++)
