@@ -70,7 +70,9 @@ public static class StartupBench
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment["RIDGELINE_STARTUP_PROBE"] = "1";
+        // the game prints its first-frame line as the bare window does; verbose, also its start-up marks
+        bool verbose = Environment.GetEnvironmentVariable("STARTUP_VERBOSE") == "1";
+        psi.Environment["RIDGELINE_STARTUP_PROBE"] = verbose ? "2" : "1";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
@@ -78,11 +80,14 @@ public static class StartupBench
         double at = double.NaN;
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
+        {
             if (line.StartsWith("first-frame-ms=", StringComparison.Ordinal) && double.IsNaN(at))
             {
                 at = sw.Elapsed.TotalMilliseconds;
-                if (Environment.GetEnvironmentVariable("STARTUP_VERBOSE") == "1") Console.WriteLine($"  {Path.GetFileName(what)}: seen at {at:0} ms, own clock {line}");
+                if (verbose) Console.WriteLine($"  {Path.GetFileName(what)}: seen at {at:0} ms, own clock {line}");
             }
+            else if (verbose && line.StartsWith("probe ", StringComparison.Ordinal)) Console.WriteLine("    " + line);
+        }
         p.WaitForExit();
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
         return at;

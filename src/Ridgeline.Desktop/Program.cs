@@ -71,21 +71,12 @@ public static class Program
 
     private static int RunWindow(RunOptions options)
     {
-        // while the window and the graphics device come up, each on its own worker: the session boots, loads the first
-        // scene and runs the first frame (it starts first: it is the longest), the images decode into the atlas, and the
-        // audio device opens
-        var audio = Task.Run(MonoGameAudioDevice.Open);
-        var starting = Task.Run(() =>
+        // while the window and the graphics device come up: the session boots, loads the first scene and runs the first
+        // frame on a thread of its own (the longest), the audio device opens and the images decode into the atlas on workers
+        var starting = StartSession(options);
+        var preload = OnThread("image decoding", () =>
         {
-            var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
-            try { s.Step(GameSession.ScriptedStep); }
-            catch { s.Dispose(); throw; }
-            StartupProbe.Mark("first-step");
-            return s;
-        });
-        var preload = Task.Run(() =>
-        {
-            TexturePreload p;
+            TexturePreload? p;
             try { p = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
             catch (IOException) { return null; } // the session reports a missing content folder
             p.DecodeAll();
@@ -116,6 +107,30 @@ public static class Program
             if (session == null && starting.IsCompletedSuccessfully) session = starting.Result;
             session?.Dispose();
         }
+    }
+
+    /// <summary>Boots the session and runs its first frame.</summary>
+    private static Task<GameSession> StartSession(RunOptions options) => OnThread("session start", () =>
+    {
+        var audio = Task.Run(MonoGameAudioDevice.Open); // ready by the time the session asks for it
+        var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
+        try { s.Step(GameSession.ScriptedStep); }
+        catch { s.Dispose(); throw; }
+        StartupProbe.Mark("first-step");
+        return s;
+    });
+
+    /// <summary>Start-up work on a thread of its own: the window's thread starts it at once and waits for no pool.</summary>
+    private static Task<T> OnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception ex) { done.SetException(ex); }
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
     }
 
     private static int StartFailed(Exception ex)

@@ -72,6 +72,9 @@ public sealed class TexturePreload
         return true;
     }
 
+    /// <summary>A few threads: the work is done well before the window needs it, and the window's own thread keeps a core.</summary>
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 3 };
+
     private Atlas? Make()
     {
         var files = new List<(string Name, string Path)>();
@@ -83,7 +86,7 @@ public sealed class TexturePreload
         }
         var bytes = new byte[files.Count][];
         var sizes = new (int W, int H)[files.Count];
-        Parallel.For(0, files.Count, i =>
+        Parallel.For(0, files.Count, Workers, i =>
         {
             try
             {
@@ -119,7 +122,7 @@ public sealed class TexturePreload
         var failed = new bool[files.Count];
         // the largest first, so the last to finish are small
         var byArea = Enumerable.Range(0, files.Count).Where(i => bytes[i] != null).OrderByDescending(i => (long)sizes[i].W * sizes[i].H).ToArray();
-        Parallel.ForEach(byArea, i =>
+        Parallel.ForEach(byArea, Workers, i =>
         {
             var at = layout.Places[files[i].Name];
             try
