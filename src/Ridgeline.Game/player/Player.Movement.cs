@@ -2,6 +2,7 @@ using System.Globalization;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Time;
 
 // Walking, jumping, gravity, landing, springs, head bumps, facing and the animation parameters.
 public partial class Player
@@ -243,7 +244,7 @@ public partial class Player
         anim.SetBool("isClimbOnTop", isClimbOnTop);
 
         if (isClimbing) anim.Enabled = velocity.y != 0f;
-        else if (isClimbOnTop) StartRoutine(DisableAnimatorCo(), nameof(DisableAnimatorCo));
+        else if (isClimbOnTop) StartRoutine(Wait.Seconds(0.1f), _pauseAnimationWhenStill ??= PauseAnimationWhenStill, nameof(PauseAnimationWhenStill));
         else anim.Enabled = true;
     }
 }

@@ -292,9 +292,11 @@ public partial class Player
         return hit.collider != null && hit.collider.Entity.Tag == "ClimbOnTop";
     }
 
-    private IEnumerator<Wait> DisableAnimatorCo()
+    private Action? _pauseAnimationWhenStill;
+
+    /// <summary>Hanging on a ledge: a tenth of a second after each frame of it, the animation runs only while the character pushes sideways.</summary>
+    private void PauseAnimationWhenStill()
     {
-        yield return Wait.Seconds(0.1f);
         if (anim != null) anim.Enabled = input.x != 0f;
     }
 

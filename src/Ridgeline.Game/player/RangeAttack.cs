@@ -20,16 +20,18 @@ public class RangeAttack : Behaviour
         if (game == null || game.Bullet < 1 || !(Time.Time > nextFire)) return false;
         nextFire = Time.Time + fireRate;
         game.Bullet -= 1;
-        StartRoutine(DelayAttack(fireDelay), nameof(DelayAttack));
+        StartRoutine(Wait.Seconds(fireDelay), _shoot ??= Shoot, nameof(Shoot));
         return true;
     }
 
-    private IEnumerator<Wait> DelayAttack(float time)
+    private Action? _shoot;
+
+    /// <summary>The shot, once the delay after <see cref="Fire"/> has passed.</summary>
+    private void Shoot()
     {
-        yield return Wait.Seconds(time);
         var direction = Entity.LocalScale.x > 0f ? new Vec2(1f, 0f) : new Vec2(-1f, 0f);
         if (inverseDirection) direction = -direction;
-        if (Projectile == null) yield break;
+        if (Projectile == null) return;
         var at = FirePoint != null ? FirePoint.Position : Entity.Position;
         var shot = Scene.Spawn(Projectile, at, 0f);
         var owner = LevelPlayerEntity();

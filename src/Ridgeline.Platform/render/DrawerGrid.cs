@@ -16,10 +16,18 @@ internal sealed class DrawerGrid
 
     public int Count { get; private set; }
 
-    /// <summary>Cell lists kept spare (and room in the cell table) for drawers that move into cells no drawer was in.</summary>
+    /// <summary>Drawers that can move into a cell beside those placed in it before a list grows.</summary>
+    private const int Headroom = 8;
+
+    /// <summary>
+    /// Room for drawers that move: cell lists kept spare (and room in the cell table) for cells no drawer was in, and
+    /// room in every occupied cell's list for <see cref="Headroom"/> more.
+    /// </summary>
     public void Reserve(int cells)
     {
         _cells.EnsureCapacity(_cells.Count + cells);
+        foreach (var list in _cells.Values) list.EnsureCapacity(list.Count + Headroom);
+        _large.EnsureCapacity(_large.Count + Headroom);
         while (_spareLists.Count < cells) NewSpare();
     }
 
@@ -30,7 +38,7 @@ internal sealed class DrawerGrid
     {
         _lists++;
         _spareLists.EnsureCapacity(_lists);
-        _spareLists.Push(new List<WorldDrawer>(8));
+        _spareLists.Push(new List<WorldDrawer>(2 * Headroom));
     }
 
     /// <summary>Puts the drawer in the cells of its box (taking it out of its old ones first).</summary>

@@ -290,6 +290,7 @@ public sealed class RenderSystem
         _candidates.EnsureCapacity(drawers);
         _visitedLast.EnsureCapacity(drawers);
         _boundsQueue.EnsureCapacity(drawers);
+        _always.EnsureCapacity(_always.Count + 64);
         _leftView.EnsureCapacity(256);
         List.Reserve(ReservedDraws);
     }

@@ -60,6 +60,13 @@ public abstract class Behaviour
     /// <summary>Starts a routine: it runs at once up to its first wait, before this call returns.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps, string? name = null) => Runtime.Routines.Start(this, steps, name);
 
+    /// <summary>
+    /// Starts a routine that waits once and then calls <paramref name="then"/>: what an iterator method of one
+    /// <c>yield return wait;</c> followed by the call does, with nothing allocated per start once warm (keep the delegate in a
+    /// field: a method group converted on each call makes a new one).
+    /// </summary>
+    public Routine StartRoutine(Wait wait, Action then, string? name = null) => Runtime.Routines.StartDelayed(this, wait, then, name);
+
     public void StopRoutine(Routine? routine) { if (routine?.Live is { } live) Runtime.Routines.Stop(live); }
 
     /// <summary>Stops every routine of this behaviour; one that is running now ends at its next wait.</summary>

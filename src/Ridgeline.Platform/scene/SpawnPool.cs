@@ -83,6 +83,7 @@ internal sealed class SpawnPool
             stack = new Stack<Entity>(copies);
             _pools.Add(template, stack);
         }
+        PrepareReuse(template);
         while (stack.Count < copies)
         {
             var copy = EntityCloner.Clone(template);
@@ -164,6 +165,13 @@ internal sealed class SpawnPool
     private static readonly ConcurrentDictionary<Type, Constructor> Constructors = new();
 
     private static void Reconstruct(Behaviour b) => Constructors.GetOrAdd(b.GetType(), BuildConstructor)(b);
+
+    /// <summary>Builds what reusing a copy of the template needs (each behaviour type's constructor call), before play.</summary>
+    private static void PrepareReuse(Entity template)
+    {
+        foreach (var b in template.BehaviourList) Constructors.GetOrAdd(b.GetType(), BuildConstructor);
+        foreach (var c in template.ChildList) PrepareReuse(c);
+    }
 
     private static Constructor BuildConstructor(Type type)
     {

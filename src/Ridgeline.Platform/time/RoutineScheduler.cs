@@ -49,6 +49,16 @@ public sealed class RoutineScheduler
         return handle;
     }
 
+    private readonly Stack<DelayedCall> _delayedCalls = new();
+
+    /// <summary>A routine that waits once, then calls <paramref name="then"/>, on reused steps (see <see cref="DelayedCall"/>).</summary>
+    internal Routine StartDelayed(Behaviour owner, Wait wait, Action then, string? name)
+    {
+        var steps = _delayedCalls.Count > 0 ? _delayedCalls.Pop() : new DelayedCall(_delayedCalls);
+        steps.Begin(wait, then);
+        return Start(owner, steps, name ?? nameof(DelayedCall));
+    }
+
     /// <summary>Takes back the state of a routine that has ended, once no list names it and it is not running.</summary>
     private void Recycle(RoutineState routine)
     {

@@ -240,12 +240,14 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
     public void FireProjectile()
     {
         animator.SetTrigger("attack");
-        StartRoutine(FireObjectCo(), nameof(FireObjectCo));
+        StartRoutine(Wait.Seconds(fireDelay), _fireObject ??= FireObject, nameof(FireObject));
     }
 
-    public IEnumerator<Wait> FireObjectCo()
+    private Action? _fireObject;
+
+    /// <summary>The projectile of a shot, <see cref="fireDelay"/> seconds after its animation started.</summary>
+    private void FireObject()
     {
-        yield return Wait.Seconds(fireDelay);
         var shot = Scene.Spawn(rangeprojectile!, rangePoint!.Position, 0f);
         shot.Get<Projectile>()!.Initialize(Entity, _direction, Vec2.Zero);
         SoundManager.PlaySfx(soundRangAttack);

@@ -25,14 +25,16 @@ public class FlameFire : Behaviour
     protected override void OnFirstFrame()
     {
         anim = Get<AnimationDriver>();
-        StartRoutine(FireRateCo(fireRate), nameof(FireRateCo));
+        StartRoutine(Wait.Seconds(fireRate), _burst ??= Burst, nameof(Burst));
     }
 
-    public IEnumerator<Wait> FireRateCo(float time)
+    private Action? _burst;
+
+    /// <summary>A burst, every <see cref="fireRate"/> seconds: it fires, then waits for the next.</summary>
+    private void Burst()
     {
-        yield return Wait.Seconds(time);
         Fire();
-        StartRoutine(FireRateCo(fireRate), nameof(FireRateCo));
+        StartRoutine(Wait.Seconds(fireRate), _burst!, nameof(Burst));
     }
 
     public void Fire()
