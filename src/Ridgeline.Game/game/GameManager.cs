@@ -18,7 +18,10 @@ public class GameManager : Behaviour
 
     public ZeroLivesAction zeroLiveAction = ZeroLivesAction.ResetHighestWorlds;
     /// <summary>Template of the floating score text (its behaviour is <see cref="global::FloatingText"/>).</summary>
-    [Required, KeepReady(16)] public Entity? FloatingText;
+    [Required, KeepReady(FloatingTextsAtOnce)] public Entity? FloatingText;
+
+    /// <summary>Floating texts on screen at once in a quick run of coins (each lives 0.8 s): copies kept ready, room under the menu.</summary>
+    private const int FloatingTextsAtOnce = 16;
     public int defaultLive = 1;
     public int defaultBullet = 50;
     public int defaultBomb = 3;
@@ -90,7 +93,11 @@ public class GameManager : Behaviour
     /// </summary>
     private void FindPartners()
     {
-        if (menuManager == null) menuManager = Scene.FindFirst<MenuManager>()!;
+        if (menuManager == null)
+        {
+            menuManager = Scene.FindFirst<MenuManager>()!;
+            menuManager.Entity.ReserveChildren(FloatingTextsAtOnce);
+        }
         if (soundManager == null) soundManager = Scene.FindFirst<SoundManager>()!;
     }
 

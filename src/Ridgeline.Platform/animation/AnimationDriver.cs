@@ -165,8 +165,13 @@ public class AnimationDriver : Behaviour
         if (graph.Length == 0) return;
         var library = AnimationLibrary.Of(runtime);
         var g = library.Graph(graph);
-        string sheet = overrideSheet.Length > 0 ? overrideSheet : g?.Sheet ?? "";
-        if (g != null && sheet.Length > 0) library.Frames(g, sheet);
+        if (g == null) return;
+        string sheet = overrideSheet.Length > 0 ? overrideSheet : g.Sheet;
+        if (sheet.Length > 0) library.Frames(g, sheet);
+        // the operations its events call on the entity's behaviours
+        foreach (var state in g.States)
+            foreach (var ev in state.Events)
+                foreach (var b in Entity.Behaviours) Operations.Prepare(b.GetType(), ev.Operation);
     }
 
     protected internal override void OnAfterFrame()

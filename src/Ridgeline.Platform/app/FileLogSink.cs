@@ -66,14 +66,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_writer == null) return;
             try
             {
-                var line = string.Create(CultureInfo.InvariantCulture,
-                    $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{Level(entry.Level)}] frame {entry.Frame}: {entry.Message}");
+                var line = Format(entry);
                 _writer.WriteLine(line);
                 _written += Encoding.UTF8.GetByteCount(line) + 1;
                 if (_written > MaxBytes) { Rotate(); Open(); }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { GoQuiet(ex); }
         }
+    }
+
+    private char[] _line = new char[256];
+
+    /// <summary>"TIME [level] frame N: message" in the sink's own buffer (writing a line allocates nothing).</summary>
+    private ReadOnlySpan<char> Format(in LogEntry entry)
+    {
+        var c = CultureInfo.InvariantCulture;
+        while (true)
+        {
+            var into = _line.AsSpan();
+            if (DateTime.UtcNow.TryFormat(into, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", c)
+                && Append(into, ref n, " [") && Append(into, ref n, Level(entry.Level)) && Append(into, ref n, "] frame ")
+                && entry.Frame.TryFormat(into[n..], out int digits, default, c) && (n += digits) > 0
+                && Append(into, ref n, ": ") && Append(into, ref n, entry.Message))
+                return into[..n];
+            _line = new char[2 * _line.Length + entry.Message.Length];
+        }
+    }
+
+    private static bool Append(Span<char> into, ref int at, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(into[at..])) return false;
+        at += text.Length;
+        return true;
     }
 
     private static string Level(LogLevel l) => l switch { LogLevel.Info => "info", LogLevel.Warning => "warning", _ => "error" };

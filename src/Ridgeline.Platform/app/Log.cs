@@ -36,6 +36,26 @@ public sealed class Log
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An information line written as an interpolated string: a line logged before allocates nothing (see <see cref="LogText"/>).</summary>
+    public void Info([System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("")] ref LogText message) => Write(LogLevel.Info, message.Text());
+
+    /// <summary>Distinct interpolated messages kept for reuse; past this many, new ones are not kept.</summary>
+    private const int MaxKeptTexts = 1024;
+
+    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+
+    internal string Intern(ReadOnlySpan<char> text)
+    {
+        lock (_texts)
+        {
+            var lookup = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (lookup.TryGetValue(text, out var known)) return known;
+            var made = text.ToString();
+            if (_texts.Count < MaxKeptTexts) _texts.Add(made, made);
+            return made;
+        }
+    }
+
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(_frame(), level, message);

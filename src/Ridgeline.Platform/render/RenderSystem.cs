@@ -291,6 +291,9 @@ public sealed class RenderSystem
         _visitedLast.EnsureCapacity(drawers);
         _boundsQueue.EnsureCapacity(drawers);
         _always.EnsureCapacity(_always.Count + 64);
+        // widgets of panels that first open in play register then
+        _widgets.EnsureCapacity(_widgets.Count + 128);
+        _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
         List.Reserve(ReservedDraws);
     }

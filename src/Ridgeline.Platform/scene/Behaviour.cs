@@ -11,7 +11,7 @@ namespace Ridgeline.Platform.Scene;
 /// the level data; the runtime calls the protected callbacks below (see <see cref="Runtime"/> for the frame order).
 /// Platform components (colliders, sprite drawers, animation drivers, sound sources, widgets) are behaviours too.
 /// </summary>
-public abstract class Behaviour
+public abstract class Behaviour : ISpanFormattable
 {
     private bool _enabled = true;
 
@@ -123,4 +123,10 @@ public abstract class Behaviour
     protected internal virtual void OnDestroyed() { }
 
     public override string ToString() => $"{GetType().Name} on '{Entity?.Name}'";
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    /// <summary>The same text as <see cref="ToString()"/>, written in place (a log line about a behaviour allocates nothing).</summary>
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+        destination.TryWrite($"{GetType().Name} on '{Entity?.Name}'", out charsWritten);
 }

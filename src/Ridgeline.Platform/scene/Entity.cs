@@ -207,6 +207,9 @@ public sealed class Entity
         return new Vec3(s.x != 0 ? x / s.x : 0, s.y != 0 ? y / s.y : 0, s.z != 0 ? (p.z - _localPosition.z) / s.z : 0);
     }
 
+    /// <summary>Room for this many more children, for an entity that gets spawned copies put under it in play.</summary>
+    public void ReserveChildren(int more) => ChildList.EnsureCapacity(ChildList.Count + more);
+
     /// <summary>A spawned copy that was put under a parent leaves it as it goes to the pool (it comes back as a root).</summary>
     internal void LeaveParentForPool()
     {

@@ -24,6 +24,8 @@ public sealed class InvokeQueue
 
     public int Count => _pending.Count;
 
+    internal void Reserve(int calls) => _pending.EnsureCapacity(_pending.Count + calls);
+
     internal void Schedule(Behaviour target, string operation, float delay, float repeat)
     {
         if (!Operations.Exists(target.GetType(), operation))

@@ -14,6 +14,12 @@ public static class Operations
 
     private static readonly ConcurrentDictionary<(Type, string), Entry?> Cache = new();
 
+    /// <summary>
+    /// Looks up and compiles the operation now (at load), so that its first call by name in play costs what any call
+    /// does. Unknown operations are remembered as such.
+    /// </summary>
+    public static void Prepare(Type type, string operation) => Find(type, operation);
+
     /// <summary>True if the type has an operation of that name that can be called by name.</summary>
     public static bool Exists(Type type, string operation) => Find(type, operation) != null;
 

@@ -602,6 +602,26 @@ public sealed class Runtime
         _fixed.MarkDirty(); _frame.MarkDirty(); _after.MarkDirty(); _overlay.MarkDirty(); _focus.MarkDirty();
     }
 
+    /// <summary>Things a scene's play adds at most at once, given room when it loads (more only grows a list once).</summary>
+    private const int PlayRoom = 256;
+
+    /// <summary>
+    /// Once a scene has loaded: what play would otherwise make on first use is made now (copies of the templates it
+    /// spawns, their shared data, room in the frame's lists), so that frames in play allocate nothing.
+    /// </summary>
+    internal void PrepareForPlay(Scene scene)
+    {
+        SpawnTargets.Prepare(this, scene);
+        Render.AfterSceneLoad();
+        _pendingStart.EnsureCapacity(_pendingStart.Count + PlayRoom);
+        _startBatch.EnsureCapacity(_startBatch.Count + PlayRoom);
+        _destroyQueue.EnsureCapacity(_destroyQueue.Count + PlayRoom);
+        _destroyBehaviourQueue.EnsureCapacity(_destroyBehaviourQueue.Count + PlayRoom);
+        _timedDestroys.EnsureCapacity(_timedDestroys.Count + PlayRoom);
+        Routines.Reserve(PlayRoom);
+        Invokes.Reserve(PlayRoom);
+    }
+
     /// <summary>Destroyed copies of spawned templates, kept for the next spawn of the same template.</summary>
     internal SpawnPool Pool { get; } = new();
 

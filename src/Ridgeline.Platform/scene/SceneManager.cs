@@ -163,8 +163,7 @@ public sealed class SceneManager
         Active = scene;
         _runtime.BringSceneToLife(scene, roots);
         _runtime.Audio.PrepareLoaded(_runtime.Assets);
-        SpawnTargets.Prepare(_runtime, scene);
-        _runtime.Render.AfterSceneLoad();
+        _runtime.PrepareForPlay(scene);
         load.Progress = 1f;
         load.IsDone = true;
         _runtime.Log.Info($"scene \"{scene.Name}\" loaded");

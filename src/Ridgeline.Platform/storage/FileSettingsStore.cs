@@ -31,8 +31,10 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
     public const int CoalesceMilliseconds = 20;
     /// <summary>How often a running writer looks for changes.</summary>
     private const int PollMilliseconds = 4;
-    /// <summary>A writer with nothing to do for this long ends; the next change starts another.</summary>
+    /// <summary>A writer with nothing to do for this long stops looking and waits to be woken by the next change.</summary>
     private const int IdleMilliseconds = 1000;
+    /// <summary>A writer left waiting this long ends (a store nobody disposes keeps no thread); the next change starts another.</summary>
+    private const int ParkedMilliseconds = 60_000;
     /// <summary>The longest <see cref="Flush"/> waits for a disk that does not answer.</summary>
     private static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(5);
     /// <summary>Changes the game can make while the writer is busy before it must copy the whole store.</summary>
@@ -54,6 +56,12 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
     private volatile bool _flushNow;
     private volatile bool _disposed;
     private int _writerRunning;
+    // a writer with nothing to do waits on _wake instead of ending, so the next change (a coin) wakes it rather than
+    // starting a thread; _park orders that hand-over between the game thread and the writer (taken only when the
+    // writer is not running)
+    private readonly object _park = new();
+    private readonly ManualResetEventSlim _wake = new(false);
+    private bool _parked;
     private readonly Dictionary<string, int> _writerCopy = new(StringComparer.Ordinal); // the writer's own view
     private readonly object _flushed = new();
 
@@ -117,8 +125,14 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             _queueValues[slot] = LastValue;
         }
         Volatile.Write(ref _pushed, n + 1);
-        if (Volatile.Read(ref _writerRunning) == 0 && Interlocked.CompareExchange(ref _writerRunning, 1, 0) == 0)
-            new Thread(WriterLoop) { IsBackground = true, Name = "progress writer" }.Start();
+        if (Volatile.Read(ref _writerRunning) != 0) return;
+        lock (_park)
+        {
+            if (_writerRunning != 0) return;
+            Volatile.Write(ref _writerRunning, 1);
+            if (_parked) _wake.Set();
+            else new Thread(WriterLoop) { IsBackground = true, Name = "progress writer" }.Start();
+        }
     }
 
     /// <summary>Starts writing the changes made so far without waiting for more (does not wait for the disk).</summary>
@@ -150,6 +164,7 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
     {
         Flush();
         _disposed = true;
+        _wake.Set();
     }
 
     private void WriterLoop()
@@ -161,9 +176,9 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             {
                 if (_disposed || DateTime.UtcNow - idleSince > TimeSpan.FromMilliseconds(IdleMilliseconds))
                 {
-                    Volatile.Write(ref _writerRunning, 0);
-                    // a change that came in just now would otherwise wait for the next one
-                    if (Volatile.Read(ref _pushed) == Volatile.Read(ref _written) || Interlocked.CompareExchange(ref _writerRunning, 1, 0) != 0) return;
+                    if (!Park()) return;
+                    idleSince = DateTime.UtcNow;
+                    continue;
                 }
                 Thread.Sleep(PollMilliseconds);
                 continue;
@@ -187,6 +202,32 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             Volatile.Write(ref _written, version);
             lock (_flushed) Monitor.PulseAll(_flushed);
             idleSince = DateTime.UtcNow;
+        }
+    }
+
+    /// <summary>
+    /// On the writer, with nothing to do: waits for the next change (true: go on) or ends (false) once disposed or
+    /// after <see cref="ParkedMilliseconds"/> of waiting. A change that came in as it stopped looking is not missed.
+    /// </summary>
+    private bool Park()
+    {
+        lock (_park)
+        {
+            Volatile.Write(ref _writerRunning, 0);
+            if (Volatile.Read(ref _pushed) != Volatile.Read(ref _written))
+            {
+                Volatile.Write(ref _writerRunning, 1);
+                return true;
+            }
+            if (_disposed) return false;
+            _parked = true;
+        }
+        _wake.Wait(ParkedMilliseconds);
+        lock (_park)
+        {
+            _wake.Reset();
+            _parked = false;
+            return Volatile.Read(ref _writerRunning) != 0; // woken by a change; else the next change starts a writer
         }
     }
 

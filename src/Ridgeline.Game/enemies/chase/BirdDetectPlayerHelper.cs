@@ -18,7 +18,7 @@ public class BirdDetectPlayerHelper : Behaviour
 
     protected override void OnTriggerLeave(Collider other)
     {
-        Log.Info("Exit Trigger " + other);
+        Log.Info($"Exit Trigger {other}");
         if (canStopChase && other.Entity.Get<Player>() != null && !bird!.isDead && bird.isAllowChasingPlayer)
             bird.isChasing = false;
     }

@@ -15,6 +15,15 @@ public class DetectPlayerAndSendMessage : Behaviour
     public Entity[]? Targets;
     public string? message;
 
+    protected override void OnCreate()
+    {
+        // the message is called by name: made ready now rather than on the encounter
+        if (Targets == null || string.IsNullOrEmpty(message)) return;
+        foreach (var target in Targets)
+            if (target != null)
+                foreach (var b in target.Behaviours) Operations.Prepare(b.GetType(), message);
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Entity.Get<Player>() == null || Targets == null || Targets.Length == 0) return;

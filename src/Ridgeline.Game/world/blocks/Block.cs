@@ -46,6 +46,8 @@ public class Block : Behaviour
         anim = Get<AnimationDriver>();
         spriteDrawer ??= Get<SpriteDrawer>();
         currentHitLeft = Math.Max(maxHit, 1);
+        _hits = new RayHit[16];
+        Operations.Prepare(GetType(), nameof(Hit)); // the character's head strikes it by name
     }
 
     /// <summary>One strike from below.</summary>
@@ -89,7 +91,7 @@ public class Block : Behaviour
     /// <summary>Every damageable thing on <see cref="enemiesLayer"/> within the small circle at the spawn point is killed and pushed up.</summary>
     private void CheckEnemiesOnTop()
     {
-        _hits ??= new RayHit[16];
+        _hits ??= new RayHit[16]; // (a block struck before its first frame)
         var centre = SpawnPosition;
         int count = Physics.CircleCastAll(new Vec2(centre.x, centre.y), sizeDetectEnemies, Vec2.Zero, 0f, enemiesLayer, _hits);
         var force = new Vec2(0f, 1f) * pushEnemyUp;
