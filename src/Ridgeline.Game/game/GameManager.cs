@@ -96,7 +96,7 @@ public class GameManager : Behaviour
         if (menuManager == null)
         {
             menuManager = Scene.FindFirst<MenuManager>()!;
-            menuManager.Entity.ReserveChildren(FloatingTextsAtOnce);
+            menuManager?.Entity.ReserveChildren(FloatingTextsAtOnce);
         }
         if (soundManager == null) soundManager = Scene.FindFirst<SoundManager>()!;
     }

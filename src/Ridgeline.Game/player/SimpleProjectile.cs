@@ -19,8 +19,10 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     public float soundHitNothingVolume = 0.5f;
 
     private bool _destroyed;
-    private ICanTakeDamage?[] _hurt = new ICanTakeDamage?[4];
-    private int _hurtCount;
+    // what this shot has hurt, each damageable thing once: the first apart, so that a shot (made again for every
+    // spawn) needs no list unless it hurts more than one
+    private ICanTakeDamage? _hurtFirst;
+    private List<ICanTakeDamage>? _hurtMore;
 
     protected override void OnFrame()
     {
@@ -42,12 +44,20 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     /// </summary>
     protected override void OnCollideTakeDamage(Collider other, ICanTakeDamage takedamage)
     {
-        for (int i = 0; i < _hurtCount; i++) if (_hurt[i] == takedamage) return;
-        if (_hurtCount == _hurt.Length) Array.Resize(ref _hurt, _hurt.Length * 2);
-        _hurt[_hurtCount++] = takedamage;
+        if (AlreadyHurt(takedamage)) return;
+        if (_hurtFirst == null) _hurtFirst = takedamage;
+        else (_hurtMore ??= new List<ICanTakeDamage>()).Add(takedamage);
         takedamage.TakeDamage(Damage, Vec2.Zero, Entity);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();
+    }
+
+    private bool AlreadyHurt(ICanTakeDamage target)
+    {
+        if (ReferenceEquals(_hurtFirst, target)) return true;
+        if (_hurtMore != null)
+            foreach (var t in _hurtMore) if (ReferenceEquals(t, target)) return true;
+        return false;
     }
 
     protected override void OnCollideOther(Collider other)

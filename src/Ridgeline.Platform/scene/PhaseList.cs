@@ -16,6 +16,14 @@ internal sealed class PhaseList
     public int Count => _items.Count;
     public Behaviour this[int i] => _items[i];
 
+    /// <summary>Room for this many more behaviours (a scene's load), so that those spawned in play join without growing the lists.</summary>
+    public void Reserve(int more)
+    {
+        _items.EnsureCapacity(_items.Count + more);
+        _orders.EnsureCapacity(_orders.Count + more);
+        _incoming.EnsureCapacity(_incoming.Count + more);
+    }
+
     /// <summary>Queues a behaviour; it joins at the next <see cref="Merge"/>, never in the middle of a pass.</summary>
     public void Add(Behaviour b) => _incoming.Add(b);
 

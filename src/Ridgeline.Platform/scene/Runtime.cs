@@ -618,6 +618,7 @@ public sealed class Runtime
         _destroyQueue.EnsureCapacity(_destroyQueue.Count + PlayRoom);
         _destroyBehaviourQueue.EnsureCapacity(_destroyBehaviourQueue.Count + PlayRoom);
         _timedDestroys.EnsureCapacity(_timedDestroys.Count + PlayRoom);
+        foreach (var list in new[] { _fixed, _frame, _after, _overlay, _focus }) list.Reserve(PlayRoom);
         Routines.Reserve(PlayRoom);
         Invokes.Reserve(PlayRoom);
     }

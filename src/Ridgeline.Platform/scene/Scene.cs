@@ -87,7 +87,7 @@ public sealed class Scene
     /// <summary>A copy of the template: a kept one made fresh (see <see cref="SpawnPool"/>), or a new one.</summary>
     private Entity NewCopy(Entity template)
     {
-        var copy = Runtime.Pool.Take(template);
+        var copy = Runtime.Pool.Take(template, Runtime.Probe);
         if (copy == null)
         {
             Runtime.Probe?.Cloned(template.Name);

@@ -27,7 +27,7 @@ internal sealed class SpawnPool
     public int Count { get; private set; }
 
     /// <summary>A kept copy of the template made fresh (outside any scene, placed as the template), or null.</summary>
-    public Entity? Take(Entity template)
+    public Entity? Take(Entity template, App.AllocationProbe? probe = null)
     {
         if (!_pools.TryGetValue(template, out var stack) || stack.Count == 0) return null;
         var copy = stack.Pop();
@@ -35,7 +35,7 @@ internal sealed class SpawnPool
         try
         {
             MapTree(template, copy);
-            ResetTree(template, copy);
+            ResetTree(template, copy, probe);
             FillTree(template, copy);
         }
         finally { _ctx.Clear(); }
@@ -132,18 +132,20 @@ internal sealed class SpawnPool
     }
 
     /// <summary>The entity as the cloner makes it, and every behaviour cleared and constructed again (fresh state, no settings yet).</summary>
-    private static void ResetTree(Entity template, Entity copy)
+    private static void ResetTree(Entity template, Entity copy, App.AllocationProbe? probe)
     {
         copy.ResetForReuse(template);
         var list = copy.BehaviourList;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
+            probe?.Enter();
             Reconstruct(b);
+            probe?.Exit("spawn", b.GetType(), "(made again for reuse)");
             b.Entity = copy;
             b.Overrides = CallbackTable.For(b.GetType());
         }
-        for (int i = 0; i < copy.ChildList.Count; i++) ResetTree(template.ChildList[i], copy.ChildList[i]);
+        for (int i = 0; i < copy.ChildList.Count; i++) ResetTree(template.ChildList[i], copy.ChildList[i], probe);
     }
 
     private void FillTree(Entity template, Entity copy)

@@ -37,6 +37,7 @@ internal static class SpawnTargets
         {
             var b = list[i];
             b.Preload(runtime);
+            PhaseList.OrderOf(b.GetType()); // (its execution order is read once per type)
             foreach (var tf in Fields.GetOrAdd(b.GetType(), Find))
             {
                 switch (tf.Field.GetValue(b))
