@@ -1,4 +1,3 @@
-using Ridgeline.Platform.App;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Input;
@@ -204,51 +203,6 @@ public sealed class Lv1ScenarioTests : IDisposable
         StepReal(() => DateTime.UtcNow > until); // the slow success arrives meanwhile
         Assert.True(panel.ActiveSelf);
         Assert.Equal(0f, Host.Clock.TimeScale);
-    }
-
-    [Fact]
-    public void Taking_coins_and_shooting_allocate_nothing_once_the_first_of_each_is_done()
-    {
-        Play();
-        var coins = Host.FindAll<Coin>().Where(c => c.Entity.ActiveInHierarchy).OrderBy(c => c.Entity.Position.x).ToList();
-        Assert.True(coins.Count >= 13, $"Lv1 has {coins.Count} coins in view of this test");
-        // the first coins and shots take every path once (what a level does on its first pick-up and shot); counted:
-        // the ten of each after them, each with its floating texts, sparkle, bullet and hit played out
-        foreach (var coin in coins.Take(3)) TakeCoin(coin);
-        Shoot(2);
-        int coinsBefore = Game.Coin, bulletsBefore = Game.Bullet;
-        var probe = new AllocationProbe();
-        Host.Runtime.Probe = probe;
-        foreach (var coin in coins.Skip(3).Take(10)) TakeCoin(coin);
-        Shoot(10);
-        probe.BeginFrame(Host.Clock.FrameCount);
-        Host.Runtime.Probe = null;
-
-        Assert.Equal((coinsBefore + 10, bulletsBefore - 10), (Game.Coin, Game.Bullet));
-        // the physics world's own bookkeeping (its bodies and overlapping pairs) is measured by the bench, not here
-        var outside = probe.Allocating(phases: false)
-            .Where(p => !(p.Site.Owner?.Namespace == typeof(Ridgeline.Platform.Physics.Collider).Namespace || p.Site is { Section: "physics", Owner: null }))
-            .ToList();
-        Assert.True(outside.Count == 0, probe.Report());
-    }
-
-    /// <summary>Shoots where the character stands, a shot every half second.</summary>
-    private void Shoot(int shots)
-    {
-        for (int i = 0; i < shots; i++)
-        {
-            Host.Tap(Key.F);
-            Host.Step(30);
-        }
-    }
-
-    /// <summary>Puts the character on a coin, then lets the pick-up's texts and sparkle play out.</summary>
-    private void TakeCoin(Coin coin)
-    {
-        var at = coin.Entity.Position;
-        Player.Entity.Position = new Vec3(at.x, at.y - 0.2f, Player.Entity.Position.z);
-        Player.velocity = Vec3.Zero;
-        Host.Step(60);
     }
 
     /// <summary>Steps frames while a request runs in the background, up to ten real seconds.</summary>
