@@ -200,7 +200,7 @@ public class Controller2D : RaycastController
     {
         float directionX = Maths.Sign(velocity.x);
         Vec2 rayOrigin = directionX == -1f ? raycastOrigins.bottomRight : raycastOrigins.bottomLeft;
-        RayHit hit = Physics.Raycast(rayOrigin, Vec2.Down, float.PositiveInfinity, collisionMask);
+        RayHit hit = Physics.Raycast(rayOrigin, Vec2.Down, DescendReach(MathF.Abs(velocity.x)), collisionMask);
         if (!hit) return;
 
         float slopeAngle = AngleOf(hit);
@@ -217,6 +217,14 @@ public class Controller2D : RaycastController
             collisions.below = true;
         }
     }
+
+    /// <summary>
+    /// How far below the trailing corner a slope can be and still be descended: a hit further down than the skin plus the
+    /// drop of the steepest slope allowed over this step never passes the test above, so the ray need not look further
+    /// (a ray without end crosses the whole level's column). The margin covers rounding; beyond 89° the ray has no end.
+    /// </summary>
+    private float DescendReach(float stepX) =>
+        maxDescendAngle >= 89f ? float.PositiveInfinity : (skinWidth + MathF.Tan(maxDescendAngle * Maths.Deg2Rad) * stepX) * 1.01f + 0.001f;
 
     /// <summary>Ground below the leading bottom corner (taken before the move); the argument is not used.</summary>
     private void CheckGroundedAhead(Vec3 velocity)
