@@ -28,6 +28,13 @@ public class BoxCollider : Collider
         return a0 != b0 || a1 != b1;
     }
 
+    internal override bool ShapeKey(Vec2 scale, out System.Numerics.Vector4 key)
+    {
+        LocalBounds(scale, out var min, out var max);
+        key = new System.Numerics.Vector4(min.x, min.y, max.x, max.y);
+        return true;
+    }
+
     internal override void CreateShapes(Vec2 scale, List<Shape> into)
     {
         LocalBounds(scale, out var min, out var max);

@@ -30,6 +30,12 @@ public class CircleCollider : Collider
         return a0 != b0 || a1 != b1;
     }
 
+    internal override bool ShapeKey(Vec2 scale, out System.Numerics.Vector4 key)
+    {
+        key = new System.Numerics.Vector4(_offset.x * scale.x, _offset.y * scale.y, ScaledRadius(scale), 0f);
+        return true;
+    }
+
     internal override void CreateShapes(Vec2 scale, List<Shape> into)
     {
         float r = ScaledRadius(scale);

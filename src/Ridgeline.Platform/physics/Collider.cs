@@ -70,6 +70,17 @@ public abstract class Collider : Behaviour
     /// <summary>The physics shapes in body-local space for the entity's scale (convex pieces, edges, chains).</summary>
     internal abstract void CreateShapes(Vec2 scale, List<Shape> into);
 
+    /// <summary>
+    /// Four numbers that say everything about the shapes <see cref="CreateShapes"/> makes for this scale, when the collider
+    /// has such a summary (a box: its corners; a circle: its centre and radius); then a fixture it made before for the
+    /// same summary is used again instead of a new one.
+    /// </summary>
+    internal virtual bool ShapeKey(Vec2 scale, out System.Numerics.Vector4 key)
+    {
+        key = default;
+        return false;
+    }
+
     /// <summary>True when a change of the entity's scale changes the body-local shape (a centred box mirrored is the same box).</summary>
     internal virtual bool ScaleChangesShape(Vec3 from, Vec3 to) => from != to;
 

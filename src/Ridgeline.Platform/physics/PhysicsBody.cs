@@ -30,6 +30,35 @@ internal sealed class PhysicsBody
     /// <summary>Every category its shapes were given (the entity's layers when they were made): contacts filter by these.</summary>
     public uint Categories;
 
+    /// <summary>
+    /// Fixtures its colliders left when switched off, one per collider, for that collider if it comes back with the same
+    /// shape: a pooled copy's next life, or a collider switched off and on, makes nothing new.
+    /// </summary>
+    private List<(Collider Owner, Fixture Fixture)>? _spares;
+
+    public void KeepSpare(Collider owner, Fixture f)
+    {
+        _spares ??= new List<(Collider, Fixture)>(2);
+        for (int i = 0; i < _spares.Count; i++)
+            if (_spares[i].Owner == owner) { _spares[i] = (owner, f); return; }
+        _spares.Add((owner, f));
+    }
+
+    public Fixture? TakeSpare(Collider owner, in System.Numerics.Vector4 key)
+    {
+        if (_spares == null) return null;
+        for (int i = 0; i < _spares.Count; i++)
+        {
+            if (_spares[i].Owner != owner) continue;
+            var f = _spares[i].Fixture;
+            var data = (FixtureData)f.Tag;
+            if (!data.HasKey || data.Key != key) return null;
+            _spares.RemoveAt(i);
+            return f;
+        }
+        return null;
+    }
+
     public PhysicsBody(PhysicsWorld world, Entity entity, Body body)
     {
         World = world;
@@ -62,9 +91,12 @@ internal sealed class FixtureData
     public readonly nkast.Aether.Physics2D.Collision.DistanceProxy[] Proxies;
     /// <summary>Radius of the exact shape around its core (circles); polygons and edges are exact at 0.</summary>
     public readonly float CoreRadius;
-    /// <summary>Its child shapes in the world's grid of trigger shapes or of solid shapes (<see cref="InTriggerGrid"/>).</summary>
+    /// <summary>Its child shapes for the world's grid of trigger shapes or of solid shapes (<see cref="InTriggerGrid"/>), in it while <see cref="InGrid"/>.</summary>
     public GridShape[]? GridShapes;
-    public bool InTriggerGrid;
+    public bool InTriggerGrid, InGrid;
+    /// <summary>What the collider's settings and scale made (<see cref="Collider.ShapeKey"/>), when that says it all.</summary>
+    public bool HasKey;
+    public System.Numerics.Vector4 Key;
 
     public FixtureData(Collider collider, Fixture fixture)
     {

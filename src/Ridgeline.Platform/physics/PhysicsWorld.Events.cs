@@ -129,28 +129,32 @@ public sealed partial class PhysicsWorld
 
     // ---- the grids of the trigger search ----
 
+    /// <summary>Puts a fixture's child shapes in the grid of its kind (again: a fixture used before keeps its grid shapes).</summary>
     private void AddGridShapes(FixtureData data, Fixture f, bool trigger)
     {
         var grid = trigger ? _triggerGrid : _solidGrid;
         int children = f.Shape.ChildCount;
-        var shapes = new GridShape[children];
+        var shapes = data.GridShapes;
+        bool reuse = shapes != null && shapes.Length == children;
+        if (!reuse) shapes = new GridShape[children];
         f.Body.GetTransform(out var xf);
         for (int child = 0; child < children; child++)
         {
             f.Shape.ComputeAABB(out var box, ref xf, child);
-            shapes[child] = grid.Add(data, f, child, in box);
+            shapes![child] = reuse ? grid.Add(shapes[child], in box) : grid.Add(data, f, child, in box);
         }
         data.GridShapes = shapes;
         data.InTriggerGrid = trigger;
+        data.InGrid = true;
     }
 
     private void RemoveGridShapes(FixtureData data)
     {
         var shapes = data.GridShapes;
-        if (shapes == null) return;
+        if (shapes == null || !data.InGrid) return;
         var grid = data.InTriggerGrid ? _triggerGrid : _solidGrid;
         for (int i = 0; i < shapes.Length; i++) grid.Remove(shapes[i]);
-        data.GridShapes = null;
+        data.InGrid = false;
     }
 
     /// <summary>Brings the shapes of a body's colliders in the grids to its current placement.</summary>
@@ -167,7 +171,7 @@ public sealed partial class PhysicsWorld
             var f = fixtures[i];
             var data = (FixtureData)f.Tag;
             var shapes = data.GridShapes;
-            if (shapes == null) continue;
+            if (shapes == null || !data.InGrid) continue;
             var grid = data.InTriggerGrid ? _triggerGrid : _solidGrid;
             f.Body.GetTransform(out var xf);
             for (int j = 0; j < shapes.Length; j++)

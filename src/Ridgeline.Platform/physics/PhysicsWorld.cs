@@ -91,7 +91,7 @@ public sealed partial class PhysicsWorld
     {
         var body = c.Body;
         if (body == null) return;
-        RemoveFixtures(c);
+        RemoveFixtures(c, keepSpare: !_bulkRemoval);
         body.Colliders.Remove(c);
         ColliderCount--;
         c.Body = null;
@@ -115,6 +115,7 @@ public sealed partial class PhysicsWorld
         var existing = e.BodyLink;
         if (existing != null && existing.World == this) return existing;
         var p = e.Position;
+        if (e.SpareBody is { } spare && spare.World == this) return Revive(spare, p, e.Rotation * Maths.Deg2Rad);
         // Bodies that follow their entity are "static" to the library: placed by hand, never simulated, and (unlike its
         // kinematic bodies) not visited by its solver every step.
         var body = Aether.CreateBody(new Vector2(p.x, p.y), e.Rotation * Maths.Deg2Rad, BodyType.Static);
@@ -126,6 +127,42 @@ public sealed partial class PhysicsWorld
         MarkMoved(record);
         return record;
     }
+
+    /// <summary>
+    /// Puts a body that this entity left (all its colliders switched off) back into the world, as a new one would be made:
+    /// a pooled copy's next life reuses its library body and, through <see cref="PhysicsBody.TakeSpare"/>, its fixtures.
+    /// </summary>
+    private PhysicsBody Revive(PhysicsBody record, Vec3 p, float angle)
+    {
+        var e = record.Entity;
+        e.SpareBody = null;
+        var body = record.Aether;
+        // (a dropped body is always of the static kind: a body leaves only once its dynamic body behaviour has)
+        body.Enabled = true;
+        body.Position = new Vector2(p.x, p.y);
+        body.Rotation = angle;
+        Aether.Add(body);
+        body.SleepingAllowed = false;
+        body.IgnoreGravity = true;
+        body.IgnoreCCD = false;
+        body.FixedRotation = false;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0f;
+        body.ResetDynamics();
+        BodySleepTime(body) = 0f;
+        record.Dropped = record.ShapesDirty = record.Parked = false; // (queued or moved flags stay: they say which lists hold it)
+        record.Dynamic = null;
+        record.Categories = 0;
+        record.SyncedVersion = e.TransformVersion;
+        record.SyncedScale = e.LossyScale;
+        record.Seq = ++_nextBodySeq;
+        e.BodyLink = record;
+        MarkMoved(record);
+        return record;
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_sleepTime")]
+    private static extern ref float BodySleepTime(Body body);
 
     /// <summary>Notes that a body's placement or shapes changed since the last events, so its pairs are found again.</summary>
     private void MarkMoved(PhysicsBody body)
@@ -141,7 +178,11 @@ public sealed partial class PhysicsWorld
         if (_bulkRemoval) _leaving.Add(body);
         else Aether.Remove(body.Aether);
         body.Dropped = true;
-        if (body.Entity.BodyLink == body) body.Entity.BodyLink = null;
+        if (body.Entity.BodyLink == body)
+        {
+            body.Entity.BodyLink = null;
+            if (!_bulkRemoval) body.Entity.SpareBody = body;
+        }
         if (body.Aether.BodyType == BodyType.Dynamic && _simulated.Remove(body)) RefreshContactLayers();
     }
 
@@ -172,25 +213,47 @@ public sealed partial class PhysicsWorld
         var s = body.Entity.LossyScale;
         c.BuiltScale = s;
         c.ShapeDirty = false;
-        _shapeScratch.Clear();
-        c.CreateShapes(new Vec2(s.x, s.y), _shapeScratch);
         var dyn = body.Dynamic;
-        for (int i = 0; i < _shapeScratch.Count; i++)
+        bool keyed = c.ShapeKey(new Vec2(s.x, s.y), out var key);
+        if (keyed && body.TakeSpare(c, key) is { } spare)
         {
-            // (the library works out a body's mass again for every shape with a density: for a body that the physics
-            // does not move, which has no mass, that made a level's ground quadratic in its pieces)
-            if (dyn == null) _shapeScratch[i].Density = 0f;
-            var f = body.Aether.CreateFixture(_shapeScratch[i]);
-            f.Tag = new FixtureData(c, f);
-            f.IsSensor = c.isTrigger;
-            ApplyFilter(f, body);
-            if (dyn != null) { f.Friction = dyn.friction; f.Restitution = dyn.bounciness; }
-            AddGridShapes((FixtureData)f.Tag, f, c.isTrigger);
-            c.Fixtures.Add(f);
-            FixtureCount++;
+            // the very fixture it made before for this shape, set up as a new one would be
+            spare.Shape.Density = dyn == null ? 0f : 1f;
+            body.Aether.Add(spare);
+            AttachFixture(c, body, spare);
         }
-        _shapeScratch.Clear();
+        else
+        {
+            _shapeScratch.Clear();
+            c.CreateShapes(new Vec2(s.x, s.y), _shapeScratch);
+            for (int i = 0; i < _shapeScratch.Count; i++)
+            {
+                // (the library works out a body's mass again for every shape with a density: for a body that the physics
+                // does not move, which has no mass, that made a level's ground quadratic in its pieces)
+                if (dyn == null) _shapeScratch[i].Density = 0f;
+                var f = body.Aether.CreateFixture(_shapeScratch[i]);
+                var data = new FixtureData(c, f);
+                if (keyed && _shapeScratch.Count == 1) { data.HasKey = true; data.Key = key; }
+                f.Tag = data;
+                AttachFixture(c, body, f);
+            }
+            _shapeScratch.Clear();
+        }
         if (body.Simulated) RefreshContactLayers();
+    }
+
+    private static readonly Fixture FreshFixture = new(new nkast.Aether.Physics2D.Collision.Shapes.CircleShape(1f, 1f));
+
+    private void AttachFixture(Collider c, PhysicsBody body, Fixture f)
+    {
+        var dyn = body.Dynamic;
+        f.IsSensor = c.isTrigger;
+        ApplyFilter(f, body);
+        if (dyn != null) { f.Friction = dyn.friction; f.Restitution = dyn.bounciness; }
+        else { f.Friction = FreshFixture.Friction; f.Restitution = FreshFixture.Restitution; }
+        AddGridShapes((FixtureData)f.Tag, f, c.isTrigger);
+        c.Fixtures.Add(f);
+        FixtureCount++;
     }
 
     private static void ApplyFilter(Fixture f, PhysicsBody body)
@@ -202,7 +265,8 @@ public sealed partial class PhysicsWorld
             : body.Dynamic != null ? (Category)(int)body.Dynamic.collidesWith.Bits : (Category)(-1);
     }
 
-    private void RemoveFixtures(Collider c)
+    /// <summary>Takes a collider's fixtures off its body; one that its shape summary describes may be kept for its return.</summary>
+    private void RemoveFixtures(Collider c, bool keepSpare = false)
     {
         if (c.Fixtures.Count == 0) return;
         var body = c.Body!.Aether;
@@ -211,6 +275,7 @@ public sealed partial class PhysicsWorld
             RemoveGridShapes((FixtureData)c.Fixtures[i].Tag);
             body.Remove(c.Fixtures[i]);
         }
+        if (keepSpare && c.Fixtures.Count == 1 && ((FixtureData)c.Fixtures[0].Tag).HasKey) c.Body.KeepSpare(c, c.Fixtures[0]);
         FixtureCount -= c.Fixtures.Count;
         c.Fixtures.Clear();
     }

@@ -32,6 +32,16 @@ internal sealed class ShapeGrid
         return s;
     }
 
+    /// <summary>Puts a shape taken out before back in (a fixture used again).</summary>
+    public GridShape Add(GridShape s, in AABB box)
+    {
+        s.Box = box;
+        s.Stamp = 0; // (it may come from the other grid, whose searches count on their own)
+        Count++;
+        Place(s);
+        return s;
+    }
+
     public void Remove(GridShape s)
     {
         if (!s.Placed) return;

@@ -48,6 +48,8 @@ public sealed class Entity
     internal int TransformVersion;
     /// <summary>The physics body of this entity's colliders, told when the transform changes (null: none).</summary>
     internal Physics.PhysicsBody? BodyLink;
+    /// <summary>The body its colliders left when the last was switched off, kept for their return (see PhysicsWorld.Revive).</summary>
+    internal Physics.PhysicsBody? SpareBody;
     /// <summary>The first of this entity's world drawers, told when the transform changes (null: none).</summary>
     internal Render.WorldDrawer? DrawerLink;
 

@@ -134,4 +134,62 @@ public class SpawnPoolTests
         host.LoadBuilt("Other", (_, _) => { });
         Assert.Equal(0, host.Runtime.PooledCount);
     }
+
+    /// <summary>
+    /// A reused copy takes up its physics where it is spawned again, as a fresh copy would: a dropped ball falls and
+    /// bounces on exactly the path the first one took, a box resized in its last life has the template's size again,
+    /// and queries and triggers find the copy at its new place only.
+    /// </summary>
+    [Fact]
+    public void A_reused_copy_has_the_physics_of_a_fresh_one()
+    {
+        using var host = HeadlessHost.Boot();
+        host.LoadBuilt("Pool", (_, roots) =>
+        {
+            var ground = new Entity("ground") { LocalPosition = new Vec3(0f, -0.5f, 0f) };
+            ground.Add<BoxCollider>().size = new Vec2(100f, 1f);
+            roots.Add(ground);
+            var area = new Entity("area") { LocalPosition = new Vec3(30f, 0.5f, 0f) };
+            area.Add<BoxCollider>().isTrigger = true;
+            area.Add<Spark>();
+            roots.Add(area);
+        });
+        var ball = new Entity("ball");
+        ball.Add<CircleCollider>().radius = 0.25f;
+        ball.Add<Body2D>().bounciness = 0.5f;
+        var crate = new Entity("crate");
+        crate.Add<BoxCollider>().size = new Vec2(1f, 0.5f);
+
+        Entity? last = null;
+        List<Vec2> Drop()
+        {
+            var copy = host.Scene.Spawn(ball, new Vec3(0f, 3f, 0f), 0f);
+            if (last != null) Assert.Same(last, copy);
+            last = copy;
+            var path = new List<Vec2>();
+            for (int i = 0; i < 60; i++) { host.Step(); path.Add((Vec2)copy.Position); } // still bouncing when destroyed
+            host.Scene.Destroy(copy);
+            host.Step();
+            return path;
+        }
+        var first = Drop();
+        Assert.Equal(first, Drop());
+        Assert.Equal(first, Drop());
+
+        var oldCrate = host.Scene.Spawn(crate, new Vec3(10f, 3f, 0f), 0f);
+        oldCrate.Get<BoxCollider>()!.size = new Vec2(6f, 0.5f);
+        host.Step();
+        host.Scene.Destroy(oldCrate);
+        host.Step();
+        Spark.Heard.Clear();
+        var again = host.Scene.Spawn(crate, new Vec3(30f, 0.5f, 0f), 0f);
+        Assert.Same(oldCrate, again);
+        var hits = new Collider[4];
+        Assert.Same(again.Get<BoxCollider>(), host.Runtime.Physics.Raycast(new Vec2(30.4f, 3f), new Vec2(0f, -1f), 5f, LayerSet.Everything).collider);
+        // the template's 1-unit width: a ray 0.6 beside its centre passes it and meets the ground
+        Assert.Equal("ground", host.Runtime.Physics.Raycast(new Vec2(30.6f, 3f), new Vec2(0f, -1f), 5f, LayerSet.Everything).collider!.Entity.Name);
+        Assert.Equal(0, host.Runtime.Physics.OverlapCircle(new Vec2(10f, 3f), 0.3f, LayerSet.Everything, hits));
+        host.Step();
+        Assert.Equal(new[] { "enter crate" }, Spark.Heard);
+    }
 }
