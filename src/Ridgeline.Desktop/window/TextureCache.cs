@@ -18,9 +18,15 @@ public sealed class TextureCache : IDisposable
     private readonly GraphicsDevice _device;
     private AssetStore? _assets;
     private Log? _log;
-    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
-    /// <summary>Where an image sits in its texture (non-zero for the atlas's images).</summary>
-    private readonly Dictionary<string, Point> _offsets = new(StringComparer.Ordinal);
+    /// <summary>A name's texture and where its image sits in it (non-zero for the atlas's images).</summary>
+    private sealed class Source
+    {
+        public readonly Texture2D Texture;
+        public readonly Point Offset;
+        public Source(Texture2D texture, Point offset = default) { Texture = texture; Offset = offset; }
+    }
+
+    private readonly Dictionary<string, Source> _sources = new(StringComparer.Ordinal);
     private Texture2D? _atlas;
     private readonly Texture2D _white;
     private readonly Texture2D _missing;
@@ -33,9 +39,9 @@ public sealed class TextureCache : IDisposable
         // every upload is of uint colours: one instantiation of the upload code to prepare at start
         _white = Upload(1, 1, new[] { Color.White.PackedValue });
         _missing = Upload(1, 1, new[] { Color.Magenta.PackedValue });
-        _textures[RenderSystem.WhiteTexture] = _white;
-        _textures[AssetStore.PlaceholderTexture] = _missing;
-        _textures[RenderSystem.GlowTexture] = MakeGlow();
+        _sources[RenderSystem.WhiteTexture] = new(_white);
+        _sources[AssetStore.PlaceholderTexture] = new(_missing);
+        if (preload == null) _sources[RenderSystem.GlowTexture] = new(MakeGlow()); // else from the atlas, or made then
     }
 
     /// <summary>Where images not preloaded come from, and where a failure to load one is reported.</summary>
@@ -54,15 +60,12 @@ public sealed class TextureCache : IDisposable
         {
             var t = Upload(atlas.Width, atlas.Height, atlas.Pixels);
             _atlas = t;
-            foreach (var (name, (x, y)) in atlas.Places)
-            {
-                _textures[name] = t;
-                _offsets[name] = new Point(x, y);
-            }
+            foreach (var (name, (x, y)) in atlas.Places) _sources[name] = new(t, new Point(x, y));
         }
         foreach (var name in _preload.Names)
-            if (!_textures.ContainsKey(name) && _preload.TryTake(name, out int w, out int h, out var colors))
-                _textures[name] = Upload(w, h, colors);
+            if (!_sources.ContainsKey(name) && _preload.TryTake(name, out int w, out int h, out var colors))
+                _sources[name] = new(Upload(w, h, colors));
+        if (!_sources.ContainsKey(RenderSystem.GlowTexture)) _sources[RenderSystem.GlowTexture] = new(MakeGlow());
     }
 
     /// <summary>What the atlas holds besides the content's images: the white pixel and the glow.</summary>
@@ -75,13 +78,14 @@ public sealed class TextureCache : IDisposable
     /// <summary>The texture of a name and where the image sits in it (the atlas holds most images).</summary>
     public Texture2D Get(string name, out bool missing, out Point offset)
     {
-        var t = Get(name, out missing);
-        offset = !missing && _offsets.TryGetValue(name, out var o) ? o : Point.Zero;
-        return t;
+        var source = Find(name);
+        missing = source.Texture == _missing;
+        offset = missing ? Point.Zero : source.Offset;
+        return source.Texture;
     }
 
     /// <summary>Every texture made so far.</summary>
-    public IEnumerable<Texture2D> All => _textures.Values;
+    public IEnumerable<Texture2D> All => _sources.Values.Select(s => s.Texture).Distinct();
 
     private Texture2D Upload(int w, int h, uint[] colors)
     {
@@ -91,17 +95,16 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The texture of a name; the source rectangle of a missing image is drawn from the magenta pixel.</summary>
-    public Texture2D Get(string name, out bool missing)
+    public Texture2D Get(string name, out bool missing) => Get(name, out missing, out _);
+
+    private Source Find(string name)
     {
-        if (_textures.TryGetValue(name, out var t))
+        if (!_sources.TryGetValue(name, out var source))
         {
-            missing = t == _missing;
-            return t;
+            source = new Source(Load(name));
+            _sources[name] = source;
         }
-        t = Load(name);
-        _textures[name] = t;
-        missing = t == _missing;
-        return t;
+        return source;
     }
 
     private Texture2D Load(string name)
@@ -140,30 +143,20 @@ public sealed class TextureCache : IDisposable
     /// <summary>Forgets every content image (they are read again on their next use): the content changed on disk.</summary>
     public void DropContentImages()
     {
-        var keep = new HashSet<Texture2D> { _white, _missing, _textures[RenderSystem.GlowTexture] };
-        // the atlas keeps the white pixel and the glow; the content images in it are read again as textures of their own
-        if (_atlas != null)
-        {
-            _textures[RenderSystem.WhiteTexture] = _white;
-            _textures[RenderSystem.GlowTexture] = MakeGlow();
-            keep.Add(_textures[RenderSystem.GlowTexture]);
-            foreach (var name in _offsets.Keys.ToList())
-                if (name != RenderSystem.WhiteTexture && name != RenderSystem.GlowTexture) _textures.Remove(name);
-            _offsets.Clear();
-            _atlas.Dispose();
-            _atlas = null;
-        }
-        foreach (var (name, t) in _textures.ToList())
-        {
-            if (keep.Contains(t)) continue;
-            _textures.Remove(name);
-            t.Dispose();
-        }
+        var glow = _sources.TryGetValue(RenderSystem.GlowTexture, out var g) && g.Texture != _atlas ? g.Texture : MakeGlow();
+        // the atlas held the white pixel and the glow; the content images in it are read again as textures of their own
+        foreach (var t in _sources.Values.Select(s => s.Texture).Distinct())
+            if (t != _white && t != _missing && t != glow) t.Dispose();
+        _atlas = null;
+        _sources.Clear();
+        _sources[RenderSystem.WhiteTexture] = new(_white);
+        _sources[AssetStore.PlaceholderTexture] = new(_missing);
+        _sources[RenderSystem.GlowTexture] = new(glow);
     }
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values.Distinct()) t.Dispose();
-        _textures.Clear();
+        foreach (var t in _sources.Values.Select(s => s.Texture).Distinct()) t.Dispose();
+        _sources.Clear();
     }
 }
