@@ -90,6 +90,7 @@ public class BinderTests
     public static TheoryData<string, string, string> BadComponents => new()
     {
         { """{ "type": "NoSuchThing" }""", "components[0].type", "unknown type" },
+        { """{ "type": "Grumpy" }""", "components[0].type", "Grumpy cannot be created: not today" }, // the constructor's own message
         { """{ "type": "Gadget", "nope": 1 }""", "Gadget.nope", "no field" },
         { """{ "type": "Gadget", "count": "three" }""", "Gadget.count", "whole number" },
         { """{ "type": "Gadget", "count": 1.5 }""", "Gadget.count", "whole number" },

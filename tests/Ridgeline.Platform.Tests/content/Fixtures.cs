@@ -18,6 +18,12 @@ public struct Tuning
     public Tuning() { }
 }
 
+/// <summary>A behaviour whose constructor fails.</summary>
+public sealed class Grumpy : Behaviour
+{
+    public Grumpy() => throw new InvalidOperationException("not today");
+}
+
 /// <summary>A behaviour with one member of each kind the binder handles.</summary>
 public sealed class Gadget : Behaviour
 {
