@@ -224,7 +224,10 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         device.SetRenderTarget(_target);
         var cc = list.ClearColor;
         device.Clear(new Color(cc.r, cc.g, cc.b, 1f));
+        var probe = _session.Runtime.Probe;
+        probe?.Enter();
         _renderer!.Draw(list, VirtualHeight);
+        probe?.Exit("window: drawing", null, "the draw list's sprites");
         device.SetRenderTarget(null);
         _session.Runtime.Stats.DrawCalls = _renderer.LastDrawCalls + 1; // and the copy to the window below
 
