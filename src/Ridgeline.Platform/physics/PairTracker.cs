@@ -15,10 +15,11 @@ internal sealed class PairTracker
         public bool Dropped;
     }
 
-    private readonly List<Pair> _current = new();
-    private readonly HashSet<ulong> _currentKeys = new();
-    private readonly List<Pair> _previous = new();
-    private readonly HashSet<ulong> _previousKeys = new();
+    // (the lists and sets of the two steps trade places after each delivery instead of being copied)
+    private List<Pair> _current = new();
+    private HashSet<ulong> _currentKeys = new();
+    private List<Pair> _previous = new();
+    private HashSet<ulong> _previousKeys = new();
 
     public int Count => _previous.Count;
 
@@ -66,6 +67,7 @@ internal sealed class PairTracker
             var p = _previous[i];
             if (!_currentKeys.Contains(p.Key)) Send(p, leave);
         }
+        bool dropped = false;
         for (int i = 0; i < _current.Count; i++)
         {
             var p = _current[i];
@@ -75,18 +77,24 @@ internal sealed class PairTracker
                 if (was) Send(p, leave);
                 p.Dropped = true;
                 _current[i] = p;
+                dropped = true;
                 continue;
             }
             if (!was) Send(p, enter);
             else if (stay != Callback.None) Send(p, stay);
         }
-        _previous.Clear();
-        _previousKeys.Clear();
-        for (int i = 0; i < _current.Count; i++)
+        // this step's pairs are the last step's from now on (less those that were switched off)
+        (_previous, _current) = (_current, _previous);
+        (_previousKeys, _currentKeys) = (_currentKeys, _previousKeys);
+        if (dropped)
         {
-            if (_current[i].Dropped) continue;
-            _previous.Add(_current[i]);
-            _previousKeys.Add(_current[i].Key);
+            int kept = 0;
+            for (int i = 0; i < _previous.Count; i++)
+            {
+                if (_previous[i].Dropped) { _previousKeys.Remove(_previous[i].Key); continue; }
+                _previous[kept++] = _previous[i];
+            }
+            _previous.RemoveRange(kept, _previous.Count - kept);
         }
     }
 
