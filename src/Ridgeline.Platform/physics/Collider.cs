@@ -21,6 +21,19 @@ public abstract class Collider : Behaviour
         set { if (_isTrigger == value) return; _isTrigger = value; GeometryChanged(); }
     }
 
+    [Setting] private LayerSet _triggerLayers = LayerSet.Everything;
+
+    /// <summary>
+    /// The layers whose colliders a trigger pairs with (every layer unless set): a trigger that listens for the character
+    /// alone, such as an opponent's touch area, then costs nothing where it passes other things, and neither side of a
+    /// pair it leaves out hears of it. Ignored on a solid collider.
+    /// </summary>
+    public LayerSet triggerLayers
+    {
+        get => _triggerLayers;
+        set { if (_triggerLayers == value) return; _triggerLayers = value; World?.PairRulesChanged(this); }
+    }
+
     /// <summary>The world-space axis-aligned box around the collider, computed afresh from the entity's transform.</summary>
     public Bounds bounds
     {

@@ -74,11 +74,11 @@ internal sealed class PhysicsBody
         World.QueueSync(this);
     }
 
-    /// <summary>The entity moved to another layer: a parked body comes back (its old layer decided that it could leave).</summary>
-    public void LayerChanged()
-    {
-        if (Parked) World.Unpark(this);
-    }
+    /// <summary>
+    /// The entity moved to another layer: a parked body comes back (its old layer decided that it could leave), and its
+    /// pairs are found again (triggers pair by layer).
+    /// </summary>
+    public void LayerChanged() => World.LayerChanged(this);
 
     /// <summary>Moves by the physics step (not by following the entity).</summary>
     public bool Simulated => Dynamic != null && !Dynamic.isKinematic;

@@ -103,9 +103,25 @@ public sealed partial class PhysicsWorld
         var other = data.Collider;
         var self = _tSelf!;
         if (other.Entity == self.Entity || other.Body == null) return;
+        if (!ListensTo(self, other) || !ListensTo(other, self)) return;
         if (FoundFromOtherSide(self, other)) return;
         shape.Fixture.Body.GetTransform(out var xfB);
         if (Touching(_tData!, _tChild, ref _tXf, data, shape.Child, ref xfB)) _triggerPairs.Add(self, other);
+    }
+
+    /// <summary>A trigger pairs only with colliders on its <see cref="Collider.triggerLayers"/>; a solid one with any.</summary>
+    private static bool ListensTo(Collider c, Collider other) => !c.isTrigger || c.triggerLayers.Contains(other.Entity.Layer);
+
+    /// <summary>A collider's pairing rule or its entity's layer changed: its pairs are found again at the next step.</summary>
+    internal void PairRulesChanged(Collider c)
+    {
+        if (c.Body is { Dropped: false } body) MarkMoved(body);
+    }
+
+    internal void LayerChanged(PhysicsBody body)
+    {
+        Unpark(body);
+        if (!body.Dropped) MarkMoved(body);
     }
 
     /// <summary>

@@ -40,6 +40,38 @@ public class TriggerTests
         }
     }
 
+    /// <summary>
+    /// A touch area that listens to the Player layer only, moved over a ground box, a ground trigger and a player box
+    /// (or they over it): only the player pair is reported, on both sides; a ground box that becomes a player box is
+    /// found then, without moving; the area's other pairs never reach anyone.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_listening_to_some_layers_pairs_with_those_only(bool areaMoves)
+    {
+        var w = new PhysicsTestWorld();
+        var area = w.Box(new Vec2(-5f, 0f), new Vec2(2f, 2f), trigger: true, name: "area");
+        area.triggerLayers = w.Physics.Layers.Mask("Player");
+        var areaEvents = area.Entity.Add<Events>();
+        var others = new List<Events>();
+        // side by side, 0.1 apart: they never touch one another
+        var spots = new[] { -0.6f, 0f, 0.6f };
+        foreach (var (name, layer, trigger) in new[] { ("ground", "Ground", false), ("pool", "Ground", true), ("hero", "Player", false) })
+            others.Add(w.Box(new Vec2(spots[others.Count] + (areaMoves ? 0f : -10f), 0f), new Vec2(0.5f, 0.5f), layer: layer, trigger: trigger, name: name).Entity.Add<Events>());
+        w.Step();
+        if (areaMoves) area.Entity.Position = new Vec3(0f, 0f, 0f);
+        else for (int i = 0; i < others.Count; i++) others[i].Entity.Position = new Vec3(spots[i] - 5f, 0f, 0f);
+        w.Step();
+        Assert.Equal("enter hero", areaEvents.Take());
+        Assert.Equal(new[] { "", "", "enter area" }, others.Select(o => o.Take()));
+
+        others[0].Entity.Layer = w.Physics.Layers.NameToLayer("Player");
+        w.Step();
+        Assert.Equal("stay hero, enter ground", areaEvents.Take());
+        Assert.Equal(new[] { "enter area", "", "stay area" }, others.Select(o => o.Take()));
+    }
+
     [Theory]
     [InlineData(true, 0.3f)]
     [InlineData(false, 0.3f)]
