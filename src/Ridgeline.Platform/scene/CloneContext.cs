@@ -21,6 +21,13 @@ public sealed class CloneContext
         return b;
     }
 
+    /// <summary>Room for a tree of this many entities and behaviours (the tables are made on first use otherwise).</summary>
+    internal void Reserve(int entities, int behaviours)
+    {
+        _entities.EnsureCapacity(entities);
+        _behaviours.EnsureCapacity(behaviours);
+    }
+
     internal void Clear()
     {
         _entities.Clear();

@@ -84,6 +84,7 @@ internal sealed class SpawnPool
             _pools.Add(template, stack);
         }
         PrepareReuse(template);
+        _ctx.Reserve(32, 64); // (the reuse's map of the template to the copy)
         while (stack.Count < copies)
         {
             var copy = EntityCloner.Clone(template);
