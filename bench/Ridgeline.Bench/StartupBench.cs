@@ -111,6 +111,9 @@ public static class StartupBench
 
     private static string Publish(string project, string into, string dll)
     {
+        // a fresh folder: publishing copies only files newer than those already there, so a build published there
+        // earlier (from another checkout) would otherwise be timed instead of this one
+        if (Directory.Exists(into)) Directory.Delete(into, recursive: true);
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { "publish", project, "-c", "Release", "-r", RuntimeRid(), "--self-contained", "false", "-p:PublishReadyToRun=true", "-o", into, "--nologo" })
             psi.ArgumentList.Add(a);
