@@ -31,6 +31,7 @@ internal static class TemplateLoader
             {
                 reader.Finish();
                 SceneChecks.CheckTree(root, file, root.Name);
+                BehaviourCopier.PrepareTree(root);
             }
             catch { assets.Forget<Entity>(path); throw; }
             return root;

@@ -9,10 +9,9 @@ namespace Ridgeline.Platform.Scene;
 /// Copies a behaviour for a spawned entity: a new instance (so its private state starts fresh, field initialisers
 /// included) whose settings are copied from the template. Settings are the public instance fields and the fields
 /// marked <see cref="SettingAttribute"/>; lists and arrays are copied, not shared; references to entities and
-/// behaviours of the template tree are redirected to the copy. The copier of each type is compiled once, off the
-/// loading thread: content loading only creates instances, and a type's copier is compiled in the background after its
-/// first instance (or by the first copy that cannot wait for it), so loading a scene never waits for the compiler and
-/// play finds the copiers ready.
+/// behaviours of the template tree are redirected to the copy. The copier of each type is compiled once: with its
+/// template's load for the behaviours of templates (they are what play spawns), else in the background after the type's
+/// first instance (or by the first copy that cannot wait for it), so a scene's own entities cost no compiling at load.
 /// </summary>
 internal static class BehaviourCopier
 {
@@ -43,7 +42,7 @@ internal static class BehaviourCopier
 
         public CopyFields Copy => _copy.Value;
 
-        /// <summary>Compiles the copier now unless it is there already (background).</summary>
+        /// <summary>Compiles the copier now unless it is there already.</summary>
         public void Prepare()
         {
             try { _ = _copy.Value; }
@@ -61,6 +60,16 @@ internal static class BehaviourCopier
 
     /// <summary>Copies the settings of source into target (both of the same type).</summary>
     public static void Fill(Behaviour source, Behaviour target, CloneContext ctx) => For(source.GetType()).Copy(source, target, ctx);
+
+    /// <summary>
+    /// Compiles now the copiers of a template's behaviours (a template is loaded to be spawned, and its first copy may
+    /// be made in play, which must not wait for the compiler or allocate).
+    /// </summary>
+    public static void PrepareTree(Entity root)
+    {
+        foreach (var b in root.BehaviourList) For(b.GetType()).Prepare();
+        foreach (var child in root.ChildList) PrepareTree(child);
+    }
 
     private static TypeCopier For(Type type)
     {
