@@ -7,14 +7,14 @@ namespace Ridgeline.Platform.Tests.App;
 
 public class AllocationProbeTests
 {
-    /// <summary>Allocates 1,000 bytes of array every frame and starts a routine that allocates 2,000 bytes in its first step.</summary>
+    /// <summary>Allocates 1,000 bytes of array every frame, and every fifth frame starts a routine that allocates 2,000 bytes in its first step.</summary>
     private sealed class Spender : Behaviour
     {
         public object? Kept;
         protected internal override void OnFrame()
         {
             Kept = new byte[1000];
-            if (Time.FrameCount == 5) StartRoutine(Steps(), "Steps");
+            if (Time.FrameCount % 5 == 0) StartRoutine(Steps(), "Steps");
         }
 
         private IEnumerator<Wait> Steps()
@@ -40,7 +40,7 @@ public class AllocationProbeTests
             e.Add<Quiet>();
             roots.Add(e);
         });
-        host.Step(2);
+        host.Step(12); // every path once (first calls may allocate on their own), two routines among them
         var probe = new AllocationProbe();
         host.Runtime.Probe = probe;
         host.Step(10);
@@ -48,13 +48,13 @@ public class AllocationProbeTests
 
         var sites = probe.Allocating(phases: false).ToDictionary(p => p.Site.ToString(), p => p.Tally);
         var callback = sites["frame: Spender.OnFrame"];
-        // each array is 1,000 bytes and a header; the routine's own array is not the callback's
+        // each array is 1,000 bytes and a header, and two routines started; their own arrays are not the callback's
         Assert.InRange(callback.Bytes, 10 * 1000, 10 * 1100 + 400);
         Assert.Equal((10L, 10L), (callback.Calls, callback.AllocatingCalls));
-        Assert.InRange(sites["frame: Spender.Steps"].Bytes, 2000, 2100);
+        Assert.InRange(sites["frame: Spender.Steps"].Bytes, 2 * 2000, 2 * 2100);
         Assert.DoesNotContain("frame: Quiet.OnFrame", sites.Keys);
         var frame = probe.Allocating(phases: true).Single(p => p.Site.Section == "frame").Tally;
-        Assert.True(frame.Bytes >= callback.Bytes + 2000);
+        Assert.True(frame.Bytes >= callback.Bytes + 2 * 2000);
         Assert.Equal(10, probe.Frames);
         Assert.Equal(10, probe.FramesAllocating);
         Assert.Equal(probe.Bytes, probe.Allocating(phases: true).Sum(p => p.Tally.Bytes));
