@@ -51,7 +51,7 @@ public class PlayAllocationTests
             fountain.text = text;
             roots.Add(e);
         });
-        host.Step(60); // the first copies come and go
+        host.Step(120); // the first copies come and go, and come back
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         int calls = fountain!.Calls;
