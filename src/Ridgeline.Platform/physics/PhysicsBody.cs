@@ -27,6 +27,8 @@ internal sealed class PhysicsBody
     public long Seq;
     /// <summary>Out of the library's tree while nothing needs its layer (see the world's parking).</summary>
     public bool Parked;
+    /// <summary>Has an entry in the world's list of parked bodies (kept until that list is next walked).</summary>
+    public bool InParkedList;
     /// <summary>Every category its shapes were given (the entity's layers when they were made): contacts filter by these.</summary>
     public uint Categories;
 

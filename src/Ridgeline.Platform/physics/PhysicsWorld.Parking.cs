@@ -55,7 +55,7 @@ public sealed partial class PhysicsWorld
         if (b.Parked) return;
         b.Parked = true;
         b.Aether.Enabled = false; // (takes its boxes out of the tree; no contact exists with a layer nobody collides with)
-        _parked.Add(b);
+        if (!b.InParkedList) { b.InParkedList = true; _parked.Add(b); } // (a body put back directly keeps its entry)
         _parkedLayers |= (1u << b.Entity.Layer) | b.Categories;
     }
 
@@ -77,9 +77,9 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _parked.Count; i++)
         {
             var b = _parked[i];
-            if (!b.Parked || b.Dropped) { b.Parked = false; continue; }
+            if (!b.Parked || b.Dropped) { b.InParkedList = false; continue; }
             uint bit = 1u << b.Entity.Layer;
-            if ((queried & bit) != 0 || (contacts & b.Categories) != 0) { Unpark(b); continue; }
+            if ((queried & bit) != 0 || (contacts & b.Categories) != 0) { Unpark(b); b.InParkedList = false; continue; }
             left |= bit | b.Categories;
             _parked[kept++] = b;
         }
