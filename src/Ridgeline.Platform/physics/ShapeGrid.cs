@@ -1,5 +1,6 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
+using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Platform.Physics;
 
@@ -15,9 +16,8 @@ internal sealed class ShapeGrid
     public const float CellSize = 4f;
     public const int LargeCells = 8;
 
-    private readonly Dictionary<long, List<GridShape>> _cells = new();
+    private readonly CellLists<GridShape> _cells = new(4);
     private readonly List<GridShape> _large = new();
-    private readonly Stack<List<GridShape>> _spareLists = new();
     private int _stamp;
     // the cells any shape was placed in since the grid was last empty (it only grows meanwhile)
     private int _usedX0 = int.MaxValue, _usedY0 = int.MaxValue, _usedX1 = int.MinValue, _usedY1 = int.MinValue;
@@ -71,7 +71,7 @@ internal sealed class ShapeGrid
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y), out var list)) continue;
+                    if (!_cells.TryGet(x, y, out var list)) continue;
                     for (int i = 0; i < list.Count; i++)
                     {
                         var s = list[i];
@@ -84,7 +84,7 @@ internal sealed class ShapeGrid
         else
         {
             // a large search walks the cells' lists instead of every cell
-            foreach (var list in _cells.Values)
+            foreach (var list in _cells.Cells.Values)
                 for (int i = 0; i < list.Count; i++)
                 {
                     var s = list[i];
@@ -113,38 +113,14 @@ internal sealed class ShapeGrid
         if (s.X1 > _usedX1) _usedX1 = s.X1;
         if (s.Y1 > _usedY1) _usedY1 = s.Y1;
         if (s.Large) { _large.Add(s); return; }
-        for (int y = s.Y0; y <= s.Y1; y++)
-            for (int x = s.X0; x <= s.X1; x++)
-            {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<GridShape>(4);
-                    _cells.Add(key, list);
-                }
-                list.Add(s);
-            }
+        _cells.Add(s, s.X0, s.Y0, s.X1, s.Y1);
     }
 
     private void Unplace(GridShape s)
     {
         s.Placed = false;
         if (s.Large) { _large.Remove(s); return; }
-        for (int y = s.Y0; y <= s.Y1; y++)
-            for (int x = s.X0; x <= s.X1; x++)
-            {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var list)) continue;
-                int at = list.IndexOf(s);
-                if (at < 0) continue;
-                list[at] = list[^1];
-                list.RemoveAt(list.Count - 1);
-                if (list.Count == 0)
-                {
-                    _cells.Remove(key);
-                    _spareLists.Push(list);
-                }
-            }
+        _cells.Remove(s, s.X0, s.Y0, s.X1, s.Y1);
     }
 
     private static bool IsLarge(int x0, int y0, int x1, int y1) => x1 - x0 >= LargeCells || y1 - y0 >= LargeCells;
@@ -157,13 +133,7 @@ internal sealed class ShapeGrid
         y1 = Cell(box.UpperBound.Y + Slop);
     }
 
-    private static int Cell(float v)
-    {
-        float c = MathF.Floor(v / CellSize);
-        return c < -1_000_000f ? -1_000_000 : c > 1_000_000f ? 1_000_000 : (int)c;
-    }
-
-    private static long Key(int x, int y) => ((long)x << 32) ^ (uint)y;
+    private static int Cell(float v) => CellLists<GridShape>.Cell(v, CellSize);
 }
 
 /// <summary>What a grid search does with each shape it finds (a struct, so the search allocates nothing).</summary>

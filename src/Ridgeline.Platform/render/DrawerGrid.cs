@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Common;
+
 namespace Ridgeline.Platform.Render;
 
 /// <summary>
@@ -10,9 +12,8 @@ internal sealed class DrawerGrid
     public const float CellSize = 8f;
     public const int LargeCells = 8;
 
-    private readonly Dictionary<long, List<WorldDrawer>> _cells = new();
+    private readonly CellLists<WorldDrawer> _cells = new(2 * Headroom);
     private readonly List<WorldDrawer> _large = new();
-    private readonly Stack<List<WorldDrawer>> _spareLists = new();
 
     public int Count { get; private set; }
 
@@ -25,20 +26,8 @@ internal sealed class DrawerGrid
     /// </summary>
     public void Reserve(int cells)
     {
-        _cells.EnsureCapacity(_cells.Count + cells);
-        foreach (var list in _cells.Values) list.EnsureCapacity(list.Count + Headroom);
+        _cells.Reserve(cells, Headroom);
         _large.EnsureCapacity(_large.Count + Headroom);
-        while (_spareLists.Count < cells) NewSpare();
-    }
-
-    private int _lists;
-
-    /// <summary>A new cell list, spare; the spare stack always has room for every list (any of them may be spare at once).</summary>
-    private void NewSpare()
-    {
-        _lists++;
-        _spareLists.EnsureCapacity(_lists);
-        _spareLists.Push(new List<WorldDrawer>(2 * Headroom));
     }
 
     /// <summary>Puts the drawer in the cells of its box (taking it out of its old ones first).</summary>
@@ -53,18 +42,7 @@ internal sealed class DrawerGrid
         d.GridX0 = x0; d.GridY0 = y0; d.GridX1 = x1; d.GridY1 = y1;
         Count++;
         if (large) { _large.Add(d); return; }
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var list))
-                {
-                    if (_spareLists.Count == 0) NewSpare();
-                    list = _spareLists.Pop();
-                    _cells.Add(key, list);
-                }
-                list.Add(d);
-            }
+        _cells.Add(d, x0, y0, x1, y1);
     }
 
     public void Remove(WorldDrawer d)
@@ -73,21 +51,7 @@ internal sealed class DrawerGrid
         d.InGrid = false;
         Count--;
         if (d.GridLarge) { _large.Remove(d); return; }
-        for (int y = d.GridY0; y <= d.GridY1; y++)
-            for (int x = d.GridX0; x <= d.GridX1; x++)
-            {
-                long key = Key(x, y);
-                if (!_cells.TryGetValue(key, out var list)) continue;
-                int at = list.LastIndexOf(d);
-                if (at < 0) continue;
-                list[at] = list[^1];
-                list.RemoveAt(list.Count - 1);
-                if (list.Count == 0)
-                {
-                    _cells.Remove(key);
-                    _spareLists.Push(list);
-                }
-            }
+        _cells.Remove(d, d.GridX0, d.GridY0, d.GridX1, d.GridY1);
     }
 
     /// <summary>Adds every drawer whose cells meet the rectangle to <paramref name="into"/>, each once (by <paramref name="stamp"/>).</summary>
@@ -98,9 +62,9 @@ internal sealed class DrawerGrid
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > _cells.Count)
         {
             // a view wider than the drawn world: walk the cells there are
-            foreach (var kv in _cells)
+            foreach (var kv in _cells.Cells)
             {
-                int cx = (int)(kv.Key >> 32), cy = (int)(uint)kv.Key;
+                int cx = CellLists<WorldDrawer>.X(kv.Key), cy = CellLists<WorldDrawer>.Y(kv.Key);
                 if (cx < x0 || cx > x1 || cy < y0 || cy > y1) continue;
                 var list = kv.Value;
                 for (int i = 0; i < list.Count; i++) Take(list[i], stamp, into);
@@ -110,7 +74,7 @@ internal sealed class DrawerGrid
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {
-                if (!_cells.TryGetValue(Key(x, y), out var list)) continue;
+                if (!_cells.TryGet(x, y, out var list)) continue;
                 for (int i = 0; i < list.Count; i++) Take(list[i], stamp, into);
             }
     }
@@ -122,11 +86,5 @@ internal sealed class DrawerGrid
         into.Add(d);
     }
 
-    private static int Cell(float v)
-    {
-        float c = MathF.Floor(v / CellSize);
-        return float.IsNaN(c) ? 0 : c < -1_000_000f ? -1_000_000 : c > 1_000_000f ? 1_000_000 : (int)c;
-    }
-
-    private static long Key(int x, int y) => ((long)x << 32) | (uint)y;
+    private static int Cell(float v) => CellLists<WorldDrawer>.Cell(v, CellSize);
 }
