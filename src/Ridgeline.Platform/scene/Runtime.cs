@@ -612,6 +612,7 @@ public sealed class Runtime
     internal void PrepareForPlay(Scene scene)
     {
         SpawnTargets.Prepare(this, scene);
+        Physics.PrepareForPlay();
         Render.AfterSceneLoad();
         _pendingStart.EnsureCapacity(_pendingStart.Count + PlayRoom);
         _startBatch.EnsureCapacity(_startBatch.Count + PlayRoom);
