@@ -36,11 +36,11 @@ internal sealed class PhysicsBody
     /// Fixtures its colliders left when switched off, one per collider, for that collider if it comes back with the same
     /// shape: a pooled copy's next life, or a collider switched off and on, makes nothing new.
     /// </summary>
-    private List<(Collider Owner, Fixture Fixture)>? _spares;
+    /// <remarks>(made with the body, most of which come with the scene's load, rather than at a first switch-off in play)</remarks>
+    private readonly List<(Collider Owner, Fixture Fixture)> _spares = new(2);
 
     public void KeepSpare(Collider owner, Fixture f)
     {
-        _spares ??= new List<(Collider, Fixture)>(2);
         for (int i = 0; i < _spares.Count; i++)
             if (_spares[i].Owner == owner) { _spares[i] = (owner, f); return; }
         _spares.Add((owner, f));
@@ -48,7 +48,6 @@ internal sealed class PhysicsBody
 
     public Fixture? TakeSpare(Collider owner, in System.Numerics.Vector4 key)
     {
-        if (_spares == null) return null;
         for (int i = 0; i < _spares.Count; i++)
         {
             if (_spares[i].Owner != owner) continue;
