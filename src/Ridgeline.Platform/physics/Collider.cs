@@ -61,9 +61,12 @@ public abstract class Collider : Behaviour
     internal PhysicsWorld? World;
     /// <summary>Identity in the world, new at each registration (pairs of a collider that was switched off are over).</summary>
     internal int Id;
-    internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> Fixtures = new(1);
+    /// <summary>Empty while the collider is out of the world; a reused pooled copy keeps it (no new list a shot).</summary>
+    [KeptOnReuse] internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> Fixtures;
     internal bool ShapeDirty = true;
     internal Vec3 BuiltScale;
+
+    protected Collider() => Fixtures ??= new(1);
 
     protected internal override void OnEnable() => Physics.Register(this);
     protected internal override void OnDisable() => World?.Unregister(this);

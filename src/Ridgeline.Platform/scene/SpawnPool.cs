@@ -182,10 +182,11 @@ internal sealed class SpawnPool
             ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be spawned");
         var method = new DynamicMethod("Reconstruct" + type.Name, null, new[] { typeof(Behaviour) }, typeof(SpawnPool).Module, true);
         var il = method.GetILGenerator();
-        // every field back to zero, as in a new object, then the constructor (initialisers included)
+        // every field back to zero, as in a new object (but those kept on reuse), then the constructor (initialisers included)
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
                 il.Emit(OpCodes.Ldarg_0);
                 il.Emit(OpCodes.Castclass, type);
                 if (f.FieldType.IsValueType)
