@@ -612,6 +612,8 @@ public sealed class Runtime
     internal void PrepareForPlay(Scene scene)
     {
         SpawnTargets.Prepare(this, scene);
+        foreach (var root in scene.RootList) Physics.MakeSpares(root);
+        foreach (var copy in Pool.Ready) Physics.MakeSpares(copy);
         Physics.PrepareForPlay();
         Render.AfterSceneLoad();
         _pendingStart.EnsureCapacity(_pendingStart.Count + PlayRoom);

@@ -94,6 +94,9 @@ internal sealed class SpawnPool
         }
     }
 
+    /// <summary>Every copy kept ready.</summary>
+    public IEnumerable<Entity> Ready => _pools.Values.SelectMany(s => s);
+
     public void Clear()
     {
         _pools.Clear();
