@@ -23,6 +23,15 @@ internal sealed class PairTracker
 
     public int Count => _previous.Count;
 
+    /// <summary>Room for this many pairs in both steps' lists and sets (at a scene's load).</summary>
+    public void Reserve(int pairs)
+    {
+        _current.EnsureCapacity(pairs);
+        _previous.EnsureCapacity(pairs);
+        _currentKeys.EnsureCapacity(pairs);
+        _previousKeys.EnsureCapacity(pairs);
+    }
+
     public void Begin()
     {
         _current.Clear();

@@ -4,9 +4,10 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 namespace Ridgeline.Platform.Physics;
 
 /// <summary>
-/// Room in the library's solver, given when a scene loads. Its step sizes the island's arrays by the number of bodies in
-/// the whole world (not in the island) and its contact solver by the island's contacts, and grows them when first
-/// needed: the first step with a dynamic body in a level of a few hundred bodies made about 30 KB in play.
+/// Room in the lists of pairs and in the library's solver, given when a scene loads. The library's step sizes the
+/// island's arrays by the number of bodies in the whole world (not in the island) and its contact solver by the island's
+/// contacts, and grows them when first needed: the first step with a dynamic body in a level of a few hundred bodies
+/// made about 30 KB in play. The first delivery of trigger pairs grew their lists and sets.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -16,8 +17,13 @@ public sealed partial class PhysicsWorld
     /// <summary>Contacts of one island the solver keeps room for (a few dynamic bodies resting on the ground).</summary>
     private const int IslandContactRoom = 64;
 
+    /// <summary>Trigger or contact pairs at once that the lists of pairs have room for from the load.</summary>
+    private const int PairRoom = 512;
+
     internal void PrepareForPlay()
     {
+        _triggerPairs.Reserve(PairRoom);
+        _contactPairs.Reserve(PairRoom);
         int bodies = Aether.BodyList.Count + SolverRoom;
         var island = Aether.Island;
         // (the step resets the island itself with the world's counts: capacities only grow)
