@@ -1,4 +1,3 @@
-using System.Globalization;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -42,7 +41,7 @@ public partial class Player
         gravity = -(2f * maxJumpHeight) / (timeToJumpApex * timeToJumpApex);
         maxJumpVelocity = MathF.Abs(gravity) * timeToJumpApex;
         minJumpVelocity = MathF.Sqrt(2f * MathF.Abs(gravity) * minJumpHeight);
-        Log.Info("Gravity: " + gravity.ToString(CultureInfo.InvariantCulture) + "  Jump Velocity: " + maxJumpVelocity.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Gravity: {gravity}  Jump Velocity: {maxJumpVelocity}"); // (numbers in the invariant culture: the build has no other)
 
         if (PlayerState == State.Ground) velocity.y = minJumpVelocity;
         else velocity.y *= 0.1f;
@@ -244,7 +243,7 @@ public partial class Player
         anim.SetBool("isClimbOnTop", isClimbOnTop);
 
         if (isClimbing) anim.Enabled = velocity.y != 0f;
-        else if (isClimbOnTop) StartRoutine(Wait.Seconds(0.1f), _pauseAnimationWhenStill ??= PauseAnimationWhenStill, nameof(PauseAnimationWhenStill));
+        else if (isClimbOnTop) StartRoutine(Wait.Seconds(0.1f), _pauseAnimationWhenStill, nameof(PauseAnimationWhenStill));
         else anim.Enabled = true;
     }
 }

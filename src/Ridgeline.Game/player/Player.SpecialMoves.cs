@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Physics;
+using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
 
 // Wall slide and wall jumps, ladders, the jetpack, sprint and slide, hanging under ceilings, pushing.
@@ -292,7 +293,9 @@ public partial class Player
         return hit.collider != null && hit.collider.Entity.Tag == "ClimbOnTop";
     }
 
-    private Action? _pauseAnimationWhenStill;
+    [KeptOnReuse] private readonly Action _pauseAnimationWhenStill;
+
+    public Player() => _pauseAnimationWhenStill ??= PauseAnimationWhenStill; // (made with the character, not in play)
 
     /// <summary>Hanging on a ledge: a tenth of a second after each frame of it, the animation runs only while the character pushes sideways.</summary>
     private void PauseAnimationWhenStill()

@@ -20,11 +20,13 @@ public class RangeAttack : Behaviour
         if (game == null || game.Bullet < 1 || !(Time.Time > nextFire)) return false;
         nextFire = Time.Time + fireRate;
         game.Bullet -= 1;
-        StartRoutine(Wait.Seconds(fireDelay), _shoot ??= Shoot, nameof(Shoot));
+        StartRoutine(Wait.Seconds(fireDelay), _shoot, nameof(Shoot));
         return true;
     }
 
-    private Action? _shoot;
+    [KeptOnReuse] private readonly Action _shoot;
+
+    public RangeAttack() => _shoot ??= Shoot; // (made with the behaviour, not at its first shot in play)
 
     /// <summary>The shot, once the delay after <see cref="Fire"/> has passed.</summary>
     private void Shoot()

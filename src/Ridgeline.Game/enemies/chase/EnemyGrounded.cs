@@ -240,10 +240,10 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
     public void FireProjectile()
     {
         animator.SetTrigger("attack");
-        StartRoutine(Wait.Seconds(fireDelay), _fireObject ??= FireObject, nameof(FireObject));
+        StartRoutine(Wait.Seconds(fireDelay), _fireObject, nameof(FireObject));
     }
 
-    private Action? _fireObject;
+    [KeptOnReuse] private readonly Action _fireObject;
 
     /// <summary>The projectile of a shot, <see cref="fireDelay"/> seconds after its animation started.</summary>
     private void FireObject()
@@ -268,22 +268,32 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
     {
         SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
         if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
-        StartRoutine(PushBack(sockingTime), nameof(PushBack));
+        PushBack(sockingTime);
     }
 
     /// <summary>The stun: the enemy stands still for <paramref name="delay"/> seconds, or dies at once when the hit was fatal.</summary>
-    public IEnumerator<Wait> PushBack(float delay)
+    public void PushBack(float delay)
     {
+        // (its wait starts first, as a routine's would: the death stops it with the enemy's other routines)
+        if (StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack)).IsDone) return;
         isSocking = true;
         var player = GameManager.Instance?.Player;
         float facing = player != null ? player.Entity.LocalScale.x : 1f;
         velocity = new Vec3(facing * pushForce.x, pushForce.y, 0f);
-        if (isDead)
-        {
-            Dead();
-            yield break;
-        }
-        yield return Wait.Seconds(delay);
+        if (isDead) Dead();
+    }
+
+    [KeptOnReuse] private readonly Action _pushBackOver;
+
+    public EnemyGrounded()
+    {
+        // (made with the enemy, not at its first hit or shot in play)
+        _pushBackOver ??= PushBackOver;
+        _fireObject ??= FireObject;
+    }
+
+    private void PushBackOver()
+    {
         velocity = Vec3.Zero;
         isSocking = false;
         isPlaying = true;

@@ -145,20 +145,25 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
         SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
         if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
         StopAllRoutines();
-        StartRoutine(PushBack(0.35f), nameof(PushBack));
+        PushBack(0.35f);
     }
 
     /// <summary>The knock-back: pushed the way the player faces; ends in the death, or walks on after the delay.</summary>
-    public IEnumerator<Wait> PushBack(float delay)
+    public void PushBack(float delay)
     {
+        // (its wait starts first, as a routine's would: the death stops it with the enemy's other routines)
+        if (StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack)).IsDone) return;
         isPlaying = false;
         velocity = new Vec3(PlayerFacing() * pushForce.x, pushForce.y, 0f);
-        if (isDead)
-        {
-            Dead();
-            yield break;
-        }
-        yield return Wait.Seconds(delay);
+        if (isDead) Dead();
+    }
+
+    [KeptOnReuse] private readonly Action _pushBackOver;
+
+    public EnemyAI() => _pushBackOver ??= PushBackOver; // (made with the enemy, not at its first hit in play)
+
+    private void PushBackOver()
+    {
         velocity = Vec3.Zero;
         isPlaying = true;
     }

@@ -25,16 +25,18 @@ public class FlameFire : Behaviour
     protected override void OnFirstFrame()
     {
         anim = Get<AnimationDriver>();
-        StartRoutine(Wait.Seconds(fireRate), _burst ??= Burst, nameof(Burst));
+        StartRoutine(Wait.Seconds(fireRate), _burst, nameof(Burst));
     }
 
-    private Action? _burst;
+    [KeptOnReuse] private readonly Action _burst;
+
+    public FlameFire() => _burst ??= Burst; // (made with the jet, not at its first burst in play)
 
     /// <summary>A burst, every <see cref="fireRate"/> seconds: it fires, then waits for the next.</summary>
     private void Burst()
     {
         Fire();
-        StartRoutine(Wait.Seconds(fireRate), _burst!, nameof(Burst));
+        StartRoutine(Wait.Seconds(fireRate), _burst, nameof(Burst));
     }
 
     public void Fire()
