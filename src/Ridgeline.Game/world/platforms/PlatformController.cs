@@ -48,11 +48,14 @@ public class PlatformController : RaycastController
     private int fromWaypointIndex;
     private float percentBetweenWaypoints;
     private float nextMoveTime;
-    private readonly List<PassengerMovement> passengerMovement = new();
-    private readonly Dictionary<Entity, Controller2D?> passengerDictionary = new();
-    private readonly HashSet<Entity> _movedPassengers = new();
+    /// <summary>Passengers at once that the lists have room for from the load (the first rider in play made them grow).</summary>
+    private const int PassengerRoom = 8;
+
+    private readonly List<PassengerMovement> passengerMovement = new(PassengerRoom);
+    private readonly Dictionary<Entity, Controller2D?> passengerDictionary = new(PassengerRoom);
+    private readonly HashSet<Entity> _movedPassengers = new(PassengerRoom);
     // per planned move: the axis along which the platform pushes it (0 none, 1 x, 2 y), to see whether the level stopped it
-    private readonly List<byte> _pushAxis = new();
+    private readonly List<byte> _pushAxis = new(PassengerRoom);
     private Vec3 _velocity;
 
     /// <summary>This frame's passenger search found something.</summary>
