@@ -30,7 +30,7 @@ public partial class Player
         float rotation = controller.collisions.faceDir == 1 ? angleThrow : 180f - angleThrow;
         var grenade = Scene.Spawn(_Grenade, at, rotation);
         float side = Entity.LocalScale.x >= 0f ? 1f : -1f;
-        Log.Info(grenade.Rotation + " - " + Maths.Sign(Entity.LocalScale.x));
+        Log.Info($"{grenade.Rotation} - {Maths.Sign(Entity.LocalScale.x)}");
 
         grenade.Get<Grenade>()?.rig?.AddForce(new Vec2(throwForce * side, throwForce * 0.5f));
     }
