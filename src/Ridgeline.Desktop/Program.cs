@@ -80,6 +80,7 @@ public static class Program
             try { p = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
             catch (IOException) { return null; } // the session reports a missing content folder
             p.DecodeAll();
+            UploadCodeWarmer.Run();
             return p;
         });
         GameSession? session = null;
