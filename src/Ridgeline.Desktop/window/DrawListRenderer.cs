@@ -24,6 +24,12 @@ public sealed class DrawListRenderer
     /// <summary>Texture switches plus batch starts of the last frame: roughly the GPU draw calls.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Sprites queued in the batch before it is drawn and begun again. The batch is made with room for this many
+    /// (<c>new SpriteBatch(device, SpritesPerBatch)</c>): more queued at once grew its arrays in play (61 KB going past 256).
+    /// </summary>
+    public const int SpritesPerBatch = 1024;
+
     public DrawListRenderer(SpriteBatch batch, TextureCache textures)
     {
         _batch = batch;
@@ -36,17 +42,20 @@ public sealed class DrawListRenderer
         bool open = false;
         DrawBlend blend = DrawBlend.Alpha;
         Texture2D? last = null;
+        int inBatch = 0;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
-            if (!open || c.Blend != blend)
+            if (!open || c.Blend != blend || inBatch == SpritesPerBatch)
             {
                 if (open) _batch.End();
                 blend = c.Blend;
                 _batch.Begin(SpriteSortMode.Deferred, blend == DrawBlend.Additive ? Additive : BlendState.AlphaBlend, SamplerState.PointClamp);
                 open = true;
                 last = null;
+                inBatch = 0;
             }
+            inBatch++;
             var tex = _textures.Get(c.Texture, out bool missing, out var at);
             if (tex != last) { calls++; last = tex; }
             var src = missing ? new Rectangle(0, 0, 1, 1) : new Rectangle(c.SrcX + at.X, c.SrcY + at.Y, c.SrcW, c.SrcH);

@@ -87,7 +87,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartupProbe.Mark("window-ready");
-        _batch = new SpriteBatch(GraphicsDevice);
+        _batch = new SpriteBatch(GraphicsDevice, DrawListRenderer.SpritesPerBatch);
         _target = new RenderTarget2D(GraphicsDevice, VirtualWidth, VirtualHeight);
         // while the session may still be loading: make the textures and run the sprite pipeline once
         _textures = new TextureCache(GraphicsDevice, _preload?.GetAwaiter().GetResult());
