@@ -7,7 +7,10 @@ namespace Ridgeline.Platform.Storage;
 /// </summary>
 public class SettingsStore
 {
-    protected readonly Dictionary<string, int> Values = new(StringComparer.Ordinal);
+    // (room for every key the game keeps from the start: a first write of a key in play made the table grow)
+    protected readonly Dictionary<string, int> Values = new(KeyRoom, StringComparer.Ordinal);
+
+    private const int KeyRoom = 128;
     protected readonly object Gate = new();
 
     public virtual int GetInt(string key, int defaultValue = 0)
