@@ -42,7 +42,8 @@ public sealed class Log
     /// <summary>Distinct interpolated messages kept for reuse; past this many, new ones are not kept.</summary>
     private const int MaxKeptTexts = 1024;
 
-    private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    // (made with room for all of them: a new message in play then costs its text alone, not the table's growth too)
+    private readonly Dictionary<string, string> _texts = new(MaxKeptTexts, StringComparer.Ordinal);
 
     internal string Intern(ReadOnlySpan<char> text)
     {
