@@ -624,6 +624,9 @@ public sealed class Runtime
         foreach (var list in new[] { _fixed, _frame, _after, _overlay, _focus }) list.Reserve(PlayRoom);
         Routines.Reserve(PlayRoom);
         Invokes.Reserve(PlayRoom);
+        // what the load left in the youngest generation is collected now, not by a collection in play that a few bytes
+        // tip over the budget the load used up
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
 
     /// <summary>Destroyed copies of spawned templates, kept for the next spawn of the same template.</summary>
