@@ -146,6 +146,11 @@ public sealed class Runtime
         var probe = _probe;
         probe?.BeginFrame(Clock.FrameCount);
         probe?.Enter();
+        if (_collectLoadGarbage && Clock.FrameCount > 0)
+        {
+            _collectLoadGarbage = false;
+            CollectLoadGarbage();
+        }
         Input.BeginFrame();
         if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;
         Render.BeforeFrame(this);
@@ -625,9 +630,15 @@ public sealed class Runtime
         Routines.Reserve(PlayRoom);
         Invokes.Reserve(PlayRoom);
         // what the load left in the youngest generation is collected now, not by a collection in play that a few bytes
-        // tip over the budget the load used up
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        // tip over the budget the load used up; the run's first scene is collected once its first frame has been shown,
+        // so the pause does not hold up the window's first picture
+        if (Clock.FrameCount == 0) _collectLoadGarbage = true;
+        else CollectLoadGarbage();
     }
+
+    private bool _collectLoadGarbage;
+
+    private static void CollectLoadGarbage() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
 
     /// <summary>Destroyed copies of spawned templates, kept for the next spawn of the same template.</summary>
     internal SpawnPool Pool { get; } = new();
