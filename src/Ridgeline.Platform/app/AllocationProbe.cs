@@ -41,7 +41,7 @@ public sealed class AllocationProbe
     private readonly Dictionary<Site, Tally> _sites = new();
     private readonly Dictionary<Site, Tally> _phases = new();
     private long _frameStartBytes = -1;
-    private int _gen0AtReset;
+    private int _gen0AtReset, _loadCollectionsAtReset;
 
     /// <summary>The frame being measured (the runtime's frame count when it started).</summary>
     public long Frame { get; private set; }
@@ -50,7 +50,8 @@ public sealed class AllocationProbe
     public long Bytes { get; private set; }
     public long WorstFrameBytes { get; private set; }
     public long WorstFrame { get; private set; } = -1;
-    public int Gen0Collections => GC.CollectionCount(0) - _gen0AtReset;
+    /// <summary>Collections that allocation set off since the reset (the runtime's own collection of a load's garbage is not one).</summary>
+    public int Gen0Collections => GC.CollectionCount(0) - _gen0AtReset - (Scene.Runtime.LoadCollections - _loadCollectionsAtReset);
 
     public AllocationProbe() { Reset(); }
 
@@ -68,6 +69,7 @@ public sealed class AllocationProbe
         WorstFrame = -1;
         _frameStartBytes = -1;
         _gen0AtReset = GC.CollectionCount(0);
+        _loadCollectionsAtReset = Scene.Runtime.LoadCollections;
         _overhead += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

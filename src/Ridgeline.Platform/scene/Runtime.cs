@@ -638,7 +638,16 @@ public sealed class Runtime
 
     private bool _collectLoadGarbage;
 
-    private static void CollectLoadGarbage() => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    private static void CollectLoadGarbage()
+    {
+        Interlocked.Increment(ref _loadCollections);
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+
+    private static int _loadCollections;
+
+    /// <summary>How many collections of a load's garbage the runtimes of this process have made on purpose.</summary>
+    internal static int LoadCollections => Volatile.Read(ref _loadCollections);
 
     /// <summary>Destroyed copies of spawned templates, kept for the next spawn of the same template.</summary>
     internal SpawnPool Pool { get; } = new();
