@@ -12,7 +12,7 @@ public sealed class ConsoleLogSink : ILogSink
 
     public void Write(in LogEntry entry)
     {
-        var message = entry.Message.AsSpan();
+        var message = entry.Text.Span;
         int newline = message.IndexOf('\n');
         if (newline >= 0) message = message[..newline].TrimEnd('\r');
         string level = entry.Level switch { LogLevel.Info => "[info] ", LogLevel.Warning => "[warning] ", _ => "[error] " };

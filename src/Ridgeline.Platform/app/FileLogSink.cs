@@ -87,9 +87,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (DateTime.UtcNow.TryFormat(into, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", c)
                 && Append(into, ref n, " [") && Append(into, ref n, Level(entry.Level)) && Append(into, ref n, "] frame ")
                 && entry.Frame.TryFormat(into[n..], out int digits, default, c) && (n += digits) > 0
-                && Append(into, ref n, ": ") && Append(into, ref n, entry.Message))
+                && Append(into, ref n, ": ") && Append(into, ref n, entry.Text.Span))
                 return into[..n];
-            _line = new char[2 * _line.Length + entry.Message.Length];
+            _line = new char[2 * _line.Length + entry.Text.Length];
         }
     }
 

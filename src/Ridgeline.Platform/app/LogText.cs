@@ -4,22 +4,20 @@ namespace Ridgeline.Platform.App;
 
 /// <summary>
 /// A log message written as an interpolated string (<c>Log.Info($"Exit Trigger {other}")</c>): the parts are put together
-/// in a buffer of the thread and the text is looked up among the messages the log has seen, so a message logged again
-/// (the same words about the same things) allocates nothing. Values that can format themselves into text
-/// (<see cref="ISpanFormattable"/>: numbers, behaviours) are written in place; others through their ToString.
+/// in a buffer of the thread and the log copies the characters into its own storage, so no string is made for the line.
+/// Values that can format themselves into text (<see cref="ISpanFormattable"/>: numbers, behaviours) are written in
+/// place; others through their ToString.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LogText
 {
     [ThreadStatic] private static char[]? _buffer;
 
-    private readonly Log _log;
     private char[] _chars;
     private int _length;
 
-    public LogText(int literalLength, int formattedCount, Log log)
+    public LogText(int literalLength, int formattedCount)
     {
-        _log = log;
         _chars = _buffer ??= new char[256];
         _length = 0;
     }
@@ -28,15 +26,23 @@ public ref struct LogText
 
     public void AppendFormatted(string? text) => Append(text);
 
+    // (numbers written through a constrained call, so none is boxed, even before the code is optimised)
+    public void AppendFormatted(int value) => Format(value);
+    public void AppendFormatted(long value) => Format(value);
+    public void AppendFormatted(float value) => Format(value);
+    public void AppendFormatted(double value) => Format(value);
+
     public void AppendFormatted<T>(T value)
     {
-        if (value is ISpanFormattable formattable)
-        {
-            int written;
-            while (!formattable.TryFormat(_chars.AsSpan(_length), out written, default, null)) Grow(_chars.Length);
-            _length += written;
-        }
+        if (value is ISpanFormattable formattable) Format(formattable);
         else Append(value?.ToString());
+    }
+
+    private void Format<T>(T value) where T : ISpanFormattable
+    {
+        int written;
+        while (!value.TryFormat(_chars.AsSpan(_length), out written, default, null)) Grow(_chars.Length);
+        _length += written;
     }
 
     private void Append(ReadOnlySpan<char> text)
@@ -53,6 +59,6 @@ public ref struct LogText
         _chars = _buffer = bigger;
     }
 
-    /// <summary>The message: the log's own string for a text it has seen before, else a new one (kept for next time).</summary>
-    internal string Text() => _log.Intern(new ReadOnlySpan<char>(_chars, 0, _length));
+    /// <summary>The message's characters, valid until the thread's next message.</summary>
+    internal readonly ReadOnlySpan<char> Chars => new(_chars, 0, _length);
 }
