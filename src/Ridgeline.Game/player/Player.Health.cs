@@ -35,19 +35,10 @@ public partial class Player : ICanTakeDamage, IListener
         StartRoutine(BlinkEffecrCo(), nameof(BlinkEffecrCo));
     }
 
-    private IEnumerator<Wait> BlinkEffecrCo()
-    {
-        isBlinking = true;
-        int cycles = (int)(blinking * 0.5f / 0.2f);
-        for (int i = 0; i < cycles; i++)
-        {
-            SetSpriteColor(blinkColor);
-            yield return Wait.Seconds(0.2f);
-            SetSpriteColor(Rgba.White);
-            yield return Wait.Seconds(0.2f);
-        }
-        isBlinking = false;
-    }
+    // a blink and a respawn's blink can run at once (see PlayerBlink): two are kept ready
+    [KeptOnReuse] private readonly RoutinePool<PlayerBlink> _blinks;
+
+    private IEnumerator<Wait> BlinkEffecrCo() => _blinks.Take();
 
     private IEnumerator<Wait> GodmodeCo()
     {
@@ -64,7 +55,7 @@ public partial class Player : ICanTakeDamage, IListener
         GodMode = false;
     }
 
-    private void SetSpriteColor(Rgba color)
+    internal void SetSpriteColor(Rgba color)
     {
         if (imageCharacterSprite != null) imageCharacterSprite.color = color;
     }

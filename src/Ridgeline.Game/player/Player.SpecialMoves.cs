@@ -295,7 +295,12 @@ public partial class Player
 
     [KeptOnReuse] private readonly Action _pauseAnimationWhenStill;
 
-    public Player() => _pauseAnimationWhenStill ??= PauseAnimationWhenStill; // (made with the character, not in play)
+    // (made with the character, not in play)
+    public Player()
+    {
+        _pauseAnimationWhenStill ??= PauseAnimationWhenStill;
+        _blinks ??= new RoutinePool<PlayerBlink>(() => new PlayerBlink(this), ready: 2);
+    }
 
     /// <summary>Hanging on a ledge: a tenth of a second after each frame of it, the animation runs only while the character pushes sideways.</summary>
     private void PauseAnimationWhenStill()

@@ -49,22 +49,21 @@ public sealed class RoutineScheduler
         return handle;
     }
 
-    private readonly Stack<DelayedCall> _delayedCalls = new();
+    private readonly RoutinePool<DelayedCall> _delayedCalls = new(() => new DelayedCall(), ready: 0);
 
     /// <summary>Room for this many more waiting routines (a scene's load), and states and delayed calls made ready for them.</summary>
     internal void Reserve(int routines)
     {
         foreach (var list in new[] { _framed, _framedNext, _endOfFrame, _endOfFrameNext }) list.EnsureCapacity(list.Count + routines);
         _free.EnsureCapacity(_free.Count + routines);
-        _delayedCalls.EnsureCapacity(_delayedCalls.Count + routines);
         for (int i = _free.Count; i < 32; i++) _free.Push(new RoutineState());
-        for (int i = _delayedCalls.Count; i < 32; i++) _delayedCalls.Push(new DelayedCall(_delayedCalls));
+        _delayedCalls.MakeReady(32);
     }
 
     /// <summary>A routine that waits once, then calls <paramref name="then"/>, on reused steps (see <see cref="DelayedCall"/>).</summary>
     internal Routine StartDelayed(Behaviour owner, Wait wait, Action then, string? name)
     {
-        var steps = _delayedCalls.Count > 0 ? _delayedCalls.Pop() : new DelayedCall(_delayedCalls);
+        var steps = _delayedCalls.Take();
         steps.Begin(wait, then);
         return Start(owner, steps, name ?? nameof(DelayedCall));
     }

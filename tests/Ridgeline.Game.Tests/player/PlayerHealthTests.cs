@@ -87,6 +87,50 @@ public class PlayerHealthTests
     }
 
     [Fact]
+    public void ARespawnDuringAHitsBlinkBlinksBesideItAndTheFirstToEndLetsHitsInAgain()
+    {
+        var w = PlayerWorld.Create();
+        var p = w.Player;
+        p.TakeDamage(10f, Vec2.Zero, w.Body); // blinks for 2.8 s
+        w.StepSeconds(1f);
+        p.Kill();
+        p.RespawnAt(new Vec2(0f, 0f), 1); // blinks for 2.8 s more; plays again after 1 s
+        w.StepSeconds(1.9f);
+        Assert.False(p.isBlinking); // the hit's blink has ended, the respawn's still runs
+        Assert.True(p.isPlaying);
+
+        p.TakeDamage(10f, Vec2.Zero, w.Body);
+        Assert.Equal(p.maxHealth - 10, p.Health);
+        Assert.True(p.isBlinking);
+        w.StepSeconds(2.9f);
+        Assert.False(p.isBlinking);
+        Assert.Equal(Rgba.White, p.imageCharacterSprite!.color);
+    }
+
+    [Fact]
+    public void HitsAfterTheFirstAllocateNothing()
+    {
+        var w = PlayerWorld.Create();
+        var p = w.Player;
+        void Hits()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                p.TakeDamage(1f, Vec2.Zero, w.Body);
+                w.StepSeconds(3f);
+            }
+        }
+        Hits();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Hits();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(p.maxHealth - 6, p.Health);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void GodModeKillsEnemiesTouchedAndEndsABlink()
     {
         var w = PlayerWorld.Create();
