@@ -621,6 +621,7 @@ public sealed class Runtime
         foreach (var copy in Pool.Ready) Physics.MakeSpares(copy);
         Physics.PrepareForPlay();
         Render.AfterSceneLoad();
+        scene.RootList.EnsureCapacity(scene.RootList.Count + PlayRoom); // (spawned copies are roots)
         _pendingStart.EnsureCapacity(_pendingStart.Count + PlayRoom);
         _startBatch.EnsureCapacity(_startBatch.Count + PlayRoom);
         _destroyQueue.EnsureCapacity(_destroyQueue.Count + PlayRoom);

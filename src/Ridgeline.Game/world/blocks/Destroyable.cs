@@ -22,7 +22,8 @@ public class Destroyable : Behaviour, ICanTakeDamage
     private bool explosioned;
 
     // One hit buffer per depth of a chain of explosions: a blast inside a blast must not overwrite the outer list.
-    private static readonly List<RayHit[]> BlastBuffers = new();
+    // (those of a chain of four are made with the class: a first explosion in play allocates nothing)
+    private static readonly List<RayHit[]> BlastBuffers = new(8) { new RayHit[32], new RayHit[32], new RayHit[32], new RayHit[32] };
     private static int _depth;
 
     /// <summary>Destruction has begun; later hits are ignored.</summary>
