@@ -9,29 +9,33 @@ namespace Ridgeline.Platform.Scene;
 /// Copies a behaviour for a spawned entity: a new instance (so its private state starts fresh, field initialisers
 /// included) whose settings are copied from the template. Settings are the public instance fields and the fields
 /// marked <see cref="SettingAttribute"/>; lists and arrays are copied, not shared; references to entities and
-/// behaviours of the template tree are redirected to the copy. The copier of each type is compiled once: with its
-/// template's load for the behaviours of templates (they are what play spawns), else in the background after the type's
-/// first instance (or by the first copy that cannot wait for it), so a scene's own entities cost no compiling at load.
+/// behaviours of the template tree are redirected to the copy. The copier of each type is written at build time
+/// (<see cref="SpawnCopiers"/>). A type without one (a behaviour of an assembly built without the generator, such as a
+/// test's) gets one compiled here, once: with its template's load for the behaviours of templates (they are what play
+/// spawns), else in the background after the type's first instance (or by the first copy that cannot wait for it).
 /// </summary>
 internal static class BehaviourCopier
 {
-    private delegate void CopyFields(Behaviour from, Behaviour to, CloneContext ctx);
-
     private sealed class TypeCopier
     {
         private readonly Type _type;
-        private readonly Lazy<CopyFields> _copy;
+        private readonly bool _constructible;
+        private readonly SpawnCopiers.CopySettings? _written;
+        private readonly Lazy<SpawnCopiers.CopySettings>? _compiled;
 
         public TypeCopier(Type type)
         {
             _type = type;
-            _ = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                ?? throw new InvalidOperationException($"{type.Name} needs a constructor without parameters to be spawned");
-            _copy = new Lazy<CopyFields>(() => Compile(type), LazyThreadSafetyMode.ExecutionAndPublication);
+            _constructible = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+            _written = SpawnCopiers.Find(type);
+            if (_written == null) _compiled = new Lazy<SpawnCopiers.CopySettings>(() => Compile(type), LazyThreadSafetyMode.ExecutionAndPublication);
         }
+
+        public bool Written => _written != null;
 
         public Behaviour Create()
         {
+            if (!_constructible) throw new InvalidOperationException($"{_type.Name} needs a constructor without parameters to be spawned");
             try { return (Behaviour)Activator.CreateInstance(_type, nonPublic: true)!; }
             catch (TargetInvocationException ex) when (ex.InnerException != null)
             {
@@ -40,12 +44,13 @@ internal static class BehaviourCopier
             }
         }
 
-        public CopyFields Copy => _copy.Value;
+        public SpawnCopiers.CopySettings Copy => _written ?? _compiled!.Value;
 
         /// <summary>Compiles the copier now unless it is there already.</summary>
         public void Prepare()
         {
-            try { _ = _copy.Value; }
+            if (_compiled == null) return;
+            try { _ = _compiled.Value; }
             catch (Exception) { } // the first copy reports it
         }
     }
@@ -58,12 +63,22 @@ internal static class BehaviourCopier
     /// <summary>A new, empty instance of the source's type.</summary>
     public static Behaviour Create(Behaviour source) => For(source.GetType()).Create();
 
-    /// <summary>Copies the settings of source into target (both of the same type).</summary>
-    public static void Fill(Behaviour source, Behaviour target, CloneContext ctx) => For(source.GetType()).Copy(source, target, ctx);
+    /// <summary>Copies the settings of source into target (both of the same type), and its enabled switch.</summary>
+    public static void Fill(Behaviour source, Behaviour target, CloneContext ctx)
+    {
+        For(source.GetType()).Copy(source, target, ctx);
+        target.SetEnabledSilently(source.Enabled);
+    }
+
+    /// <summary>The copier of a type's settings (those of its base classes included), without the enabled switch.</summary>
+    internal static SpawnCopiers.CopySettings SettingsCopier(Type type) => For(type).Copy;
+
+    /// <summary>The type's copier was written at build time (none is compiled for it here).</summary>
+    internal static bool IsWritten(Type type) => For(type).Written;
 
     /// <summary>
-    /// Compiles now the copiers of a template's behaviours (a template is loaded to be spawned, and its first copy may
-    /// be made in play, which must not wait for the compiler or allocate).
+    /// Compiles now the copiers of a template's behaviours that have none written (a template is loaded to be spawned,
+    /// and its first copy may be made in play, which must not wait for the compiler or allocate).
     /// </summary>
     public static void PrepareTree(Entity root)
     {
@@ -75,7 +90,7 @@ internal static class BehaviourCopier
     {
         if (Cache.TryGetValue(type, out var copier)) return copier;
         copier = Cache.GetOrAdd(type, static t => new TypeCopier(t));
-        CompileLater(copier);
+        if (!copier.Written) CompileLater(copier);
         return copier;
     }
 
@@ -123,7 +138,8 @@ internal static class BehaviourCopier
         return p != null && p.SetMethod != null && p.SetMethod.IsPublic && !p.IsDefined(typeof(NotSettingAttribute), true);
     }
 
-    private static CopyFields Compile(Type type)
+    /// <summary>The copier of a type without a written one: the same copies, as an expression tree compiled now.</summary>
+    internal static SpawnCopiers.CopySettings Compile(Type type)
     {
         var from = Expression.Parameter(typeof(Behaviour), "from");
         var to = Expression.Parameter(typeof(Behaviour), "to");
@@ -140,53 +156,23 @@ internal static class BehaviourCopier
             Expression value = Expression.Field(src, f);
             body.Add(Expression.Assign(Expression.Field(dst, f), CopyValue(value, f.FieldType, ctx)));
         }
-        body.Add(Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyEnabled), BindingFlags.NonPublic | BindingFlags.Static)!, from, to));
-        var lambda = Expression.Lambda<CopyFields>(Expression.Block(new[] { src, dst }, body), from, to, ctx);
+        var lambda = Expression.Lambda<SpawnCopiers.CopySettings>(Expression.Block(new[] { src, dst }, body), from, to, ctx);
         return lambda.Compile();
     }
-
-    private static void CopyEnabled(Behaviour from, Behaviour to) => to.SetEnabledSilently(from.Enabled);
 
     private static Expression CopyValue(Expression value, Type t, ParameterExpression ctx)
     {
         if (typeof(ISpawnCopy).IsAssignableFrom(t) && !t.IsValueType)
-            return Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyOwned), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t), value, ctx);
+            return Expression.Call(typeof(SpawnCopiers).GetMethod(nameof(SpawnCopiers.Owned))!.MakeGenericMethod(t), value, ctx);
         if (t == typeof(Entity))
             return Expression.Call(ctx, typeof(CloneContext).GetMethod(nameof(CloneContext.Map), new[] { typeof(Entity) })!, value);
         if (typeof(Behaviour).IsAssignableFrom(t) || (t.IsInterface && !typeof(IEnumerable).IsAssignableFrom(t)))
             return Expression.Call(ctx, typeof(CloneContext).GetMethods().First(m => m.Name == nameof(CloneContext.Map) && m.IsGenericMethod).MakeGenericMethod(t), value);
         if (t.IsArray && t.GetArrayRank() == 1)
-            return Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyArray), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetElementType()!), value, ctx);
+            return Expression.Call(typeof(SpawnCopiers).GetMethod(nameof(SpawnCopiers.Array))!.MakeGenericMethod(t.GetElementType()!), value, ctx);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-            return Expression.Call(typeof(BehaviourCopier).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(t.GetGenericArguments()[0]), value, ctx);
+            return Expression.Call(typeof(SpawnCopiers).GetMethod(nameof(SpawnCopiers.List))!.MakeGenericMethod(t.GetGenericArguments()[0]), value, ctx);
         return value;
-    }
-
-    private static T MapItem<T>(T item, CloneContext ctx)
-    {
-        if (item is Entity e) return (T)(object)ctx.Map(e)!;
-        if (item is Behaviour b) return (T)(object)ctx.Map(b)!;
-        if (item is ISpawnCopy owned) return (T)owned.CopyForSpawn(ctx);
-        return item;
-    }
-
-    private static T? CopyOwned<T>(T? item, CloneContext ctx) where T : class, ISpawnCopy =>
-        item == null ? null : (T)item.CopyForSpawn(ctx);
-
-    private static T[]? CopyArray<T>(T[]? source, CloneContext ctx)
-    {
-        if (source == null) return null;
-        var copy = new T[source.Length];
-        for (int i = 0; i < source.Length; i++) copy[i] = MapItem(source[i], ctx);
-        return copy;
-    }
-
-    private static List<T>? CopyList<T>(List<T>? source, CloneContext ctx)
-    {
-        if (source == null) return null;
-        var copy = new List<T>(source.Count);
-        for (int i = 0; i < source.Count; i++) copy.Add(MapItem(source[i], ctx));
-        return copy;
     }
 }
 
