@@ -7,7 +7,8 @@ namespace Ridgeline.Desktop.Window;
 /// <summary>
 /// Turns the frame's draw list into sprite batches on the virtual-resolution target: the list is already in drawing
 /// order and grouped by texture, so consecutive draws of one texture become one draw call; a change of blend mode
-/// starts a new batch. Coordinates flip from the list's y-up pixels to the target's y-down ones.
+/// starts a new batch. Coordinates flip from the list's y-up pixels to the target's y-down ones; unturned draws land on
+/// whole pixels (<see cref="PixelPlace"/>), turned ones where they are.
 /// </summary>
 public sealed class DrawListRenderer
 {
@@ -62,10 +63,18 @@ public sealed class DrawListRenderer
             float a = c.Color.a;
             var color = new Color(c.Color.r * a, c.Color.g * a, c.Color.b * a, a);
             var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-            var position = new Vector2(c.X, screenHeight - c.Y);
             var origin = new Vector2(src.Width * 0.5f, src.Height * 0.5f);
-            var scale = new Vector2(c.Width / src.Width, c.Height / src.Height);
-            _batch.Draw(tex, position, src, color, -c.Rotation * MathF.PI / 180f, origin, scale, effects, 0f);
+            if (c.Rotation == 0f)
+            {
+                var place = PixelPlace.Of(c.X, c.Y, c.Width, c.Height, src.Width, src.Height, screenHeight);
+                _batch.Draw(tex, place.Centre, src, color, 0f, origin, place.Scale, effects, 0f);
+            }
+            else
+            {
+                var position = new Vector2(c.X, screenHeight - c.Y);
+                var scale = new Vector2(c.Width / src.Width, c.Height / src.Height);
+                _batch.Draw(tex, position, src, color, -c.Rotation * MathF.PI / 180f, origin, scale, effects, 0f);
+            }
         }
         if (open) _batch.End();
         LastDrawCalls = calls;
