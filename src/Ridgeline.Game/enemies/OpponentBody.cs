@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
@@ -6,6 +8,22 @@ using Ridgeline.Platform.Scene;
 /// <summary>Small moves and switches that several opponents share.</summary>
 internal static class OpponentBody
 {
+    /// <summary>Pays a kill's points to the level's score (none in a scene without a game manager).</summary>
+    public static void PayPoints(int points, Entity at) => GameManager.Instance?.AddPoint(points, at);
+
+    /// <summary>
+    /// A creature's death: its sound, its points, its effect where it is, the "die" pose, and it stops colliding. What
+    /// then becomes of its body is the creature's own.
+    /// </summary>
+    public static void Die(Entity entity, SoundClip? sound, int points, Entity? effect, AnimationDriver? anim)
+    {
+        SoundManager.PlaySfx(sound);
+        PayPoints(points, entity);
+        if (effect != null) entity.Scene!.Spawn(effect, entity.Position, 0f);
+        anim?.SetTrigger("die");
+        CollidersOff(entity);
+    }
+
     /// <summary>Every box and circle collider of the entity switched off (an opponent's death).</summary>
     public static void CollidersOff(Entity entity)
     {

@@ -305,7 +305,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
         isPlaying = false;
         StopAllRoutines();
         SoundManager.PlaySfx(deadSound, deadSoundVolume);
-        if (pointToGivePlayer != 0) GameManager.Instance.AddPoint(pointToGivePlayer, Entity);
+        if (pointToGivePlayer != 0) OpponentBody.PayPoints(pointToGivePlayer, Entity);
         if (BonusItem != null) Scene.Spawn(BonusItem, Entity.Position, Entity.Rotation);
         animator.SetTrigger("die");
         velocity.x = 0f;

@@ -65,11 +65,7 @@ public class MonsterFish : Behaviour, ICanTakeDamage, IEnemyState
     {
         if (_dead) return;
         _dead = true;
-        SoundManager.PlaySfx(soundDead);
-        GameManager.Instance.AddPoint(scoreRewarded, Entity);
-        if (deadFx != null) Scene.Spawn(deadFx, Entity.Position, 0f);
-        _anim?.SetTrigger("die");
+        OpponentBody.Die(Entity, soundDead, scoreRewarded, deadFx, _anim);
         if (rig != null) rig.velocity = Vec2.Zero;
-        OpponentBody.CollidersOff(Entity);
     }
 }

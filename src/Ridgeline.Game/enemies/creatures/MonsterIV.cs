@@ -54,11 +54,7 @@ public class MonsterIV : Behaviour, ICanTakeDamage, IEnemyState
     {
         if (_dead) return;
         _dead = true;
-        SoundManager.PlaySfx(soundDead);
-        GameManager.Instance.AddPoint(scoreRewarded, Entity);
-        if (deadFx != null) Scene.Spawn(deadFx, Entity.Position, 0f);
-        _anim?.SetTrigger("die");
-        OpponentBody.CollidersOff(Entity);
+        OpponentBody.Die(Entity, soundDead, scoreRewarded, deadFx, _anim);
         if (springJoint != null) springJoint.Enabled = false;
         if (line != null) line.Enabled = false;
         if (rig != null)

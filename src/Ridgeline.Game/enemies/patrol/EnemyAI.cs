@@ -184,16 +184,9 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
         isPlaying = false;
         StopAllRoutines();
         SoundManager.PlaySfx(deadSound, deadSoundVolume);
-        if (pointToGivePlayer != 0) GameManager.Instance.AddPoint(pointToGivePlayer, Entity);
+        if (pointToGivePlayer != 0) OpponentBody.PayPoints(pointToGivePlayer, Entity);
         if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, Entity.Rotation);
         if (spawnItemWhenDead != null) Scene.Spawn(spawnItemWhenDead, PointSpawn!.Position, PointSpawn.Rotation);
-        SwitchOffColliders();
-    }
-
-    private void SwitchOffColliders()
-    {
-        var list = Entity.Behaviours;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is BoxCollider or CircleCollider) list[i].Enabled = false;
+        OpponentBody.CollidersOff(Entity);
     }
 }
