@@ -10,7 +10,8 @@ namespace Ridgeline.Platform.Content;
 /// (types, [ValueRange]), run once a file's data is bound so that a slip fails the load instead of a callback seconds
 /// later. For every behaviour of a tree, active or not:
 /// <list type="number">
-/// <item>every [Required] member is set, and a list of them holds no null entry and at least its MinCount entries;</item>
+/// <item>every [Required] member is set, and a list of them holds no null entry and at least its MinCount entries
+/// (one marked WherePlaced only in a built scene: a template leaves it to the map);</item>
 /// <item>every [RequiresOnEntity] partner is on the same entity;</item>
 /// <item>an <see cref="ISettingsRule"/> (a rule between fields) holds.</item>
 /// </list>
@@ -69,7 +70,8 @@ public static class SceneChecks
         {
             var type = b.GetType();
             var rules = For(type);
-            foreach (var m in rules.Required) CheckRequired(b, m, file, path);
+            foreach (var m in rules.Required)
+                if (scene != null || !m.Required!.WherePlaced) CheckRequired(b, m, file, path);
             foreach (var t in rules.OnEntity)
                 if (!OnEntity(e, t))
                     throw new ContentException(file, path, type.Name, $"{type.Name} needs a {t.Name} on the same entity, and there is none");

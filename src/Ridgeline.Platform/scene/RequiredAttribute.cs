@@ -6,6 +6,7 @@ namespace Ridgeline.Platform.Scene;
 /// of them holding a null entry or fewer than <see cref="MinCount"/> entries, fails the load with one message naming
 /// the file, the entity and the field. <see cref="What"/>, when given, ends the message (what the reference is for).
 /// <code>[Required("the boss's health bar")] public HealthBarEnemy? HealthBar;   [Required(MinCount = 1)] public Vec3[] localWaypoints;</code>
+/// A reference only a map can give (<see cref="WherePlaced"/>) is checked on the scene or map, not on the template.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class RequiredAttribute : Attribute
@@ -15,6 +16,11 @@ public sealed class RequiredAttribute : Attribute
     public int MinCount { get; init; }
     /// <summary>Said after a too-short list's problem: how to give the entries.</summary>
     public string? Hint { get; init; }
+    /// <summary>
+    /// Given where the template is placed (a map object's links to other objects of its map), not in the template file:
+    /// a template may leave it unset or short, a scene or map that holds the behaviour may not.
+    /// </summary>
+    public bool WherePlaced { get; init; }
 
     public RequiredAttribute(string? what = null) { What = what; }
 }

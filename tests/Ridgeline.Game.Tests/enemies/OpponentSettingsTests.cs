@@ -35,4 +35,20 @@ public class OpponentSettingsTests
         Assert.Contains(key[(key.IndexOf(':') + 1)..], ex.Message);
         Assert.Contains(problem, ex.Message);
     }
+
+    [Fact]
+    public void A_wyvern_placed_without_retreat_points_fails_its_map_while_its_template_leaves_them_to_the_map()
+    {
+        using var host = HeadlessHost.Boot();
+        var wyvern = EntityCloner.Clone(host.Template("templates/BossWyvern"));
+        var labels = new Dictionary<Entity, string> { [wyvern] = "object 7 \"Boss\"" };
+        var ex = Assert.Throws<ContentException>(() => SceneChecks.Verify(new[] { wyvern }, "maps/Lv12.tmj", labels));
+        Assert.Contains("maps/Lv12.tmj", ex.Message);
+        Assert.Contains("object 7 \"Boss\"", ex.Message);
+        Assert.Contains("BOSS_3.PointBackUps", ex.Message);
+        Assert.Contains("needs at least 1 entry, has 0", ex.Message);
+
+        wyvern.Get<BOSS_3>()!.PointBackUps = new[] { new Entity("Perch") };
+        SceneChecks.Verify(new[] { wyvern }, "maps/Lv12.tmj", labels);
+    }
 }

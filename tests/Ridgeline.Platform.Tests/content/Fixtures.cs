@@ -64,6 +64,12 @@ public sealed class Needy : Behaviour
     [Required] public List<Entity?> items = new();
 }
 
+/// <summary>Keeps watch between the posts its map links it to: a template of it leaves them to the map.</summary>
+public sealed class Sentry : Behaviour
+{
+    [Required(MinCount = 1, WherePlaced = true)] public List<Entity?> posts = new();
+}
+
 /// <summary>Stops along a line, at least two, between two settings that bound them; works with a <see cref="Marker"/> beside it.</summary>
 [RequiresOnEntity(typeof(Marker))]
 public sealed class Span : Behaviour, ISettingsRule

@@ -48,4 +48,19 @@ public class SceneChecksTests
         var fromScene = Assert.Throws<InvalidOperationException>(() => host.Load("S"));
         Assert.StartsWith($"scenes/S.json: entity \"Track/Rail\", field \"{field}\": {problem}", fromScene.Message);
     }
+
+    [Fact]
+    public void AListOnlyAMapCanFillLoadsEmptyInATemplateAndFailsEmptyInAScene()
+    {
+        string SentryWith(string posts) => $$"""{ "name": "Sentry", "components": [ { "type": "Sentry", "posts": [{{posts}}] } ] }""";
+        using var folder = new ContentFolder()
+            .Write("templates/Sentry.json", SentryWith(""))
+            .Write("scenes/Bare.json", $$"""{ "entities": [ {{SentryWith("")}} ] }""")
+            .Write("scenes/Posted.json", $$"""{ "entities": [ { "name": "Post" }, {{SentryWith("\"@Post\"")}} ] }""");
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(Sentry).Assembly } });
+        host.Template("templates/Sentry");
+        host.Load("Posted");
+        var ex = Assert.Throws<InvalidOperationException>(() => host.Load("Bare"));
+        Assert.StartsWith("scenes/Bare.json: entity \"Sentry\", field \"Sentry.posts\": needs at least 1 entry, has 0", ex.Message);
+    }
 }

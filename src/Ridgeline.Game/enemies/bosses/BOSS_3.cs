@@ -23,6 +23,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     [ValueRange(0, 100)] public float speedAttack;
     [ValueRange(0, 3600)] public float attackMin = 5f;
     [ValueRange(0, 3600)] public float attackMax = 10f;
+    [Required("the points it drifts between and retreats to", MinCount = 1, WherePlaced = true, Hint = "link map objects as BOSS_3.PointBackUps[0], [1], ...")]
     public Entity[]? PointBackUps;
     [ValueRange(0, 1e6)] public int DamageToPlayer;
     [ValueRange(0, 60)] public float rateDamage = 0.2f;
@@ -56,8 +57,6 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         rig = Get<Body2D>();
         player = Scene.FindFirst<Player>();
         if (HealthBar != null) HealthBar.maxHealth = HealthBar.currentHealth = health;
-        if (PointBackUps == null || PointBackUps.Length == 0)
-            Log.Error($"BOSS_3 on '{Entity.Name}' has no PointBackUps: it can neither patrol nor retreat");
         currentPatrolPoint = RandomPoint();
         oldPos = currentPos = Entity.Position.x;
     }
