@@ -109,6 +109,15 @@ public sealed class AllocationProbe
         _overhead += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>Closes a routine step's section; the routine's name, when it has to be looked up, is the probe's own cost.</summary>
+    internal void Exit(string section, Type? owner, Time.RoutineState routine)
+    {
+        if (!Close(out _, out long own)) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Charge(_sites, new Site(section, owner, routine.Name), own);
+        _overhead += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>
     /// Closes the innermost section as a phase of the frame: the phase is charged all its bytes, and what it allocated
     /// outside the sections inside it is charged to the site "PHASE: (platform)".

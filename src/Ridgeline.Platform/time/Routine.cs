@@ -48,5 +48,12 @@ internal sealed class RoutineState
     internal bool Filed;
     /// <summary>While running: the routine whose step started this one (routines started from inside routines nest).</summary>
     internal RoutineState? Outer;
-    internal string Name = "";
+    /// <summary>The name the starter gave, if any.</summary>
+    internal string? GivenName;
+
+    /// <summary>
+    /// The given name, else the name of the steps' type (the iterator method's), looked up when first asked: a type's
+    /// first name lookup allocates, and a routine in play is seldom asked its name.
+    /// </summary>
+    internal string Name => GivenName ??= Steps?.GetType().Name ?? "";
 }

@@ -42,7 +42,7 @@ public sealed class RoutineScheduler
         var routine = _free.Count > 0 ? _free.Pop() : new RoutineState();
         routine.Steps = steps;
         routine.Owner = owner;
-        routine.Name = name ?? steps.GetType().Name;
+        routine.GivenName = name;
         var handle = new Routine(routine);
         owner.RoutineCount++;
         Advance(routine);
@@ -77,7 +77,7 @@ public sealed class RoutineScheduler
         routine.Waiting = default;
         routine.Stopped = false;
         routine.Outer = null;
-        routine.Name = "";
+        routine.GivenName = null;
         _free.Push(routine);
     }
 
@@ -136,7 +136,7 @@ public sealed class RoutineScheduler
             routine.Running = false;
             routine.Outer = null;
             _current = previous;
-            probe?.Exit(_runtime.PhaseName, routine.Owner?.GetType(), routine.Name);
+            probe?.Exit(_runtime.PhaseName, routine.Owner?.GetType(), routine);
         }
         if (!more || routine.Stopped || routine.Steps == null) { End(routine); return; }
         File(routine, steps.Current);
