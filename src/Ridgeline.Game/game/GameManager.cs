@@ -46,6 +46,7 @@ public class GameManager : Behaviour
     {
         Instance = this;
         PlusText.Prepare();
+        GlobalValue.PrepareLevelKeys(Scene.Name);
         State = GameState.Menu;
         listeners = new List<IListener>();
         Scene.FindAll(listeners);
@@ -189,7 +190,7 @@ public class GameManager : Behaviour
         foreach (var l in listeners) l.IGameOver();
         if (GlobalValue.SavedLives >= 1)
         {
-            StartRoutine(GotoCheckPointCo(1.5f));
+            StartRoutine(Wait.Seconds(RespawnDelay), _respawnAtCheckPoint, nameof(RespawnAtCheckPoint));
             return;
         }
         MenuManager.Instance.GameOver();
@@ -207,9 +208,15 @@ public class GameManager : Behaviour
         }
     }
 
-    private IEnumerator<Wait> GotoCheckPointCo(float time)
+    /// <summary>Seconds between a death with lives left and the respawn at the checkpoint.</summary>
+    private const float RespawnDelay = 1.5f;
+
+    [KeptOnReuse] private readonly Action _respawnAtCheckPoint;
+
+    public GameManager() => _respawnAtCheckPoint ??= RespawnAtCheckPoint; // (made with the manager, not at a death)
+
+    private void RespawnAtCheckPoint()
     {
-        yield return Wait.Seconds(time);
         State = GameState.Playing;
         LevelManager.Instance.GotoCheckPoint();
         var at = currentCheckpoint != null ? currentCheckpoint.Position : currentPlayerPos;

@@ -58,11 +58,26 @@ public static class GlobalValue
     }
 
     /// <summary>Stores the stars of a level, overwriting what was there.</summary>
-    public static void LevelStar(string level, int stars) => Store.SetInt("LevelStars" + level, stars);
+    public static void LevelStar(string level, int stars) => Store.SetInt(StarsKey(level), stars);
 
-    public static int LevelStar(string level) => Store.GetInt("LevelStars" + level, 0);
+    public static int LevelStar(string level) => Store.GetInt(StarsKey(level), 0);
 
-    public static void UnlockLevel(string level) => Store.SetInt("Unlock" + level, 1);
+    public static void UnlockLevel(string level) => Store.SetInt(UnlockKey(level), 1);
+
+    // the keys of the level being played, made when it loads (PrepareLevelKeys), so that finishing it allocates nothing
+    // (one object, swapped whole: runtimes on other threads may load other levels)
+    private sealed record LevelKeys(string Level, string Stars, string Unlock);
+    private static LevelKeys _levelKeys = new("", "LevelStars", "Unlock");
+
+    /// <summary>Makes the store keys of a level now, ahead of its finish.</summary>
+    public static void PrepareLevelKeys(string level)
+    {
+        if (_levelKeys.Level != level) _levelKeys = new LevelKeys(level, "LevelStars" + level, "Unlock" + level);
+    }
+
+    private static string StarsKey(string level) => _levelKeys is var k && k.Level == level ? k.Stars : "LevelStars" + level;
+
+    private static string UnlockKey(string level) => _levelKeys is var k && k.Level == level ? k.Unlock : "Unlock" + level;
 
     /// <summary>
     /// The number of a level scene ("Lv" followed by the number, "Lv12" is 12); 0 for every other scene (the menus,

@@ -46,9 +46,9 @@ public class LevelManager : Behaviour
         }
     }
 
-    public void StartGame() => StartRoutine(CountDownCo());
+    public void StartGame() => StartCountDown();
 
-    public void GotoCheckPoint() => StartRoutine(CountDownCo());
+    public void GotoCheckPoint() => StartCountDown();
 
     public void KillPlayer()
     {
@@ -58,25 +58,27 @@ public class LevelManager : Behaviour
 
     /// <summary>
     /// The countdown: a chain of one-second steps of scaled time, each going on to the next while time is left and
-    /// ending for good the first time it finds the game not playing. The chain is one routine looping over its steps.
+    /// ending for good the first time it finds the game not playing. Each step is a delayed call that starts the next.
     /// </summary>
-    private IEnumerator<Wait> CountDownCo()
+    private void StartCountDown() => StartRoutine(Wait.Seconds(1f), _countDownStep, nameof(CountDownStep));
+
+    [KeptOnReuse] private readonly Action _countDownStep;
+
+    public LevelManager() => _countDownStep ??= CountDownStep; // (made with the manager, not in play)
+
+    private void CountDownStep()
     {
-        while (true)
+        if (GameManager.Instance.State != GameManager.GameState.Playing) return;
+        currentTimer -= 1;
+        if (currentTimer == alarmTimeLess)
         {
-            yield return Wait.Seconds(1f);
-            if (GameManager.Instance.State != GameManager.GameState.Playing) yield break;
-            currentTimer -= 1;
-            if (currentTimer == alarmTimeLess)
-            {
-                SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
-            }
-            else if (currentTimer <= 0)
-            {
-                SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
-                KillPlayer();
-            }
-            if (currentTimer <= 0) yield break;
+            SoundManager.PlaySfx(soundTimeLess, soundTimeLessVolume);
         }
+        else if (currentTimer <= 0)
+        {
+            SoundManager.PlaySfx(soundTimeUp, soundTimeUpVolume);
+            KillPlayer();
+        }
+        if (currentTimer > 0) StartCountDown();
     }
 }

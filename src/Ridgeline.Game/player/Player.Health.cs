@@ -169,7 +169,7 @@ public partial class Player : ICanTakeDamage, IListener
         var s = Entity.LocalScale;
         Entity.LocalScale = new Vec3(checkpointDir, s.y, s.z);
         isFacingRight = checkpointDir > 0;
-        StartRoutine(RestartGameCo(), nameof(RestartGameCo));
+        StartRoutine(Wait.Seconds(1f), _playAgain, nameof(PlayAgain));
     }
 
     private void ResetAnimation()
@@ -182,11 +182,9 @@ public partial class Player : ICanTakeDamage, IListener
         anim.SetTrigger("reset");
     }
 
-    private IEnumerator<Wait> RestartGameCo()
-    {
-        yield return Wait.Seconds(1f);
-        isPlaying = true;
-    }
+    [KeptOnReuse] private readonly Action _playAgain;
+
+    private void PlayAgain() => isPlaying = true;
 
     public void GiveHealth(int hearthToGive, Entity instigator)
     {

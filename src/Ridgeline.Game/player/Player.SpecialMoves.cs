@@ -299,6 +299,7 @@ public partial class Player
     public Player()
     {
         _pauseAnimationWhenStill ??= PauseAnimationWhenStill;
+        _playAgain ??= PlayAgain;
         _blinks ??= new RoutinePool<PlayerBlink>(() => new PlayerBlink(this), ready: 2);
     }
 

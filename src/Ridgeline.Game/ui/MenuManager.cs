@@ -125,22 +125,33 @@ public class MenuManager : Behaviour
 
     public void Gamefinish()
     {
-        StartRoutine(ShowPanelCo(GameFinish!, 2f));
+        GUI!.SetActive(false);
+        StartRoutine(Wait.Seconds(PanelDelay), _showGameFinish, nameof(ShowGameFinish));
         Controller!.SetActive(false);
     }
 
     public void GameOver()
     {
-        StartRoutine(ShowPanelCo(Gameover!, 2f));
+        GUI!.SetActive(false);
+        StartRoutine(Wait.Seconds(PanelDelay), _showGameOver, nameof(ShowGameOver));
         Controller!.SetActive(false);
     }
 
-    private IEnumerator<Wait> ShowPanelCo(Entity panel, float delay)
+    /// <summary>Seconds between the end of play (the HUD goes) and the level-complete or game-over panel.</summary>
+    private const float PanelDelay = 2f;
+
+    // (made with the manager, not when the level ends)
+    [KeptOnReuse] private readonly Action _showGameFinish, _showGameOver;
+
+    public MenuManager()
     {
-        GUI!.SetActive(false);
-        yield return Wait.Seconds(delay);
-        panel.SetActive(true);
+        _showGameFinish ??= ShowGameFinish;
+        _showGameOver ??= ShowGameOver;
     }
+
+    private void ShowGameFinish() => GameFinish!.SetActive(true);
+
+    private void ShowGameOver() => Gameover!.SetActive(true);
 
     /// <summary>
     /// The pause control and the pause panel's resume control. While a failed connection check holds the game (the

@@ -10,18 +10,19 @@ using Ridgeline.Platform.Scene;
 public class OnScreenControls : Behaviour
 {
     private bool _touched, _shown = true, _applied;
-    private Action<string>? _onTap;
+    [KeptOnReuse] private readonly Action<string> _onTap;
+
+    public OnScreenControls() => _onTap ??= OnTapRequested; // (made with the controls: the level shows them in play)
 
     protected override void OnCreate()
     {
-        _onTap = OnTapRequested;
         Runtime.Render.Controls.TapRequested += _onTap;
         Apply(Wanted(), force: true);
     }
 
     protected override void OnDestroyed()
     {
-        if (_onTap != null) Runtime.Render.Controls.TapRequested -= _onTap;
+        Runtime.Render.Controls.TapRequested -= _onTap;
     }
 
     private void OnTapRequested(string name)
