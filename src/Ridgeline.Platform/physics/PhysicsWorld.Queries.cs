@@ -27,7 +27,9 @@ public sealed partial class PhysicsWorld
     private int _qCount;
     private Vector2 _qCast;
     private readonly DistanceProxy _pointProxy = new(new CircleShape(0f, 1f), 0);
-    private readonly Dictionary<(float, float), DistanceProxy> _boxProxies = new();
+    private DistanceProxy _boxProxy;
+    private Vector2[] _boxCorners = null!;
+    private Vector2[] _boxSigns = null!;
 
     /// <summary>
     /// The first collider on a layer of <paramref name="mask"/> met by a ray from <paramref name="origin"/> along
@@ -166,16 +168,32 @@ public sealed partial class PhysicsWorld
         return output.Distance;
     }
 
+    /// <summary>
+    /// The one box that box queries test with: the library's own proxy of a unit box (its corner order and skin), whose
+    /// corners each query moves to the size asked for. A query thus makes nothing, whatever sizes play asks for.
+    /// </summary>
+    private void MakeBoxProxy()
+    {
+        var unit = new Vertices(4) { new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f) };
+        _boxProxy = new DistanceProxy(new PolygonShape(unit, 1f), 0);
+        // (the proxy's corners are its own copy; a library that no longer keeps them there fails here, at the world's making)
+        _boxCorners = ProxyVertices(ref _boxProxy);
+        if (_boxCorners is not { Length: 4 }) throw new InvalidOperationException("the physics library's box proxy is not four corners");
+        _boxSigns = (Vector2[])_boxCorners.Clone();
+    }
+
     private DistanceProxy BoxProxy(Vec2 size)
     {
-        var key = (MathF.Abs(size.x), MathF.Abs(size.y));
-        if (_boxProxies.TryGetValue(key, out var p)) return p;
-        float hx = key.Item1 * 0.5f, hy = key.Item2 * 0.5f;
-        var v = new Vertices(4) { new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy) };
-        p = new DistanceProxy(new PolygonShape(v, 1f), 0);
-        if (_boxProxies.Count < 256) _boxProxies[key] = p;
-        return p;
+        float hx = MathF.Abs(size.x) * 0.5f, hy = MathF.Abs(size.y) * 0.5f;
+        // (the library orders the corners of a flat or endless box otherwise: such a box is made as it would make it)
+        if (!(hx > 0f && hy > 0f && hx * hy > 0f && float.IsFinite(hx * hy)))
+            return new DistanceProxy(new PolygonShape(new Vertices(4) { new(-hx, -hy), new(hx, -hy), new(hx, hy), new(-hx, hy) }, 1f), 0);
+        for (int i = 0; i < 4; i++) _boxCorners[i] = new Vector2(_boxSigns[i].X * hx, _boxSigns[i].Y * hy);
+        return _boxProxy;
     }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "Vertices")]
+    private static extern ref Vector2[] ProxyVertices(ref DistanceProxy proxy);
 
     private static AABB BoxAabb(Vec2 center, Vec2 size, float angle)
     {

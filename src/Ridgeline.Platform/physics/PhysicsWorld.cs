@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
         _rayCallback = RayCallback;
         _overlapCallback = OverlapCallback;
         _castCallback = CastCallback;
+        MakeBoxProxy();
     }
 
     /// <summary>Colliders in the world (enabled, on active entities).</summary>

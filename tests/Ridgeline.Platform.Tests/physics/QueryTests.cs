@@ -118,4 +118,51 @@ public class QueryTests
         Assert.Equal("near", hits[0].collider!.Entity.Name);
         Assert.Equal(0, w.Physics.BoxCastAll(new Vec2(3f, 1.7f), new Vec2(0.5f, 1.2f), 0f, Vec2.Right, 0f, w.Ground, hits));
     }
+    [Fact]
+    public void Box_queries_answer_for_every_size_asked_and_a_new_size_makes_nothing()
+    {
+        var w = new PhysicsTestWorld();
+        w.Box(Vec2.Zero, Vec2.One); // x and y in -0.5..0.5
+        var ground = w.Ground;
+        var buf = new Collider[4];
+        var hits = new RayHit[4];
+        // (width, height) of a box centred at x 1.5, so its left side is at 1.5 - width / 2; turned 90°, the same box on end
+        (float W, float H, bool Hit)[] boxes =
+        {
+            (1.9f, 0.3f, false), (2.1f, 0.3f, true), (1.98f, 4f, false), (2.02f, 0.01f, true), (0.5f, 2f, false), (3.5f, 0.2f, true),
+        };
+        // the answers of a pass are checked after it (the checks allocate)
+        var found = new int[boxes.Length * 3];
+        var distance = new float[boxes.Length];
+        void Ask(float grow)
+        {
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                var size = new Vec2(boxes[i].W + grow, boxes[i].H + grow);
+                found[3 * i] = w.Physics.OverlapBox(new Vec2(1.5f, 0f), size, 0f, ground, buf);
+                found[3 * i + 1] = w.Physics.OverlapBox(new Vec2(1.5f, 0f), new Vec2(size.y, size.x), 90f, ground, buf);
+                // cast from x 3 to the left: it meets the box when its left side reaches 0.5
+                found[3 * i + 2] = w.Physics.BoxCastAll(new Vec2(3f, 0f), size, 0f, Vec2.Left, 10f, ground, hits);
+                distance[i] = hits[0].distance;
+            }
+        }
+        void Check(float grow)
+        {
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                int expected = boxes[i].Hit ? 1 : 0;
+                Assert.Equal((expected, expected, 1), (found[3 * i], found[3 * i + 1], found[3 * i + 2]));
+                Assert.Equal(MathF.Max(0f, 2.5f - (boxes[i].W + grow) / 2f), distance[i], 3);
+            }
+        }
+        Ask(0f);
+        Check(0f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Ask(0.001f); // sizes never asked before
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Check(0.001f);
+        // a flat box (a segment) is still a box of that size
+        Assert.Equal(1, w.Physics.OverlapBox(new Vec2(0.7f, 0f), new Vec2(0.5f, 0f), 0f, ground, buf));
+        Assert.Equal(0, w.Physics.OverlapBox(new Vec2(1.2f, 0f), new Vec2(0.5f, 0f), 0f, ground, buf));
+    }
 }
