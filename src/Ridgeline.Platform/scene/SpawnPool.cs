@@ -20,7 +20,7 @@ internal sealed class SpawnPool
     public const int MaxPerTemplate = 64;
 
     private readonly Dictionary<Entity, Stack<Entity>> _pools = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Entity> _retired = new();
+    private readonly List<Entity> _retired = new(MaxPerTemplate); // (copies destroyed in one frame: a first burst of them grew it in play)
     private readonly CloneContext _ctx = new();
 
     /// <summary>Copies ready for reuse.</summary>
