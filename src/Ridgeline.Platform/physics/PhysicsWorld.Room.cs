@@ -7,7 +7,9 @@ namespace Ridgeline.Platform.Physics;
 /// Room in the lists of pairs and in the library's solver, given when a scene loads. The library's step sizes the
 /// island's arrays by the number of bodies in the whole world (not in the island) and its contact solver by the island's
 /// contacts, and grows them when first needed: the first step with a dynamic body in a level of a few hundred bodies
-/// made about 30 KB in play. The first delivery of trigger pairs grew their lists and sets.
+/// made about 30 KB in play. Likewise the first delivery of trigger pairs grew their lists and sets; more bodies placed,
+/// moved or parked at once than at the load grew those lists; shapes crowding into a cell grew its list; and a contact
+/// made while none that ended was left to reuse was a new one.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -20,10 +22,26 @@ public sealed partial class PhysicsWorld
     /// <summary>Trigger or contact pairs at once that the lists of pairs have room for from the load.</summary>
     private const int PairRoom = 512;
 
+    /// <summary>Cell lists each shape grid keeps spare for cells that shapes first enter in play.</summary>
+    private const int SpareCells = 256;
+
+    /// <summary>Contacts the library's pool keeps ready from the load (each a few hundred bytes).</summary>
+    private const int ContactRoom = 256;
+
     internal void PrepareForPlay()
     {
+        FillContactPool();
         _triggerPairs.Reserve(PairRoom);
         _contactPairs.Reserve(PairRoom);
+        _triggerGrid.Reserve(SpareCells);
+        _solidGrid.Reserve(SpareCells);
+        // a body, a spare one too, is at most once in each list of bodies that play fills
+        int records = Aether.BodyList.Count + _sparesMade + SolverRoom;
+        _sparesMade = 0;
+        _dirty.EnsureCapacity(records);
+        _moved.EnsureCapacity(records);
+        _parked.EnsureCapacity(records);
+        _simulated.EnsureCapacity(records);
         int bodies = Aether.BodyList.Count + SolverRoom;
         var island = Aether.Island;
         // (the step resets the island itself with the world's counts: capacities only grow)
@@ -43,6 +61,32 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    /// <summary>
+    /// The library takes a new contact (a dynamic body meeting a shape) from its pool of contacts that ended, and makes one
+    /// only when the pool is empty; a taken contact is set up in full, so one made now is the same as one made in play.
+    /// </summary>
+    private void FillContactPool()
+    {
+        var pool = ContactPool(Aether.ContactManager);
+        int spare = 0;
+        for (var c = pool.Next; c != pool && spare < ContactRoom; c = c.Next) spare++;
+        for (; spare < ContactRoom; spare++)
+        {
+            var c = NewContact(null, 0, null, 0);
+            SetNext(c, pool.Next);
+            SetNext(pool, c);
+        }
+    }
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    private static extern ref ContactListHead ContactPool(ContactManager contacts);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Constructor)]
+    private static extern Contact NewContact(Fixture? fixtureA, int childA, Fixture? fixtureB, int childB);
+
+    [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Method, Name = "set_Next")]
+    private static extern void SetNext(Contact contact, Contact next);
 
     [System.Runtime.CompilerServices.UnsafeAccessor(System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = "_stack")]
     private static extern ref Body[] BodyStack(World world);

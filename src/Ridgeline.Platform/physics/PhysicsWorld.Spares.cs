@@ -11,6 +11,7 @@ namespace Ridgeline.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _spareScratch = new();
+    private int _sparesMade; // (since the last preparation for play)
 
     /// <summary>Makes the spare bodies of a tree's entities that have none (see above); the world's counters are as before.</summary>
     internal void MakeSpares(Entity root)
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld
             _spareScratch.Clear();
             for (int i = 0; i < list.Count; i++)
                 if (list[i] is Collider { Body: null, Destroyed: false } c) { Register(c); _spareScratch.Add(c); }
+            if (_spareScratch.Count > 0) _sparesMade++;
             for (int i = 0; i < _spareScratch.Count; i++) Unregister(_spareScratch[i]);
             _spareScratch.Clear();
         }

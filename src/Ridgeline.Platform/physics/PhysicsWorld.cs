@@ -184,7 +184,7 @@ public sealed partial class PhysicsWorld
             body.Entity.BodyLink = null;
             if (!_bulkRemoval) body.Entity.SpareBody = body;
         }
-        if (body.Aether.BodyType == BodyType.Dynamic && _simulated.Remove(body)) RefreshContactLayers();
+        if (body.Aether.BodyType == BodyType.Dynamic && RemoveSimulated(body)) RefreshContactLayers();
     }
 
     // ---- leaving a scene ----
@@ -318,7 +318,7 @@ public sealed partial class PhysicsWorld
             a.FixedRotation = d.fixedRotation;
             a.LinearDamping = d.linearDrag;
             a.AngularDamping = d.angularDrag;
-            if (!_simulated.Contains(body)) _simulated.Add(body);
+            if (SimulatedIndex(body) < 0) _simulated.Add(body);
         }
         else
         {
@@ -326,7 +326,7 @@ public sealed partial class PhysicsWorld
             a.SleepingAllowed = false;
             a.LinearVelocity = Vector2.Zero;
             a.AngularVelocity = 0f;
-            _simulated.Remove(body);
+            RemoveSimulated(body);
         }
         for (int i = 0; i < body.Colliders.Count; i++)
         {
@@ -340,6 +340,21 @@ public sealed partial class PhysicsWorld
         }
         body.Dynamic?.ApplyMass();
         RefreshContactLayers();
+    }
+
+    // (by reference: the list's own search takes the runtime's default comparer, made at its first use, in play)
+    private int SimulatedIndex(PhysicsBody body)
+    {
+        for (int i = 0; i < _simulated.Count; i++) if (_simulated[i] == body) return i;
+        return -1;
+    }
+
+    private bool RemoveSimulated(PhysicsBody body)
+    {
+        int i = SimulatedIndex(body);
+        if (i < 0) return false;
+        _simulated.RemoveAt(i);
+        return true;
     }
 
     internal void AddSpring(SpringJoint2D s)

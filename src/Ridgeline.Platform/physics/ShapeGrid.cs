@@ -16,13 +16,26 @@ internal sealed class ShapeGrid
     public const float CellSize = 4f;
     public const int LargeCells = 8;
 
-    private readonly CellLists<GridShape> _cells = new(4);
+    private readonly CellLists<GridShape> _cells = new(2 * Headroom);
     private readonly List<GridShape> _large = new();
+
+    /// <summary>Shapes that can move into a cell beside those placed in it before its list grows.</summary>
+    private const int Headroom = 8;
     private int _stamp;
     // the cells any shape was placed in since the grid was last empty (it only grows meanwhile)
     private int _usedX0 = int.MaxValue, _usedY0 = int.MaxValue, _usedX1 = int.MinValue, _usedY1 = int.MinValue;
 
     public int Count { get; private set; }
+
+    /// <summary>
+    /// Room for shapes that move (at a scene's load): cell lists kept spare (and room in the cell table) for cells no shape
+    /// was in, and room in every occupied cell's list, and in the list of large shapes, for <see cref="Headroom"/> more.
+    /// </summary>
+    public void Reserve(int cells)
+    {
+        _cells.Reserve(cells, Headroom);
+        _large.EnsureCapacity(_large.Count + Headroom);
+    }
 
     public GridShape Add(FixtureData data, Fixture fixture, int child, in AABB box)
     {

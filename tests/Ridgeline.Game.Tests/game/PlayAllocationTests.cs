@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -60,6 +61,120 @@ public class PlayAllocationTests
 
         Assert.Equal(50, fountain.Calls - calls);
         Assert.True(host.Runtime.Render.List.Count > 0, "nothing was drawn");
+        Assert.Equal(0, allocated);
+    }
+    /// <summary>Walks to its goal and stays there.</summary>
+    private sealed class Walker : Behaviour
+    {
+        public float goal;
+
+        protected internal override void OnFrame()
+        {
+            var p = Entity.Position;
+            if (Time.FrameCount > 80 && p.x != goal) Entity.Position = new Vec3(MathF.Abs(goal - p.x) < 0.4f ? goal : p.x + MathF.Sign(goal - p.x) * 0.4f, p.y, p.z);
+        }
+    }
+
+    /// <summary>Asks the ground every frame with a box of a size it never asked before, and with a ray.</summary>
+    private sealed class Prober : Behaviour
+    {
+        public int Hits;
+        private readonly Collider[] _found = new Collider[4];
+        private LayerSet _ground;
+
+        protected internal override void OnFirstFrame() => _ground = Physics.Layers.Mask("Ground");
+
+        protected internal override void OnFrame()
+        {
+            float grow = Time.FrameCount * 0.001f;
+            Hits += Physics.OverlapBox(new Vec2(0f, 0f), new Vec2(1f + grow, 2f + grow), 0f, _ground, _found);
+            if (Physics.Raycast(new Vec2(0f, 5f), Vec2.Down, 10f, _ground)) Hits++;
+        }
+    }
+
+    /// <summary>Counts its landings.</summary>
+    private sealed class Faller : Behaviour
+    {
+        public int Landings;
+        protected internal override void OnContactEnter(Collider other) => Landings++;
+    }
+
+    /// <summary>Drops three fallers together now and then, and spawns bursts of sparkles.</summary>
+    private sealed class Director : Behaviour
+    {
+        [KeepReady(8)] public Entity? effect;
+        public readonly List<Entity> fallers = new();
+
+        protected internal override void OnFrame()
+        {
+            long f = Time.FrameCount;
+            if (f % 100 == 20 && f > 100)
+                for (int i = 0; i < fallers.Count; i++)
+                {
+                    var e = fallers[i];
+                    e.SetActive(false);
+                    e.Position = new Vec3(10f + 2f * i, 4f, 0f);
+                    e.SetActive(true);
+                }
+            if (f == 10 || (f > 100 && f % 100 == 50))
+                for (int i = 0; i < (f == 10 ? 4 : 8); i++) Scene.Spawn(effect!, new Vec3(i - 4f, 1f, 0f), 0f);
+        }
+    }
+
+    [Fact]
+    public void First_encounters_of_the_physics_in_play_allocate_nothing()
+    {
+        // once two bodies have landed and a first few sparkles have come and gone: bodies moving on a layer no query asks
+        // about leave the library's tree, a dozen of them crowd into one cell of the trigger search, box queries come in
+        // sizes never asked, three bodies switched on land at once (more contacts than ever before), and bursts of
+        // sparkles join a few hundred other roots
+        using var host = HeadlessHost.Boot(new HostOptions());
+        var sparkle = host.Template("templates/CoinSparkle");
+        Prober? prober = null;
+        var walkers = new List<Entity>();
+        var fallers = new List<Faller>();
+        host.LoadBuilt("FirstEncounters", (_, roots) =>
+        {
+            var camera = new Entity("Camera") { Tag = "MainCamera", LocalPosition = new Vec3(0f, 0f, -10f) };
+            camera.Add<Camera>();
+            roots.Add(camera);
+            var ground = new Entity("Ground") { Layer = 3, Position = new Vec3(0f, -1f, 0f) };
+            ground.Add<BoxCollider>().size = new Vec2(200f, 1f);
+            roots.Add(ground);
+            for (int i = 0; i < 12; i++)
+            {
+                var w = new Entity("Walker" + i) { Layer = 7, Position = new Vec3(20f + i * 4.5f, 3f, 0f) };
+                w.Add<BoxCollider>().size = new Vec2(0.5f, 0.5f);
+                w.Add<Walker>().goal = 101f + i * 0.1f;
+                walkers.Add(w);
+                roots.Add(w);
+            }
+            var director = new Entity("Director").Add<Director>();
+            director.effect = sparkle;
+            roots.Add(director.Entity);
+            for (int i = 0; i < 5; i++)
+            {
+                var drop = new Entity("Faller" + i) { Layer = 7, Position = new Vec3(-10f - 2f * i, 4f, 0f) };
+                drop.Add<BoxCollider>().size = new Vec2(0.5f, 0.5f);
+                drop.Add<Body2D>().collidesWith = new LayerSet(1u << 3);
+                fallers.Add(drop.Add<Faller>());
+                if (i > 1) { drop.SetActive(false); director.fallers.Add(drop); } // (the first two land before the count starts)
+                roots.Add(drop);
+            }
+            prober = new Entity("Prober").Add<Prober>();
+            roots.Add(prober.Entity);
+            while (roots.Count < 250) roots.Add(new Entity("Filler" + roots.Count));
+        });
+        host.Step(80);
+        Assert.All(fallers.Take(2), f => Assert.Equal(1, f.Landings));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.All(walkers, w => Assert.InRange(w.Position.x, 101f, 102.2f));
+        Assert.All(fallers.Skip(2), f => Assert.Equal(3, f.Landings));
+        Assert.Equal(2 * 380, prober!.Hits);
         Assert.Equal(0, allocated);
     }
 }
