@@ -69,4 +69,62 @@ public static class Checks
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// "store-read": what the HUD's per-frame look at the stored lives costs: a locked read of the key against a read of
+    /// the store's change count (what the HUD reads now, the key only after a change), on an idle file store and while
+    /// another thread keeps it writing (its background writer then copies the values under the same lock). Medians of
+    /// 200 batches of 1,000 reads, in ns a read.
+    /// </summary>
+    public static void StoreReads()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "ridgeline-bench-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var store = new FileSettingsStore(dir);
+            for (int i = 0; i < 20; i++) store.SetInt("Level key " + i, i);
+            store.SetInt("Lives", 3);
+            store.Flush();
+            Report(store, "idle");
+            using var stop = new CancellationTokenSource();
+            var writer = new Thread(() =>
+            {
+                for (int i = 0; !stop.IsCancellationRequested; i++) { store.SetInt("Moon Shard Point", i); Thread.Sleep(0); }
+            }) { IsBackground = true };
+            writer.Start();
+            Report(store, "busy writer");
+            stop.Cancel();
+            writer.Join();
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static void Report(SettingsStore store, string label)
+    {
+        const int batches = 200, reads = 1000;
+        var locked = new double[batches];
+        var counted = new double[batches];
+        long sink = 0;
+        for (int b = 0; b < batches; b++)
+        {
+            long t = Stopwatch.GetTimestamp();
+            for (int i = 0; i < reads; i++) sink += store.GetInt("Lives", 1);
+            locked[b] = (Stopwatch.GetTimestamp() - t) * 1e9 / Stopwatch.Frequency / reads;
+            t = Stopwatch.GetTimestamp();
+            for (int i = 0; i < reads; i++) sink += store.Changes;
+            counted[b] = (Stopwatch.GetTimestamp() - t) * 1e9 / Stopwatch.Frequency / reads;
+        }
+        Array.Sort(locked);
+        Array.Sort(counted);
+        double l = locked[batches / 2], c = counted[batches / 2];
+        Console.WriteLine($"store-read ({label}): locked read {l:0.0} ns (worst batch {locked[^1]:0.0}), change count {c:0.00} ns " +
+                          $"(worst batch {counted[^1]:0.00}): {l / Math.Max(c, 0.001):0}x");
+        Sink = sink;
+    }
+
+    /// <summary>Keeps the reads' sum alive so that the loops are not optimised away.</summary>
+    public static long Sink;
 }

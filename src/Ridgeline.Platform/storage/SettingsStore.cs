@@ -32,11 +32,22 @@ public class SettingsStore
                 Values[key] = value;
                 LastKey = key;
                 LastValue = value;
+                CountChange();
                 Changed();
             }
         }
         finally { probe?.Exit("store", GetType(), "SetInt"); }
     }
+
+    private int _changes;
+
+    /// <summary>
+    /// How many changes the store has had (a key set to a new value, a delete-all), read without the lock: a reader that
+    /// keeps a value it read knows it is still current while this count stays the same (the HUD reads it every frame).
+    /// </summary>
+    public int Changes => Volatile.Read(ref _changes);
+
+    private void CountChange() => Volatile.Write(ref _changes, _changes + 1);
 
     /// <summary>Counts what writes allocate (set with the runtime's probe).</summary>
     internal App.AllocationProbe? Probe;
@@ -53,6 +64,7 @@ public class SettingsStore
             Values.Clear();
             LastKey = null;
             LastValue = 0;
+            CountChange();
             Changed();
         }
     }
