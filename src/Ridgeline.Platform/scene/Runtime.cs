@@ -544,6 +544,10 @@ public sealed class Runtime
 
     internal void OnBehaviourAdded(Behaviour b)
     {
+        // what the scene's load made ready for each behaviour now covers the newcomer too (an animation event's
+        // operation looked up on it would otherwise be looked up by reflection at the event's first frame)
+        var list = b.Entity.BehaviourList;
+        for (int i = 0; i < list.Count; i++) list[i].Preload(this);
         if (b.Entity.ActiveInHierarchyCached) Activate(b);
     }
 

@@ -95,6 +95,25 @@ public class AnimationDriverTests
         Assert.Equal("idle", r.Driver.CurrentState); // both conditions must hold
     }
 
+    private sealed class JoinedInPlay : Behaviour;
+
+    [Fact]
+    public void EventsAllocateNothingAlsoAfterABehaviourJoinedTheEntityInPlay()
+    {
+        using var r = new Rig();
+        r.Host.Step();
+        r.Driver.Entity.Add<JoinedInPlay>(); // (a kind the events have never been looked up on)
+        r.Driver.SetFloat("speed", 1f);
+        r.Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        r.Host.Step(24); // the run's frame-1 event, twice (at 0.1 s and 0.4 s)
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((2, 2), (r.Hits.steps, r.Other.steps));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void TimeScaleZeroAndTheEnableSwitchFreezeItAndTheOverrideSetSwapsTheSheet()
     {
