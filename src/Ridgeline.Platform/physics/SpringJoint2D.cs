@@ -25,6 +25,15 @@ public class SpringJoint2D : Behaviour
     private DistanceJoint? _joint;
     private PhysicsBody? _jointBody;
 
+    // Cutting a spring takes it out of the world's list of springs and its joint out of the library's list of joints,
+    // both searched with the default comparer of their kind, whose first use allocates: made with the class instead of
+    // when the first spring is cut in play.
+    static SpringJoint2D()
+    {
+        _ = EqualityComparer<SpringJoint2D>.Default;
+        _ = EqualityComparer<Joint>.Default;
+    }
+
     protected internal override void OnEnable() => Physics.AddSpring(this);
 
     protected internal override void OnDisable() => Physics.RemoveSpring(this);
@@ -57,7 +66,8 @@ public class SpringJoint2D : Behaviour
 
     internal void DestroyJoint(World world)
     {
-        if (_joint != null && _jointBody != null && world.JointList.Contains(_joint)) world.Remove(_joint);
+        // (a joint still in the world knows it: the library's list search allocates an enumerator)
+        if (_joint != null && _jointBody != null && _joint.World == world) world.Remove(_joint);
         _joint = null;
         _jointBody = null;
     }
