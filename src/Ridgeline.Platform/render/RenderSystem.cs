@@ -33,6 +33,9 @@ public sealed class RenderSystem
     private readonly List<ScreenTint> _tints = new();
     private readonly List<Widget> _widgets = new();
     private readonly List<Widget> _widgetOrder = new();
+    // (a widget leaving takes itself out of the list with the default comparer, whose first use allocates: made with
+    // the class, not when the first floating text goes in play)
+    static RenderSystem() => _ = EqualityComparer<Widget>.Default;
     private readonly List<Entity> _leftView = new();
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BitmapFont?> _fonts = new(StringComparer.Ordinal);
