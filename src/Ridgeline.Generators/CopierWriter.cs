@@ -238,11 +238,11 @@ internal static class CopierWriter
         return read;
     }
 
-    private static string Name(ITypeSymbol t) =>
+    internal static string Name(ITypeSymbol t) =>
         t.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
 
     /// <summary>Code outside the type can name it (and everything it is made of).</summary>
-    private static bool Nameable(ITypeSymbol t)
+    internal static bool Nameable(ITypeSymbol t)
     {
         switch (t)
         {

@@ -7,12 +7,40 @@ namespace Ridgeline.Platform.Content;
 /// Finds behaviour types by the name content uses: game classes by simple name ("Coin"), the Kelp ones as
 /// "Kelp.PushBox", platform components by simple name ("BoxCollider"), and any behaviour by its full name.
 /// Searched: this assembly, the game assembly (Ridgeline.Game, when present) and assemblies added by the host
-/// (test fixtures). Built once, on first use.
+/// (test fixtures). Built once, on first use, from the lists of behaviour types written into the assemblies at build
+/// time (an assembly without one is searched whole).
 /// </summary>
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
     private static readonly List<Assembly> Extra = new();
+    private static readonly Dictionary<Assembly, Type[]> WrittenLists = new();
+
+    /// <summary>
+    /// Registers an assembly's behaviour types as written at build time (called by the generated code), so that finding
+    /// them does not load every type the assembly holds.
+    /// </summary>
+    [System.ComponentModel.EditorBrowsable(System.ComponentModel.EditorBrowsableState.Never)]
+    public static void Written(Assembly assembly, Type[] behaviours)
+    {
+        lock (WrittenLists) WrittenLists[assembly] = behaviours;
+    }
+
+    /// <summary>The assembly's behaviour types written at build time, else all its types.</summary>
+    private static Type[] TypesOf(Assembly asm) => WrittenFor(asm) ?? AllTypes(asm);
+
+    internal static Type[]? WrittenFor(Assembly asm)
+    {
+        App.WrittenTables.Start(asm.ManifestModule);
+        lock (WrittenLists) return WrittenLists.TryGetValue(asm, out var written) ? written : null;
+    }
+
+    internal static Type[] AllTypes(Assembly asm)
+    {
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { return ex.Types.Where(x => x != null).ToArray()!; }
+    }
+
     private static Dictionary<string, Type>? _byName;
     private static HashSet<string>? _ambiguous;
 
@@ -75,10 +103,7 @@ public static class ComponentTypes
             var ambiguous = new HashSet<string>(StringComparer.Ordinal);
             foreach (var asm in Assemblies())
             {
-                Type[] types;
-                try { types = asm.GetTypes(); }
-                catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(x => x != null).ToArray()!; }
-                foreach (var t in types)
+                foreach (var t in TypesOf(asm))
                 {
                     if (t.IsAbstract || t.IsGenericTypeDefinition || !typeof(Behaviour).IsAssignableFrom(t)) continue;
                     if (t.FullName != null) map[t.FullName.Replace('+', '.')] = t;

@@ -1,7 +1,5 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using System.ComponentModel;
-using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Platform.Scene;
 
@@ -19,7 +17,6 @@ public static class SpawnCopiers
     public delegate void CopySettings(Behaviour from, Behaviour to, CloneContext ctx);
 
     private static readonly ConcurrentDictionary<Type, CopySettings> Written = new();
-    private static readonly HashSet<Module> Started = new();
 
     /// <summary>Registers the copier written for a type (called by the generated code).</summary>
     public static void Add(Type type, CopySettings copy) => Written[type] = copy;
@@ -27,9 +24,7 @@ public static class SpawnCopiers
     /// <summary>The copier written for this type at build time, or null when its assembly has none for it.</summary>
     internal static CopySettings? Find(Type type)
     {
-        // the generated registrations run with their module's initializer, which nothing may have started yet
-        lock (Started)
-            if (Started.Add(type.Module)) RuntimeHelpers.RunModuleConstructor(type.Module.ModuleHandle);
+        App.WrittenTables.Start(type.Module);
         return Written.TryGetValue(type, out var copy) ? copy : null;
     }
 
