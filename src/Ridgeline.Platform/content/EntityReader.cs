@@ -16,8 +16,11 @@ namespace Ridgeline.Platform.Content;
 internal sealed class EntityReader
 {
     private readonly BindContext _ctx;
-    private readonly List<(Behaviour Behaviour, JsonElement Json, string Path)> _components = new();
-    private readonly List<(Entity Instance, JsonElement Overrides, string Path)> _overrides = new();
+    // what pass 2 binds (classes: lists of tuples holding a JSON value would be compiled at start, not precompiled)
+    private sealed record Component(Behaviour Behaviour, JsonElement Json, string Path);
+    private sealed record Overrides(Entity Instance, JsonElement Json, string Path);
+    private readonly List<Component> _components = new();
+    private readonly List<Overrides> _overrides = new();
 
     public EntityReader(BindContext ctx) { _ctx = ctx; }
 
@@ -56,7 +59,7 @@ internal sealed class EntityReader
             if (json.TryGetProperty("overrides", out var ov))
             {
                 if (ov.ValueKind != JsonValueKind.Object) throw new ContentException(_ctx.File, path, "overrides", "expected an object of \"Behaviour.field\": value");
-                _overrides.Add((e, ov, path));
+                _overrides.Add(new Overrides(e, ov, path));
             }
         }
         else
@@ -108,7 +111,7 @@ internal sealed class EntityReader
                 try { b = BehaviourCopier.New(type); }
                 catch (Exception ex) { throw new ContentException(_ctx.File, path, label + ".type", $"{type.Name} cannot be created: {ex.Message}", ex); }
                 e.Add(b);
-                _components.Add((b, c, path));
+                _components.Add(new Component(b, c, path));
             }
         }
         if (json.TryGetProperty("children", out var children))

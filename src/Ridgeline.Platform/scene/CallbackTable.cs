@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Ridgeline.Platform.Scene;
 
 /// <summary>Which callbacks a behaviour type overrides, found once per type, so the frame loop only visits behaviours that care.</summary>
 internal static class CallbackTable
 {
-    private static readonly ConcurrentDictionary<Type, Callback> Cache = new();
+    // each mask boxed: a table of reference values uses the library's precompiled code, one of enum values is compiled at start
+    private static readonly ConcurrentDictionary<Type, StrongBox<Callback>> Cache = new();
 
     private static readonly (string Method, Callback Kind)[] Methods =
     {
@@ -23,7 +25,9 @@ internal static class CallbackTable
         ("OnContactLeave", Callback.ContactLeave),
     };
 
-    public static Callback For(Type type) => Cache.GetOrAdd(type, static t =>
+    public static Callback For(Type type) => Cache.GetOrAdd(type, static t => new StrongBox<Callback>(Find(t))).Value;
+
+    private static Callback Find(Type t)
     {
         Callback mask = Callback.None;
         foreach (var (name, kind) in Methods)
@@ -32,5 +36,5 @@ internal static class CallbackTable
             if (m != null && m.DeclaringType != typeof(Behaviour)) mask |= kind;
         }
         return mask;
-    });
+    }
 }

@@ -12,7 +12,8 @@ public static class Operations
 {
     private sealed record Entry(Action<Behaviour>? NoArg, Action<Behaviour, object?>? OneArg, Type? ArgType);
 
-    private static readonly ConcurrentDictionary<(Type, string), Entry?> Cache = new();
+    // by type, then by name: a table keyed by a (type, name) pair is compiled at start, one keyed by a reference is precompiled
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, Entry?>> Cache = new();
 
     /// <summary>
     /// Looks up and compiles the operation now (at load), so that its first call by name in play costs what any call
@@ -72,9 +73,14 @@ public static class Operations
 
     private static object? DefaultOf(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
 
-    private static Entry? Find(Type type, string operation) => Cache.GetOrAdd((type, operation), static key =>
+    private static Entry? Find(Type type, string operation)
     {
-        var (t, name) = key;
+        var byName = Cache.GetOrAdd(type, static _ => new ConcurrentDictionary<string, Entry?>(StringComparer.Ordinal));
+        return byName.TryGetValue(operation, out var entry) ? entry : byName.GetOrAdd(operation, Lookup(type, operation));
+    }
+
+    private static Entry? Lookup(Type t, string name)
+    {
         MethodInfo? none = null, one = null;
         for (var c = t; c != null && c != typeof(object); c = c.BaseType)
         {
@@ -88,7 +94,7 @@ public static class Operations
         }
         if (none == null && one == null) return null;
         return new Entry(none == null ? null : NoArgCall(none), one == null ? null : OneArgCall(one), one?.GetParameters()[0].ParameterType);
-    });
+    }
 
     // ---- calls made into delegates: through generic helpers (precompiled for reference types), no code generated at load ----
 
@@ -103,7 +109,7 @@ public static class Operations
     {
         var helper = m.ReturnType == typeof(void) ? ActionOf.MakeGenericMethod(m.DeclaringType!)
             : FuncOf.MakeGenericMethod(m.DeclaringType!, m.ReturnType);
-        return (Action<Behaviour>)helper.Invoke(null, new object[] { m })!;
+        return helper.CreateDelegate<Func<MethodInfo, Action<Behaviour>>>()(m); // a call through reflection would compile a stub
     }
 
     private static Action<Behaviour, object?> OneArgCall(MethodInfo m)
@@ -111,7 +117,7 @@ public static class Operations
         var pt = m.GetParameters()[0].ParameterType;
         var helper = m.ReturnType == typeof(void) ? ActionWithOf.MakeGenericMethod(m.DeclaringType!, pt)
             : FuncWithOf.MakeGenericMethod(m.DeclaringType!, pt, m.ReturnType);
-        return (Action<Behaviour, object?>)helper.Invoke(null, new object[] { m })!;
+        return helper.CreateDelegate<Func<MethodInfo, Action<Behaviour, object?>>>()(m);
     }
 
     private static Action<Behaviour> CallAction<T>(MethodInfo m) where T : class
