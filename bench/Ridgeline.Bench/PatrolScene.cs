@@ -49,27 +49,37 @@ public static class PatrolScene
     }
 
     /// <summary>
-    /// "patrol [N] [TEMPLATE] [killed]": median frame time and managed bytes per frame of N (1,000) patrolling enemies;
-    /// with "killed", then every one of them killed and left to fall for ten seconds, and the frame measured again (a
-    /// killed opponent out of sight should cost nothing: the ratio to the living ones' frame says how close it gets).
+    /// "patrol [N] [TEMPLATE] [killed|shot]": median frame time and managed bytes per frame of N (1,000) patrolling
+    /// enemies; with "killed", then every one of them killed where it walks (its death run at once: it keeps its speed
+    /// and falls from tier to tier) and left ten seconds, and the frame measured again (a killed opponent out of sight
+    /// should cost nothing: the ratio to the living ones' frame says how close it gets); with "shot", killed by hits
+    /// without a push as a shot kills it (a beetle then lies where it fell).
     /// </summary>
-    public static void Check(int enemies, string template = "templates/Beetle", bool killed = false)
+    public static void Check(int enemies, string template = "templates/Beetle", string kill = "")
     {
         using var host = Boot(enemies, template);
         // warm: first frames, code jitted, and the platform's trigger-pair sets grown to their high-water mark (the
         // enemies pass through one another, so the number of overlapping pairs keeps rising for a while)
         host.Step(2400);
         double alive = Measure(host, $"{enemies} patrolling enemies");
-        if (!killed) return;
+        if (kill is not ("killed" or "shot")) return;
+        var shooter = new Entity("Shooter");
+        host.Scene.Adopt(shooter);
         foreach (var enemy in host.Scene.FindAll<EnemyAI>())
         {
-            enemy.pointToGivePlayer = 0; // no game manager here to pay them to
-            enemy.isDead = true;
-            enemy.Dead();
+            enemy.pointToGivePlayer = 0; // (nobody to pay)
+            if (kill == "shot")
+                for (int hit = 0; hit < 20 && !enemy.isDead; hit++) enemy.TakeDamage(1000f, Vec2.Zero, shooter);
+            else
+            {
+                enemy.isDead = true;
+                enemy.Dead();
+            }
         }
         host.Step(600);
-        double dead = Measure(host, $"the same {enemies} killed, 10 s later");
-        Console.WriteLine($"killed / alive: {dead / alive:0.00}x");
+        int lying = host.Scene.FindAll<EnemyAI>().Count(e => e.IsLyingAtRest);
+        double dead = Measure(host, $"the same {enemies} {kill}, 10 s later ({lying} lying at rest)");
+        Console.WriteLine($"{kill} / alive: {dead / alive:0.00}x");
     }
 
     private static double Measure(HeadlessHost host, string what)

@@ -4,7 +4,7 @@ namespace Ridgeline.Bench;
 
 public static class Program
 {
-    /// <summary>"alloc" and "store [FOLDER]" and "store-read" print quick checks; "startup [RUNS] [SCENE] [CONTENT] [build]" times the launch beside a bare window (published, or as `dotnet run` builds both); "scale [KIND [ROUNDS]]" compares a shipped level's frame with many moving, static and off-screen things added, beside the bare frame each time; "load" times leaving big levels and loading a 100,000-tile map; "level-frame [SCENE]" plays a shipped level with the file store; "alloc-level NAME" measures a level's warm frames; "alloc-play [LvN] [headless|window] [-v]" replays the playthroughs and says where play allocates; "patrol [N [TEMPLATE]]" times N patrolling enemies; "coin-frame NAME [FOLDER]" times the frames that pick up a coin, file store against memory; "world" times a level with 200 carrying platforms and 500 pick-ups; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
+    /// <summary>"alloc", "store [FOLDER]" and "store-read" print quick checks; "startup [RUNS] [SCENE] [CONTENT] [build]" times the launch beside a bare window (published, or as `dotnet run` builds both); "scale [KIND [ROUNDS]]" compares a shipped level's frame with many moving, static and off-screen things added, beside the bare frame each time; "load" times leaving big levels and loading a 100,000-tile map; "level-frame [SCENE]" plays a shipped level with the file store; "alloc-level NAME" measures a level's warm frames; "alloc-play [LvN] [headless|window] [-v]" replays the playthroughs and says where play allocates; "patrol [N [TEMPLATE [killed|shot]]]" times N patrolling enemies (then killed); "coin-frame NAME [FOLDER]" times the frames that pick up a coin, file store against memory; "world" times a level with 200 carrying platforms and 500 pick-ups; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "startup") { Environment.ExitCode = StartupBench.Run(args); return; }
@@ -17,7 +17,7 @@ public static class Program
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args.Length > 0 && args[0] == "alloc-play") { PlayAllocationCheck.Run(args); return; }
         if (args is ["world"]) { WorldObjectsCheck.Run(); return; }
-        if (args.Length > 0 && args[0] == "patrol") { PatrolScene.Check(args.Length > 1 ? int.Parse(args[1]) : 1_000, args.Length > 2 ? args[2] : "templates/Beetle", args.Length > 3 && args[3] == "killed"); return; }
+        if (args.Length > 0 && args[0] == "patrol") { PatrolScene.Check(args.Length > 1 ? int.Parse(args[1]) : 1_000, args.Length > 2 ? args[2] : "templates/Beetle", args.Length > 3 ? args[3] : ""); return; }
         if (args is ["store"]) { Checks.StoreWrites(null); return; }
         if (args is ["store-read"]) { Checks.StoreReads(); return; }
         if (args is ["store", var folder]) { Checks.StoreWrites(folder); return; }

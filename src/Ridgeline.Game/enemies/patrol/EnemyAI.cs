@@ -64,6 +64,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
         currentHitLeft = maxHitToKill;
         isPlaying = true;
         isSocking = false;
+        _rest.Wake();
     }
 
     protected override void OnFrame()
@@ -111,11 +112,27 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
         if (isPlaying && !isSocking)
             velocity.x = Maths.SmoothDamp(velocity.x, _direction.x * moveSpeed, ref velocityXSmoothing,
                 controller.collisions.below ? 0.1f : 0.2f, dt);
+        if (isDead && _rest.Holds(controller, Physics, velocity, gravity, dt))
+        {
+            OpponentBody.RetireFallen(Entity, false);
+            return;
+        }
         velocity.y -= gravity * dt;
+        var before = Entity.Position;
         controller.Move(velocity * dt, false);
         if (controller.collisions.above || controller.collisions.below) velocity.y = 0f;
-        if (isDead) OpponentBody.RetireFallen(Entity, !controller.HandlePhysic);
+        if (isDead)
+        {
+            _rest.Settle(controller, Physics, before, velocity, gravity, dt);
+            OpponentBody.RetireFallen(Entity, !controller.HandlePhysic);
+        }
     }
+
+    /// <summary>A killed body lying still on its floor skips the moves that would leave it there (<see cref="RestingBody"/>).</summary>
+    [KeptOnReuse] private readonly RestingBody _rest;
+
+    /// <summary>Killed and lying at rest: its moves are skipped until something near it changes.</summary>
+    internal bool IsLyingAtRest => _rest.IsResting;
 
     /// <summary>Sets the velocity to (x, y).</summary>
     public void SetForce(float x, float y) => velocity = new Vec3(x, y, 0f);
@@ -160,7 +177,11 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
 
     [KeptOnReuse] private readonly Action _pushBackOver;
 
-    public EnemyAI() => _pushBackOver ??= PushBackOver; // (made with the enemy, not at its first hit in play)
+    public EnemyAI()
+    {
+        _pushBackOver ??= PushBackOver; // (made with the enemy, not at its first hit in play)
+        _rest ??= new RestingBody();
+    }
 
     private void PushBackOver()
     {
