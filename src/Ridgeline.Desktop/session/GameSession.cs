@@ -26,8 +26,9 @@ public sealed class GameSession : IDisposable
     private readonly bool[] _padButtons = new bool[32];
     private readonly bool[] _device = new bool[KeyCount];
     private readonly bool[] _deviceApplied = new bool[KeyCount];
-    private readonly List<Key> _releaseNext = new();
-    private readonly List<ScriptEvent> _frameEvents = new();
+    // (with room for a frame's scripted events: the script's first events in play grew them)
+    private readonly List<Key> _releaseNext = new(16);
+    private readonly List<ScriptEvent> _frameEvents = new(16);
     private readonly InputRecorder? _recorder;
     private Vec2 _pointer;
     private bool _pointerHeld, _pointerApplied;

@@ -22,8 +22,9 @@ namespace Ridgeline.Platform.UI;
 public sealed class ControlEvents
 {
     private readonly RenderSystem _render;
-    private readonly List<string> _tapRequests = new();
-    private readonly List<Button> _tapsToRelease = new();
+    // (with room for the taps of a frame: a first tap in play grew them)
+    private readonly List<string> _tapRequests = new(8);
+    private readonly List<Button> _tapsToRelease = new(8);
     private Button? _pressed;
     private Button? _over;
 
