@@ -35,25 +35,14 @@ public partial class Player : ICanTakeDamage, IListener
         StartRoutine(BlinkEffecrCo(), nameof(BlinkEffecrCo));
     }
 
-    // a blink and a respawn's blink can run at once (see PlayerBlink): two are kept ready
+    // a blink and a respawn's blink can run at once (see PlayerBlink): two are kept ready, and one of god mode
     [KeptOnReuse] private readonly RoutinePool<PlayerBlink> _blinks;
 
     private IEnumerator<Wait> BlinkEffecrCo() => _blinks.Take();
 
-    private IEnumerator<Wait> GodmodeCo()
-    {
-        GodMode = true;
-        isBlinking = false;
-        int cycles = (int)(godTimer * 0.5f / 0.1f);
-        for (int i = 0; i < cycles; i++)
-        {
-            SetSpriteColor(godBlinkColor);
-            yield return Wait.Seconds(0.1f);
-            SetSpriteColor(Rgba.White);
-            yield return Wait.Seconds(0.1f);
-        }
-        GodMode = false;
-    }
+    [KeptOnReuse] private readonly RoutinePool<PlayerBlink> _godBlinks;
+
+    private IEnumerator<Wait> GodmodeCo() => _godBlinks.Take();
 
     internal void SetSpriteColor(Rgba color)
     {
@@ -193,37 +182,10 @@ public partial class Player : ICanTakeDamage, IListener
 
     public void Teleport(Entity newPos, float timer, float smoothTranparent)
     {
-        StartRoutine(TeleportCo(newPos, timer, smoothTranparent), nameof(TeleportCo));
+        StartRoutine(_teleports.Take().To(newPos, timer, smoothTranparent), nameof(PlayerTeleport));
     }
 
-    private IEnumerator<Wait> TeleportCo(Entity newPos, float timer, float smoothTranparent)
-    {
-        StopMove();
-        isPlaying = false;
-        Rgba c = imageCharacterSprite != null ? imageCharacterSprite.color : Rgba.White;
-        float delay = timer / smoothTranparent;
-        float smooth = 1f / smoothTranparent;
-
-        for (int j = 0; j < smoothTranparent; j++)
-        {
-            c.a = Maths.Clamp(c.a - smooth, 0f, 1f);
-            SetSpriteColor(c);
-            yield return Wait.Seconds(delay);
-        }
-
-        Entity.Position = newPos.Position;
-
-        for (int j = 0; j < smoothTranparent; j++)
-        {
-            c.a = Maths.Clamp(c.a + smooth, 0f, 1f);
-            SetSpriteColor(c);
-            yield return Wait.Seconds(delay);
-        }
-
-        c.a = 1f;
-        SetSpriteColor(c);
-        isPlaying = true;
-    }
+    [KeptOnReuse] private readonly RoutinePool<PlayerTeleport> _teleports;
 
     public void IPlay() { }
 

@@ -300,7 +300,9 @@ public partial class Player
     {
         _pauseAnimationWhenStill ??= PauseAnimationWhenStill;
         _playAgain ??= PlayAgain;
-        _blinks ??= new RoutinePool<PlayerBlink>(() => new PlayerBlink(this), ready: 2);
+        _blinks ??= new RoutinePool<PlayerBlink>(() => new PlayerBlink(this, godMode: false), ready: 2);
+        _godBlinks ??= new RoutinePool<PlayerBlink>(() => new PlayerBlink(this, godMode: true), ready: 1);
+        _teleports ??= new RoutinePool<PlayerTeleport>(() => new PlayerTeleport(this), ready: 1);
     }
 
     /// <summary>Hanging on a ledge: a tenth of a second after each frame of it, the animation runs only while the character pushes sideways.</summary>

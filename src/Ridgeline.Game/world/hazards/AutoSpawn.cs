@@ -26,11 +26,15 @@ public class AutoSpawn : Behaviour
         counter = 0;
     }
 
-    public void Play() => StartRoutine(SpawnEnemy(Random.Range(TimeMin, TimeMax)), nameof(SpawnEnemy));
+    public void Play() => StartRoutine(Wait.Seconds(Random.Range(TimeMin, TimeMax)), _spawnEnemy, nameof(SpawnEnemy));
 
-    public IEnumerator<Wait> SpawnEnemy(float delay)
+    [KeptOnReuse] private readonly Action _spawnEnemy;
+
+    public AutoSpawn() => _spawnEnemy ??= SpawnEnemy; // (made with the spawner, not at each spawn)
+
+    /// <summary>One spawn, a random wait after <see cref="Play"/>; the next is planned while the spawner has some to go.</summary>
+    private void SpawnEnemy()
     {
-        yield return Wait.Seconds(delay);
         SoundManager.PlaySfx(spawnSound, spawnSoundVolume);
         var template = SpawnObjects[Random.Range(0, SpawnObjects.Length)];
         Scene.Spawn(template, Entity.Position, 0f);

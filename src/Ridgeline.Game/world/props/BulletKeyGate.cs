@@ -80,16 +80,18 @@ public class BulletKeyGate : Behaviour
     }
 
     /// <summary>Glides the camera to the gate, moves the gate there, holds for <see cref="delayCameraFocus"/> seconds, then lets the camera go back.</summary>
-    public IEnumerator<Wait> WaitPlayAnimation(string anim, SoundClip? clip)
+    public IEnumerator<Wait> WaitPlayAnimation(string anim, SoundClip? clip) => _focuses.Take().Playing(anim, clip);
+
+    // an opening and a closing can overlap: each runs on its own object (see BulletKeyGateFocus)
+    [KeptOnReuse] private readonly RoutinePool<BulletKeyGateFocus> _focuses;
+
+    public BulletKeyGate() => _focuses ??= new RoutinePool<BulletKeyGateFocus>(() => new BulletKeyGateFocus(this)); // (made with the gate)
+
+    /// <summary>The gate moves (and sounds) while the camera holds on it.</summary>
+    internal void PlayGate(string anim, SoundClip? clip)
     {
-        yield return Wait.EndOfFrame;
-        var camera = CameraFollow.instance;
-        while (camera.toTarget) yield return Wait.NextFrame;
-        camera.isFollowing = false;
         gate!.Play(anim);
         if (audio != null && clip != null) audio.PlayOneShot(clip);
-        yield return Wait.Seconds(delayCameraFocus);
-        camera.isFollowing = true;
     }
 
     /// <summary>The first entry of <see cref="keyTags"/> that contains the tag decides; an empty tag is no key.</summary>

@@ -31,14 +31,20 @@ public class CameraZoom : Behaviour
         StartRoutine(ChangeCameraSize(sizeOnExit), nameof(ChangeCameraSize));
     }
 
-    public IEnumerator<Wait> ChangeCameraSize(float num)
+    /// <summary>Eases the main camera's size towards <paramref name="num"/>, a step each frame (see <see cref="CameraZoomChange"/>).</summary>
+    public IEnumerator<Wait> ChangeCameraSize(float num) => _changes.Take().Towards(num);
+
+    [KeptOnReuse] private readonly RoutinePool<CameraZoomChange> _changes;
+
+    public CameraZoom() => _changes ??= new RoutinePool<CameraZoomChange>(() => new CameraZoomChange(this)); // (made with the zone)
+
+    internal Camera? MainCamera() => Camera.Main(Runtime);
+
+    /// <summary>One frame of easing: false once the size is within 0.1 of the goal.</summary>
+    internal bool ZoomTowards(Camera camera, float size)
     {
-        var camera = Camera.Main(Runtime);
-        if (camera == null) yield break;
-        while (MathF.Abs(camera.orthographicSize - num) > 0.1f)
-        {
-            camera.orthographicSize = Maths.MoveTowards(camera.orthographicSize, num, speed * Time.DeltaTime);
-            yield return Wait.NextFrame;
-        }
+        if (MathF.Abs(camera.orthographicSize - size) <= 0.1f) return false;
+        camera.orthographicSize = Maths.MoveTowards(camera.orthographicSize, size, speed * Time.DeltaTime);
+        return true;
     }
 }
