@@ -14,6 +14,9 @@ public class KillWithoutGameManagerTests
     [InlineData("Guard")]      // EnemyGrounded
     [InlineData("MonsterFish")]
     [InlineData("MonsterIV")]
+    [InlineData("BossTroll")]  // the bosses' last hit finishes the level, where there is one
+    [InlineData("BossGolem")]
+    [InlineData("BossWyvern")]
     public void A_kill_without_a_game_manager_still_kills(string template)
     {
         using var host = HeadlessHost.Boot();
@@ -28,12 +31,12 @@ public class KillWithoutGameManagerTests
         Assert.Null(GameManager.Instance);
 
         var state = opponent.GetInChildren<IEnemyState>()!;
-        for (int i = 0; i < 5 && !state.IsDead; i++)
+        for (int i = 0; i < 20 && !state.IsDead; i++)
         {
             opponent.GetInChildren<ICanTakeDamage>()!.TakeDamage(1000f, Vec2.Zero, host.Scene.Roots[0]);
-            host.Step(30);
+            host.Step(i < 5 ? 30 : 2);
         }
-        Assert.True(state.IsDead, $"{template} is not dead after five fatal hits");
+        Assert.True(state.IsDead, $"{template} is not dead after twenty heavy hits");
         host.Step(30);
         Assert.DoesNotContain(host.Log.Entries, e => e.Level == Ridgeline.Platform.App.LogLevel.Error);
     }

@@ -123,7 +123,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         HealthBar?.Entity.SetActive(false);
         OpponentBody.CollidersOff(Entity);
         if (rig != null) rig.isKinematic = true;
-        GameManager.Instance.GameFinish();
+        GameManager.Instance?.GameFinish();
     }
 
     protected override void OnTriggerStay(Collider other) =>

@@ -50,7 +50,7 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         {
             anim?.SetTrigger("Attack");
             yield return Wait.Seconds(delay);
-            if (GameManager.Instance.State != GameManager.GameState.Playing) yield break;
+            if (GameManager.Instance is not { State: GameManager.GameState.Playing }) yield break;
             delay = Random.Range(MinAttackTime, MaxAttackTime);
         }
     }
@@ -76,6 +76,6 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         HealthBar?.Entity.SetActive(false);
         OpponentBody.CollidersOff(Entity);
         if (rig != null) rig.isKinematic = true;
-        GameManager.Instance.GameFinish();
+        GameManager.Instance?.GameFinish();
     }
 }

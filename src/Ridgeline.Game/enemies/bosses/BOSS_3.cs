@@ -153,7 +153,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
                 rig.isKinematic = false;
                 rig.AddForce(new Vec2(0f, 200f));
             }
-            GameManager.Instance.GameFinish();
+            GameManager.Instance?.GameFinish();
         }
         BackUp();
     }
