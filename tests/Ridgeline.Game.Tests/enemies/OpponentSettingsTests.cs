@@ -5,7 +5,7 @@ using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Game.Tests.Enemies;
 
-/// <summary>A level designer's slip on a boss or a creature fails the map's load with one message naming file, object and field.</summary>
+/// <summary>A level designer's slip on an enemy, a boss or a creature fails the map's load with one message naming file, object and field.</summary>
 public class OpponentSettingsTests
 {
     [Theory]
@@ -21,6 +21,14 @@ public class OpponentSettingsTests
     [InlineData("MonsterFish", "MonsterFish.delayAttack", "-0.35", "between 0 and 60")]
     [InlineData("MonsterIV", "Creature:MonsterIV.linePoint", "null", "required, but not set")]
     [InlineData("FireBallPit", "CreatureLauncher.interval", "0", "above 0")]
+    [InlineData("Beetle", "EnemyAI.projectile", "null", "required while isUseProjectile is set")]
+    [InlineData("Beetle", "EnemyAI.projectile", "\"templates/Coin\"", "needs a Projectile")]
+    [InlineData("Beetle", "EnemyAI.PointSpawn", "null", "required while it shoots or leaves an item")]
+    [InlineData("Snail", "MonsterSnail.anim", "null", "required, but not set")]
+    [InlineData("Mushroom", "MonsterSimpleAI.animator", "null", "required, but not set")]
+    [InlineData("Guard", "EnemyGrounded.rangeprojectile", "null", "required while attackType is Range")]
+    [InlineData("Guard", "EnemyGrounded.rangePoint", "null", "required while attackType is Range")]
+    [InlineData("Bat", "EnemyGrounded.meleePoint", "null", "required while attackType is Melee")]
     public void A_bad_value_fails_naming_the_file_the_object_and_the_field(string template, string key, string value, string problem)
     {
         using var host = HeadlessHost.Boot();

@@ -1,6 +1,7 @@
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -12,7 +13,8 @@ using Ridgeline.Platform.Time;
 /// or shoots the player in front of it, is stunned by every hit, and on death plays "die", pays points, drops its bonus
 /// item and is removed <see cref="destroyTime"/> seconds later. Everything freezes while the level has no player in play.
 /// </summary>
-public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
+[RequiresOnEntity(typeof(Controller2D), typeof(AnimationDriver))]
+public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 {
     public bool isAllowChasingPlayer;
     public bool isGroundEnemy = true;
@@ -72,6 +74,23 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState
     [field: NotSetting] public bool isDead { get; set; }
 
     public bool IsDead => isDead;
+
+    /// <summary>A thrower needs its shot and the point it leaves from; a striker the centre of its strike circle.</summary>
+    public SettingsProblem? BrokenRule()
+    {
+        if (attackType == WeaponsType.Range)
+        {
+            if (rangeprojectile == null)
+                return new SettingsProblem(nameof(rangeprojectile), "required while attackType is Range, but not set: the template of its shot");
+            if (rangeprojectile.Get<Projectile>() == null)
+                return new SettingsProblem(nameof(rangeprojectile), "the template of its shot needs a Projectile, and has none");
+            if (rangePoint == null)
+                return new SettingsProblem(nameof(rangePoint), "required while attackType is Range, but not set: where its shots appear");
+        }
+        if (attackType == WeaponsType.Melee && meleePoint == null)
+            return new SettingsProblem(nameof(meleePoint), "required while attackType is Melee, but not set: the centre of its strike circle");
+        return null;
+    }
 
     private readonly Collider[] _meleeHits = new Collider[1];
 

@@ -1,5 +1,6 @@
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -11,7 +12,8 @@ using Ridgeline.Platform.Time;
 /// sound, pays points, leaves an effect and an item and stops colliding. It never hurts the player but through its shots.
 /// The subclasses change only the reaction to hits (<see cref="HitEvent"/>) and the death (<see cref="Dead"/>).
 /// </summary>
-public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
+[RequiresOnEntity(typeof(Controller2D))]
+public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 {
     public float gravity = 35f;
     public Entity? spawnItemWhenDead;
@@ -54,6 +56,18 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState
     [field: NotSetting] public bool isDead { get; set; }
 
     public bool IsDead => isDead;
+
+    /// <summary>A shooter needs its shot and the point it leaves from; a death item needs that point too.</summary>
+    public SettingsProblem? BrokenRule()
+    {
+        if (isUseProjectile && projectile == null)
+            return new SettingsProblem(nameof(projectile), "required while isUseProjectile is set, but not set: the template of its shot");
+        if (isUseProjectile && projectile!.Get<Projectile>() == null)
+            return new SettingsProblem(nameof(projectile), "the template of its shot needs a Projectile, and has none");
+        if ((isUseProjectile || spawnItemWhenDead != null) && PointSpawn == null)
+            return new SettingsProblem(nameof(PointSpawn), "required while it shoots or leaves an item, but not set: where they appear");
+        return null;
+    }
 
     protected override void OnFirstFrame()
     {

@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.Scene;
 
 /// <summary>
 /// An animated walker: its walk follows its speed, and its death is only the "die" animation, with the body removed
@@ -6,7 +7,7 @@ using Ridgeline.Platform.Animation;
 /// </summary>
 public class MonsterSimpleAI : EnemyAI
 {
-    public AnimationDriver? animator;
+    [Required("its animation driver (walk and death)")] public AnimationDriver? animator;
 
     protected override void OnFrame()
     {

@@ -9,7 +9,7 @@ using Ridgeline.Platform.Time;
 /// </summary>
 public class MonsterSnail : EnemyAI
 {
-    public AnimationDriver? anim;
+    [Required("the snail's animation driver (its shell)")] public AnimationDriver? anim;
     public float timeBackToAlive = 3f;
 
     protected override void OnFirstFrame()
