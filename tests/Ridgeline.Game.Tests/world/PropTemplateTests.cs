@@ -41,6 +41,18 @@ public class PropTemplateTests
         Assert.Matches($"maps/EnemyFixture\\d+\\.tmj: entity \"object \\d+ \"Mistyped\" of class {cls}\", field \"{System.Text.RegularExpressions.Regex.Escape(property)}\": .* out of range", ex.Message);
     }
 
+    [Theory]
+    [InlineData("Teleport", "Teleport.position1")]
+    [InlineData("TeleportPad", "TeleportPoint.Teleport")]
+    public void A_teleport_or_pad_placed_without_its_links_fails_the_load_naming_the_link(string cls, string property)
+    {
+        var map = Room();
+        map.Place(cls, "Unlinked", 10f, 1f);
+        var ex = Assert.ThrowsAny<Exception>(() => map.Load().Dispose());
+        Assert.IsType<ContentException>(ex.InnerException ?? ex);
+        Assert.Matches($"maps/EnemyFixture\\d+\\.tmj: entity \"object \\d+ \"Unlinked\" of class {cls}\", field \"{property}\": required, but not set", ex.Message);
+    }
+
     [Fact]
     public void Shooting_the_lock_opens_the_gate_with_the_camera_on_it_and_the_door_lets_the_character_through()
     {

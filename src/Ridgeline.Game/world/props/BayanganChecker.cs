@@ -10,7 +10,7 @@ public class BayanganChecker : Behaviour
     private const float RayLength = 1000f;
 
     public LayerSet collisionMask;
-    public Entity? bayangan;
+    [Required("the shadow it keeps on the ground")] public Entity? bayangan;
     protected RayHit hit;
 
     public RayHit LastHit => hit;

@@ -20,7 +20,7 @@ public class BulletKeyGate : Behaviour
     public Sprite? openSprite;
     public string closeGateAnimationName = "";
     public string openGateAnimationName = "";
-    public AnimationDriver? gate;
+    [Required("the door's animation driver")] public AnimationDriver? gate;
     public SoundSource? audio;
     public SoundClip? openSFX;
     public SoundClip? closeSFX;
@@ -75,7 +75,7 @@ public class BulletKeyGate : Behaviour
         else
         {
             gate!.Play(closeGateAnimationName);
-            audio!.PlayOneShot(closeSFX!);
+            if (audio != null && closeSFX != null) audio.PlayOneShot(closeSFX);
         }
     }
 

@@ -14,8 +14,8 @@ namespace Kelp;
 /// </summary>
 public class PushBox : Behaviour
 {
-    public Controller2D? platformController;
-    public Controller2D? playerChecker;
+    [Required("the controller that moves the box")] public Controller2D? platformController;
+    [Required("the controller that feels the character at its sides")] public Controller2D? playerChecker;
     public Vec3 velocity;
     [ValueRange(0.01, 1000)] public float division = 1f;
     public SoundSource? pushSFX;

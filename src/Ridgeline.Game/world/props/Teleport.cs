@@ -11,8 +11,8 @@ public class Teleport : Behaviour
     /// <summary>Two points closer than this are the same point.</summary>
     private const float SamePoint = 0.00001f;
 
-    public Entity? position1;
-    public Entity? position2;
+    [Required("one pad", WherePlaced = true)] public Entity? position1;
+    [Required("the other pad", WherePlaced = true)] public Entity? position2;
     [ValueRange(0, 60)] public float teleportTimer = 1.2f;
     /// <summary>Steps of the fade out and of the fade in.</summary>
     [ValueRange(1, 1000)] public float smoothTranparent = 20f;

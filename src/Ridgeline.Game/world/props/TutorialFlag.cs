@@ -3,6 +3,7 @@ using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 
 /// <summary>A tutorial sign: the first touch of the player opens the level's tutorial panel with this picture, once.</summary>
+[RequiresInScene(typeof(Tutorial))]
 public class TutorialFlag : Behaviour
 {
     public Sprite? tutorialSprite;
