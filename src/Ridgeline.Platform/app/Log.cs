@@ -90,7 +90,17 @@ public sealed class Log
     public void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>An information line written as an interpolated string, put together without a string (see <see cref="LogText"/>).</summary>
-    public void Info(ref LogText message) => Write(LogLevel.Info, message.Chars);
+    public void Info([System.Runtime.CompilerServices.InterpolatedStringHandlerArgument("")] ref LogText message)
+    {
+        Write(LogLevel.Info, message.Chars);
+        Volatile.Write(ref _spareBuffer, message.Buffer);
+    }
+
+    // the buffer a line is put together in: the log's own, lent to one line at a time (a line put together on another
+    // thread meanwhile gets a new one), so that no thread makes one of its own at its first line
+    private char[]? _spareBuffer = new char[256];
+
+    internal char[] LendBuffer() => Interlocked.Exchange(ref _spareBuffer, null) ?? new char[256];
 
     public void Write(LogLevel level, string message)
     {

@@ -4,21 +4,19 @@ namespace Ridgeline.Platform.App;
 
 /// <summary>
 /// A log message written as an interpolated string (<c>Log.Info($"Exit Trigger {other}")</c>): the parts are put together
-/// in a buffer of the thread and the log copies the characters into its own storage, so no string is made for the line.
+/// in a buffer the log lends and the log copies the characters into its own storage, so no string is made for the line.
 /// Values that can format themselves into text (<see cref="ISpanFormattable"/>: numbers, behaviours) are written in
 /// place; others through their ToString.
 /// </summary>
 [InterpolatedStringHandler]
 public ref struct LogText
 {
-    [ThreadStatic] private static char[]? _buffer;
-
     private char[] _chars;
     private int _length;
 
-    public LogText(int literalLength, int formattedCount)
+    public LogText(int literalLength, int formattedCount, Log log)
     {
-        _chars = _buffer ??= new char[256];
+        _chars = log.LendBuffer();
         _length = 0;
     }
 
@@ -56,9 +54,12 @@ public ref struct LogText
     {
         var bigger = new char[Math.Max(2 * _chars.Length, _length + more)];
         _chars.AsSpan(0, _length).CopyTo(bigger);
-        _chars = _buffer = bigger;
+        _chars = bigger;
     }
 
-    /// <summary>The message's characters, valid until the thread's next message.</summary>
+    /// <summary>The message's characters.</summary>
     internal readonly ReadOnlySpan<char> Chars => new(_chars, 0, _length);
+
+    /// <summary>The buffer, to go back to the log once the line is written.</summary>
+    internal readonly char[] Buffer => _chars;
 }

@@ -39,6 +39,26 @@ public class LogTests
         Assert.Equal("Exit Trigger Collider on 'Wall' 1000", log.Entries[^1].Message);
     }
 
+    [Fact]
+    public void A_threads_first_put_together_line_allocates_nothing()
+    {
+        var log = new Log(keep: 16, keepChars: 256);
+        log.Info($"loaded on the loading thread {1}"); // (the first pass of the code)
+
+        long allocated = -1;
+        var game = new Thread(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info($"the game thread's first line {2}");
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
+        game.Start();
+        game.Join();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("the game thread's first line 2", log.Entries[^1].Message);
+    }
+
     [Theory]
     [InlineData(4, 1024)] // kept by count
     [InlineData(64, 40)] // fewer: the put-together lines (8 or 9 characters) need more room than the log keeps
