@@ -79,8 +79,10 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         }
         if (PlayerInStrikeCircle() && moving)
         {
-            StartRoutine(Attack(), nameof(Attack));
-            StartRoutine(IdleDelay(1f, 3f), nameof(IdleDelay));
+            anim?.SetTrigger("attack");
+            StartRoutine(Wait.Seconds(delayHit), _strike, nameof(Strike));
+            moving = false;
+            StartRoutine(Wait.Seconds(Random.Range(1f, 3f)), _moveAgain, nameof(MoveAgain));
         }
         anim?.SetBool("walk", moving && hit);
     }
@@ -92,21 +94,22 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         return Physics.OverlapCircle(new Vec2(c.x, c.y), attackZone, playerLayer, _found) > 0;
     }
 
-    /// <summary>The pause after a strike: no walking and no new strike until it ends.</summary>
-    private IEnumerator<Wait> IdleDelay(float min, float max)
+    // a strike: the animation starts, and delayHit later whoever is still in the circle is hurt; with it a pause of 1 to
+    // 3 s: no walking and no new strike until it ends (delegates made with the boss, not at each strike)
+    [KeptOnReuse] private readonly Action _strike, _moveAgain;
+
+    public BOSS_1()
     {
-        moving = false;
-        yield return Wait.Seconds(Random.Range(min, max));
-        moving = true;
+        _strike ??= Strike;
+        _moveAgain ??= MoveAgain;
     }
 
-    /// <summary>A strike: the animation starts, and <see cref="delayHit"/> later whoever is still in the circle is hurt.</summary>
-    private IEnumerator<Wait> Attack()
+    private void Strike()
     {
-        anim?.SetTrigger("attack");
-        yield return Wait.Seconds(delayHit);
         if (PlayerInStrikeCircle() && player != null) player.TakeDamage(givePlayerDamage, new Vec2(0f, 3f), Entity);
     }
+
+    private void MoveAgain() => moving = true;
 
     public void TakeDamage(float damage, Vec2 force, Entity instigator)
     {

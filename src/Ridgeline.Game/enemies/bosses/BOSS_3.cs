@@ -65,7 +65,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         PointBackUps == null || PointBackUps.Length == 0 ? null : PointBackUps[Random.Range(0, PointBackUps.Length)];
 
     /// <summary>Wakes the boss (the first swoop comes after a random wait); reached by name.</summary>
-    public void Play() => StartRoutine(AttackCo(), nameof(AttackCo));
+    public void Play() => StartSwoopWait();
 
     protected override void OnFrame()
     {
@@ -94,7 +94,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
                 if (Vec2.Distance(pos, target) < 0.1f)
                 {
                     backup = false;
-                    StartRoutine(AttackCo(), nameof(AttackCo));
+                    StartSwoopWait();
                 }
             }
         }
@@ -128,9 +128,15 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         pointBackUp = RandomPoint();
     }
 
-    private IEnumerator<Wait> AttackCo()
+    /// <summary>A random wait, then a swoop.</summary>
+    private void StartSwoopWait() => StartRoutine(Wait.Seconds(Random.Range(attackMin, attackMax)), _swoop, nameof(Swoop));
+
+    [KeptOnReuse] private readonly Action _swoop;
+
+    public BOSS_3() => _swoop ??= Swoop; // (made with the boss, not at each swoop)
+
+    private void Swoop()
     {
-        yield return Wait.Seconds(Random.Range(attackMin, attackMax));
         attack = true;
         SoundManager.PlaySfx(attackSound);
     }

@@ -44,16 +44,19 @@ public class MonsterFish : Behaviour, ICanTakeDamage, IEnemyState
     public void Attack()
     {
         Entity.LocalRotation += rotation;
-        StartRoutine(WaitAndAttack(delayAttack), nameof(WaitAndAttack));
+        StartRoutine(Wait.Seconds(delayAttack), _leap, nameof(Leap));
     }
 
-    private IEnumerator<Wait> WaitAndAttack(float time)
+    [KeptOnReuse] private readonly Action _leap;
+
+    public MonsterFish() => _leap ??= Leap; // (made with the creature, not when it is released)
+
+    private void Leap()
     {
-        yield return Wait.Seconds(time);
-        if (_dead) yield break; // killed while it waited: it stays where it fell
+        if (_dead) return; // killed while it waited: it stays where it fell
         SoundManager.PlaySfx(soundAttack);
         _anim?.SetTrigger("attack");
-        if (rig == null) yield break;
+        if (rig == null) return;
         rig.isKinematic = false;
         rig.AddForceLocal(new Vec2(-AttackForce, 0f));
     }
