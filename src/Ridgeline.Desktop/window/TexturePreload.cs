@@ -73,7 +73,28 @@ public sealed class TexturePreload
     }
 
     /// <summary>A few threads: the work is done well before the window needs it, and the window's own thread keeps a core.</summary>
-    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 3 };
+    private const int Workers = 3;
+
+    /// <summary>
+    /// Runs work(0..count-1) on this thread and Workers - 1 more, each taking the next index (threads of its own: the
+    /// library's parallel loops are generic code over value types, compiled while the program starts).
+    /// </summary>
+    private static void OnWorkers(int count, Action<int> work)
+    {
+        int next = -1;
+        void Take()
+        {
+            for (int i = Interlocked.Increment(ref next); i < count; i = Interlocked.Increment(ref next)) work(i);
+        }
+        var helpers = new Thread[Math.Min(Workers, count) - 1];
+        for (int t = 0; t < helpers.Length; t++)
+        {
+            helpers[t] = new Thread(Take) { IsBackground = true, Name = "image decoding" };
+            helpers[t].Start();
+        }
+        Take();
+        foreach (var t in helpers) t.Join();
+    }
 
     private Atlas? Make()
     {
@@ -86,7 +107,7 @@ public sealed class TexturePreload
         }
         var bytes = new byte[files.Count][];
         var sizes = new (int W, int H)[files.Count];
-        Parallel.For(0, files.Count, Workers, i =>
+        OnWorkers(files.Count, i =>
         {
             try
             {
@@ -120,10 +141,10 @@ public sealed class TexturePreload
             AtlasPacker.PadEdges(pixels, layout.Width, w, h, layout.Places[name]);
         }
         var failed = new bool[files.Count];
-        // the largest first, so the last to finish are small
-        var byArea = Enumerable.Range(0, files.Count).Where(i => bytes[i] != null).OrderByDescending(i => (long)sizes[i].W * sizes[i].H).ToArray();
-        Parallel.ForEach(byArea, Workers, i =>
+        var byArea = LargestFirst(bytes, sizes);
+        OnWorkers(byArea.Length, k =>
         {
+            int i = byArea[k];
             var at = layout.Places[files[i].Name];
             try
             {
@@ -132,11 +153,29 @@ public sealed class TexturePreload
             }
             catch (Exception) { failed[i] = true; } // a kind this decoder does not read: the texture cache loads it
         });
-        var places = new Dictionary<string, (int X, int Y)>(layout.Places, StringComparer.Ordinal);
+        var places = layout.Places; // the layout is this call's own
         for (int i = 0; i < files.Count; i++)
             if (failed[i]) places.Remove(files[i].Name);
         Session.StartupProbe.Mark("atlas-made");
         return new Atlas(layout.Width, layout.Height, pixels, places);
+    }
+
+    /// <summary>The indexes of the files read, the largest image first (so the last to finish are small), in file order among equals.</summary>
+    private static int[] LargestFirst(byte[][] bytes, (int W, int H)[] sizes)
+    {
+        var order = new int[bytes.Length];
+        int n = 0;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] == null) continue;
+            long area = (long)sizes[i].W * sizes[i].H;
+            int at = n++;
+            while (at > 0 && (long)sizes[order[at - 1]].W * sizes[order[at - 1]].H < area) { order[at] = order[at - 1]; at--; }
+            order[at] = i;
+        }
+        var read = new int[n];
+        Array.Copy(order, read, n);
+        return read;
     }
 
     private static (int, int, uint[])? DecodeAlone(string file)
