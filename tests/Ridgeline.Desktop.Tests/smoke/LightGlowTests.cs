@@ -30,14 +30,7 @@ public class LightGlowTests
     [SkippableFact]
     public void A_stronger_light_glows_brighter_and_wider_over_what_is_behind_it()
     {
-        using var c = new FixtureContent();
-        File.WriteAllText(Path.Combine(c.Root, "scenes", "DeskLights.json"), Scene);
-        File.WriteAllText(Path.Combine(c.Root, "build.json"), """{ "scenes": ["DeskLights"] }""");
-        string shot = c.File_("lights.png");
-        var run = WindowRun.Run(new[] { "--content", c.Root, "--data-dir", c.Data, "--frames", "3", "--screenshot", shot }, TimeSpan.FromSeconds(120));
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-
-        var png = PngImage.Load(shot);
+        var png = WindowRun.ShotOf("DeskLights", Scene);
         // 16 pixels per unit: the lights sit at x 96 and 288 of the 384x216 screen, on row 108
         int strong = Brightness(png.At(96, 108)), weak = Brightness(png.At(288, 108));
         Assert.True(strong > weak * 2, $"the strong light's centre ({strong}) is not clearly brighter than the weak one's ({weak})");

@@ -41,13 +41,7 @@ public class PixelSamplingTests
     [SkippableFact]
     public void Stretched_borders_match_on_opposite_sides_and_a_half_pixel_sprite_is_drawn_whole()
     {
-        using var c = new FixtureContent();
-        File.WriteAllText(Path.Combine(c.Root, "scenes", "DeskSampling.json"), Scene);
-        File.WriteAllText(Path.Combine(c.Root, "build.json"), """{ "scenes": ["DeskSampling"] }""");
-        string shot = c.File_("sampling.png");
-        var run = WindowRun.Run(new[] { "--content", c.Root, "--data-dir", c.Data, "--frames", "3", "--screenshot", shot }, TimeSpan.FromSeconds(120));
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
-        var png = PngImage.Load(shot);
+        var png = WindowRun.ShotOf("DeskSampling", Scene);
 
         // the panel covers x 42..341 and y 10..79 of the 384 x 216 screen (rows counted from the top)
         Assert.Equal((Black, Black), (png.At(41, 45), png.At(342, 45)));

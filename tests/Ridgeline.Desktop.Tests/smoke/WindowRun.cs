@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Ridgeline.Desktop.Window;
 
 namespace Ridgeline.Desktop.Tests.Smoke;
 
@@ -49,6 +50,21 @@ public static class WindowRun
         }
         p.WaitForExit();
         return new Result(p.ExitCode, output.Result + errors.Result, sw.Elapsed);
+    }
+
+    /// <summary>
+    /// The last of three frames of one scene (its JSON as given) drawn by the real window over the fixture's art, as
+    /// <c>--screenshot</c> saves it; fails the calling test when the game does not exit cleanly.
+    /// </summary>
+    public static PngImage ShotOf(string sceneName, string sceneJson)
+    {
+        using var c = new FixtureContent();
+        File.WriteAllText(Path.Combine(c.Root, "scenes", sceneName + ".json"), sceneJson);
+        File.WriteAllText(Path.Combine(c.Root, "build.json"), $$"""{ "scenes": ["{{sceneName}}"] }""");
+        string shot = c.File_(sceneName + ".png");
+        var run = Run(new[] { "--content", c.Root, "--data-dir", c.Data, "--frames", "3", "--screenshot", shot }, TimeSpan.FromSeconds(120));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+        return PngImage.Load(shot);
     }
 
     private static string? Which(string program)
