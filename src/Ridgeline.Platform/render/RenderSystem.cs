@@ -33,9 +33,13 @@ public sealed class RenderSystem
     private readonly List<ScreenTint> _tints = new();
     private readonly List<Widget> _widgets = new();
     private readonly List<Widget> _widgetOrder = new();
-    // (a widget leaving takes itself out of the list with the default comparer, whose first use allocates: made with
-    // the class, not when the first floating text goes in play)
-    static RenderSystem() => _ = EqualityComparer<Widget>.Default;
+    // (a widget leaving, or a drawer placed in the grid at the first frame, is taken out of its list with the default
+    // comparer of its kind, whose first use allocates: made with the class, not in play)
+    static RenderSystem()
+    {
+        _ = EqualityComparer<Widget>.Default;
+        _ = EqualityComparer<WorldDrawer>.Default;
+    }
     private readonly List<Entity> _leftView = new();
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, BitmapFont?> _fonts = new(StringComparer.Ordinal);
