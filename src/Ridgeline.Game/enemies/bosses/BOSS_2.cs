@@ -38,21 +38,26 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     }
 
     /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
-    public void Play() => StartRoutine(Attack(Random.Range(MinAttackTime, MaxAttackTime)), nameof(Attack));
+    public void Play() => Attack(Random.Range(MinAttackTime, MaxAttackTime));
 
     /// <summary>
-    /// One attack, then the wait before the next one; the cycle goes on only while the game is being played. Written as
-    /// one loop rather than a routine that starts itself again: the same attacks, without a new routine per attack.
+    /// One attack, then the wait before the next one; the cycle goes on only while the game is being played. Each wait
+    /// is a delayed call (its delegate made with the boss), so the attacks allocate nothing.
     /// </summary>
-    private IEnumerator<Wait> Attack(float delay)
+    private void Attack(float delay)
     {
-        while (true)
-        {
-            anim?.SetTrigger("Attack");
-            yield return Wait.Seconds(delay);
-            if (GameManager.Instance is not { State: GameManager.GameState.Playing }) yield break;
-            delay = Random.Range(MinAttackTime, MaxAttackTime);
-        }
+        anim?.SetTrigger("Attack");
+        StartRoutine(Wait.Seconds(delay), _nextAttack, nameof(NextAttack));
+    }
+
+    [KeptOnReuse] private readonly Action _nextAttack;
+
+    public BOSS_2() => _nextAttack ??= NextAttack;
+
+    private void NextAttack()
+    {
+        if (GameManager.Instance is not { State: GameManager.GameState.Playing }) return;
+        Attack(Random.Range(MinAttackTime, MaxAttackTime));
     }
 
     /// <summary>Throws one stone from <see cref="attackPoint"/>; called by name from the attack animation.</summary>

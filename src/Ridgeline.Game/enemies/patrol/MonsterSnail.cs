@@ -27,16 +27,28 @@ public class MonsterSnail : EnemyAI
         isPlaying = false;
         SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
         if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
-        StartRoutine(BackToAliveCo(timeBackToAlive), nameof(BackToAliveCo));
+        isSocking = true;
+        StartRoutine(Wait.Seconds(timeBackToAlive - 1f), _shake, nameof(Shake));
     }
 
-    /// <summary>The shell: stunned for <paramref name="time"/> seconds, shaking during the last one, then back at full strength.</summary>
-    public IEnumerator<Wait> BackToAliveCo(float time)
+    // the shell: stunned for timeBackToAlive seconds, shaking during the last one, then back at full strength (two
+    // delayed calls, their delegates made with the snail)
+    [KeptOnReuse] private readonly Action _shake, _backToAlive;
+
+    public MonsterSnail()
     {
-        isSocking = true;
-        yield return Wait.Seconds(time - 1f);
+        _shake ??= Shake;
+        _backToAlive ??= BackToAlive;
+    }
+
+    private void Shake()
+    {
         anim!.SetTrigger("shake");
-        yield return Wait.Seconds(1f);
+        StartRoutine(Wait.Seconds(1f), _backToAlive, nameof(BackToAlive));
+    }
+
+    private void BackToAlive()
+    {
         anim!.SetBool("hit", false);
         currentHitLeft = maxHitToKill;
         isSocking = false;
