@@ -634,6 +634,7 @@ public sealed class Runtime
         foreach (var list in new[] { _fixed, _frame, _after, _overlay, _focus }) list.Reserve(PlayRoom);
         Routines.Reserve(PlayRoom);
         Invokes.Reserve(PlayRoom);
+        TypeCheckTable.Fill();
         // what the load left in the youngest generation is collected now, not by a collection in play that a few bytes
         // tip over the budget the load used up; the run's first scene is collected once its first frame has been shown,
         // so the pause does not hold up the window's first picture
