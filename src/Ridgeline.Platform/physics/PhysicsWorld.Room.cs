@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
@@ -68,6 +69,10 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FillContactPool()
     {
+        // the contact class's shared tables (an edge shape and the pair-type table, 264 B) are made by its static
+        // constructor, which the constructor used below does not run: the library's first contact ran it in play. A
+        // just-in-time build may run it early while compiling a caller; the precompiled window build did not.
+        RuntimeHelpers.RunClassConstructor(typeof(Contact).TypeHandle);
         var pool = ContactPool(Aether.ContactManager);
         int spare = 0;
         for (var c = pool.Next; c != pool && spare < ContactRoom; c = c.Next) spare++;
