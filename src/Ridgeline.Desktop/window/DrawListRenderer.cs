@@ -12,8 +12,11 @@ namespace Ridgeline.Desktop.Window;
 /// </summary>
 public sealed class DrawListRenderer
 {
-    /// <summary>Adds premultiplied colour over what is there (lights).</summary>
-    private static readonly BlendState Additive = new()
+    /// <summary>
+    /// Adds premultiplied colour over what is there (lights). Made and bound to the device with the renderer: made with
+    /// the class, it was made (360 B) and bound (24 B) at the first light drawn in play.
+    /// </summary>
+    private readonly BlendState _additive = new()
     {
         ColorSourceBlend = Blend.One, AlphaSourceBlend = Blend.One,
         ColorDestinationBlend = Blend.One, AlphaDestinationBlend = Blend.One,
@@ -35,6 +38,10 @@ public sealed class DrawListRenderer
     {
         _batch = batch;
         _textures = textures;
+        var device = batch.GraphicsDevice;
+        var was = device.BlendState;
+        device.BlendState = _additive;
+        device.BlendState = was;
     }
 
     public void Draw(DrawList list, int screenHeight)
@@ -51,7 +58,7 @@ public sealed class DrawListRenderer
             {
                 if (open) _batch.End();
                 blend = c.Blend;
-                _batch.Begin(SpriteSortMode.Deferred, blend == DrawBlend.Additive ? Additive : BlendState.AlphaBlend, SamplerState.PointClamp);
+                _batch.Begin(SpriteSortMode.Deferred, blend == DrawBlend.Additive ? _additive : BlendState.AlphaBlend, SamplerState.PointClamp);
                 open = true;
                 last = null;
                 inBatch = 0;
