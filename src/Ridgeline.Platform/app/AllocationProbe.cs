@@ -73,6 +73,9 @@ public sealed class AllocationProbe
         _overhead += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
+    /// <summary>Bytes the thread's counter took on outside play (the runtime's collection of a load's garbage) are left out of every figure.</summary>
+    public void LeaveOut(long bytes) => _overhead += bytes;
+
     /// <summary>A frame starts: the frame before it (the host's work between the two included) is counted.</summary>
     public void BeginFrame(long frame)
     {

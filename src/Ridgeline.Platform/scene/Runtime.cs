@@ -149,7 +149,11 @@ public sealed class Runtime
         if (_collectLoadGarbage && Clock.FrameCount > 0)
         {
             _collectLoadGarbage = false;
+            long counted = GC.GetAllocatedBytesForCurrentThread();
             CollectLoadGarbage();
+            // a blocking collection that has to wait for a background one still under way from the load counts a few
+            // KB on this thread though nothing on it allocates: they are the collector's, not the frame's
+            probe?.LeaveOut(GC.GetAllocatedBytesForCurrentThread() - counted);
         }
         Input.BeginFrame();
         if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;

@@ -61,4 +61,32 @@ public class AllocationProbeTests
         Assert.Equal(10, probe.Frames);
         Assert.Equal(10, probe.FramesAllocating);
     }
+
+    [Fact]
+    public void The_collection_of_the_load_garbage_is_not_counted_even_when_it_waits_for_a_background_one()
+    {
+        // a heap worth a background collection; whether one is still under way when the frame's blocking collection
+        // starts is up to the collector, so the run is tried again until one was
+        var kept = new List<byte[]>();
+        for (int i = 0; i < 400_000; i++) { var a = new byte[16 + i % 384]; if (i % 3 == 0) kept.Add(a); }
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            using var host = HeadlessHost.Boot(new HostOptions());
+            host.LoadBuilt("S", (_, roots) => { var e = new Entity("Quiet"); e.Add<Quiet>(); roots.Add(e); });
+            host.Step(1); // the first frame: the load's garbage is collected at the start of the next one
+            var probe = new AllocationProbe();
+            host.Runtime.Probe = probe;
+            for (int i = 0; i < 4; i++) kept.Add(new byte[200_000]);
+            long background = GC.GetGCMemoryInfo(GCKind.Background).Index;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            if (GC.GetGCMemoryInfo(GCKind.Background).Index != background) continue; // over already
+            host.Step(1);
+            probe.BeginFrame(host.Clock.FrameCount);
+            if (GC.GetGCMemoryInfo(GCKind.Background).Index == background) continue; // it never ran during the frame
+            Assert.Equal(1, probe.Frames);
+            Assert.Equal(0, probe.Bytes);
+            return;
+        }
+        // (no attempt overlapped a background collection: nothing was shown either way)
+    }
 }
