@@ -20,6 +20,7 @@ public sealed class FrameStats
     private readonly long[] _bytes = new long[History];
     private int _head, _filled;
     private long _frameStart, _frameStartBytes, _simStart;
+    private int _frameStartThread;
 
     public double FrameMs { get; private set; }
     /// <summary>The simulation's share of <see cref="FrameMs"/> (the same frame).</summary>
@@ -32,16 +33,20 @@ public sealed class FrameStats
     /// <summary>Shows the figures in the bottom-left corner of the screen (toggled by F3).</summary>
     public bool OverlayVisible { get; set; }
 
-    /// <summary>A frame starts: the one before it is over and counted.</summary>
+    /// <summary>
+    /// A frame starts: the one before it is over and counted. The byte counter is the thread's own, so a frame that
+    /// began on another thread (the window's first scene runs its first frame where it was loaded) counts no bytes.
+    /// </summary>
     internal void BeginFrame()
     {
         long now = Stopwatch.GetTimestamp();
         long bytes = GC.GetAllocatedBytesForCurrentThread();
+        int thread = Environment.CurrentManagedThreadId;
         if (_frameStart != 0)
         {
             FrameMs = (now - _frameStart) * 1000.0 / Stopwatch.Frequency;
             SimulationMs = _simMs; // the same frame's share
-            BytesLastFrame = bytes - _frameStartBytes;
+            BytesLastFrame = thread == _frameStartThread ? bytes - _frameStartBytes : 0;
             _endedAt[_head] = now;
             _bytes[_head] = BytesLastFrame;
             _head = (_head + 1) % History;
@@ -51,6 +56,7 @@ public sealed class FrameStats
         }
         _frameStart = now;
         _frameStartBytes = bytes;
+        _frameStartThread = thread;
         _simStart = now;
     }
 

@@ -1,3 +1,4 @@
+using Ridgeline.Platform.App;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Input;
@@ -60,5 +61,21 @@ public class FrameStatsTests
         host.Tap(Key.F3);
         host.Step();
         Assert.DoesNotContain(host.Runtime.Render.List.ToList(), c => c.Kind == DrawKind.Text);
+    }
+
+    [Fact]
+    public void A_frame_that_began_on_another_thread_counts_no_bytes_rather_than_the_difference_of_two_threads_counters()
+    {
+        var stats = new FrameStats();
+        var other = new Thread(() =>
+        {
+            GC.KeepAlive(new byte[4_000_000]); // this thread's counter runs well ahead of the test thread's
+            stats.BeginFrame();
+        });
+        other.Start();
+        other.Join();
+        stats.BeginFrame();
+        Assert.Equal(0, stats.BytesLastFrame);
+        Assert.True(stats.BytesPerSecond >= 0, $"{stats.BytesPerSecond} B/s");
     }
 }
