@@ -42,6 +42,7 @@ public static class StartupBench
             if (content.Length > 0) { gameArgs.Add("--content"); gameArgs.Add(content); }
             Once(bare, new List<string> { bare }, display); // warm the disk cache
             Once(game, gameArgs, display);
+            Marks.Clear();
             var bareTimes = new List<double>();
             var gameTimes = new List<double>();
             for (int i = 0; i < runs; i++)
@@ -53,6 +54,9 @@ public static class StartupBench
             Console.WriteLine($"bare MonoGame window: median {b:0} ms to the first drawn frame ({string.Join(", ", bareTimes.Select(t => t.ToString("0")))})");
             Console.WriteLine($"Ridgeline{(scene.Length > 0 ? " (" + scene + ")" : "")}: median {g:0} ms ({string.Join(", ", gameTimes.Select(t => t.ToString("0")))})");
             Console.WriteLine($"ratio {g / b:0.00} (target at most 1.25){(asBuilt ? ", both as `dotnet run -c " + RunConfiguration + "` builds them" : ", both published")}");
+            if (Marks.Count > 0)
+                Console.WriteLine("the game's marks, median ms since its start: " +
+                    string.Join("  ", Marks.Select(m => (m.Key, At: Median(m.Value))).OrderBy(m => m.At).Select(m => $"{m.Key}={m.At:0}")));
             return 0;
         }
         finally
@@ -71,13 +75,16 @@ public static class StartupBench
         psi.Environment["DISPLAY"] = display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         // the game prints its first-frame line as the bare window does; verbose, also its start-up marks
+        // STARTUP_MARKS=1: also the medians of its marks, kept quietly as they pass
         bool verbose = Environment.GetEnvironmentVariable("STARTUP_VERBOSE") == "1";
-        psi.Environment["RIDGELINE_STARTUP_PROBE"] = verbose ? "2" : "1";
+        bool marks = Environment.GetEnvironmentVariable("STARTUP_MARKS") == "1";
+        psi.Environment["RIDGELINE_STARTUP_PROBE"] = verbose ? "2" : marks ? "3" : "1";
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
         double at = double.NaN;
+        var seen = new HashSet<string>();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
         {
@@ -87,11 +94,22 @@ public static class StartupBench
                 if (verbose) Console.WriteLine($"  {Path.GetFileName(what)}: seen at {at:0} ms, own clock {line}");
             }
             else if (verbose && line.StartsWith("probe ", StringComparison.Ordinal)) Console.WriteLine("    " + line);
+            else if (line.StartsWith("mark ", StringComparison.Ordinal) && line.IndexOf('=') is int eq and > 5)
+            {
+                string name = line[5..eq];
+                int end = line.IndexOf(' ', eq);
+                if (double.TryParse(line.AsSpan(eq + 1, (end < 0 ? line.Length : end) - eq - 1), System.Globalization.CultureInfo.InvariantCulture, out double ms)
+                    && !seen.Contains(name) && seen.Add(name))
+                    (Marks.TryGetValue(name, out var list) ? list : Marks[name] = new List<double>()).Add(ms);
+            }
         }
         p.WaitForExit();
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
         return at;
     }
+
+    /// <summary>The game's start-up marks over the timed runs (STARTUP_MARKS=1), by name.</summary>
+    private static readonly Dictionary<string, List<double>> Marks = new();
 
     /// <summary>The configuration the README's run command builds (`dotnet run -c Release`).</summary>
     private const string RunConfiguration = "Release";

@@ -74,6 +74,7 @@ public static class Program
         // while the window and the graphics device come up: the session boots, loads the first scene and runs the first
         // frame on a thread of its own (the longest), the audio device opens and the images decode into the atlas on workers
         var starting = StartSession(options);
+        StartupProbe.Mark("session-started");
         var preload = OnThread("image decoding", () =>
         {
             TexturePreload? p;
@@ -83,6 +84,7 @@ public static class Program
             UploadCodeWarmer.Run();
             return p;
         });
+        StartupProbe.Mark("preload-started");
         GameSession? session = null;
         try
         {

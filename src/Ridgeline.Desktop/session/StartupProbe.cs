@@ -5,23 +5,41 @@ namespace Ridgeline.Desktop.Session;
 /// <summary>
 /// Start-up marks for the start-up benchmark. With RIDGELINE_STARTUP_PROBE=1 in the environment the first drawn frame
 /// prints "first-frame-ms=MS" (milliseconds since the process started), as the bare window of the benchmark does; with
-/// RIDGELINE_STARTUP_PROBE=2 each mark also prints "probe WHAT=MS" with the thread, the garbage collections so far
-/// (gen 0/1/2) and their pause, and the methods compiled so far and the time spent compiling them (in all threads, then in the mark's own thread) and the thread's time on a processor and waiting for one (Linux);
-/// at the first frame the same times for every thread.
+/// RIDGELINE_STARTUP_PROBE=3 it also prints "mark WHAT=MS thread=ID" for each mark passed so far (kept in memory as they
+/// pass, so they cost next to nothing); with RIDGELINE_STARTUP_PROBE=2 each mark prints at once "probe WHAT=MS" with the
+/// thread, the garbage collections so far (gen 0/1/2) and their pause, and the methods compiled so far and the time spent
+/// compiling them (in all threads, then in the mark's own thread) and the thread's time on a processor and waiting for
+/// one (Linux); at the first frame the same times for every thread. Printing costs time of its own: 3 for where the time
+/// goes, 2 for why.
 /// Off, a mark costs one test.
 /// </summary>
 public static class StartupProbe
 {
     private static readonly string? Setting = Environment.GetEnvironmentVariable("RIDGELINE_STARTUP_PROBE");
-    public static readonly bool On = Setting is "1" or "2";
+    public static readonly bool On = Setting is "1" or "2" or "3";
     private static readonly bool Marks = Setting == "2";
+    private static readonly bool Kept = Setting == "3";
+    private static readonly (string What, long At, int Thread)[] Passed = new (string, long, int)[64];
+    private static int _passed;
+    private static long _startTicks;
 
-    private static readonly Lazy<DateTime> ProcessStart = new(() => Process.GetCurrentProcess().StartTime);
-
-    public static double SinceStart => (DateTime.Now - ProcessStart.Value).TotalMilliseconds;
+    public static double SinceStart
+    {
+        get
+        {
+            if (_startTicks == 0) _startTicks = Process.GetCurrentProcess().StartTime.Ticks;
+            return (DateTime.Now.Ticks - _startTicks) / (double)TimeSpan.TicksPerMillisecond;
+        }
+    }
 
     public static void Mark(string what)
     {
+        if (Kept)
+        {
+            int i = Interlocked.Increment(ref _passed) - 1;
+            if (i < Passed.Length) Passed[i] = (what, Stopwatch.GetTimestamp(), Environment.CurrentManagedThreadId);
+            return;
+        }
         if (!Marks) return;
         Console.Out.WriteLine($"probe {what}={SinceStart:0} thread={Environment.CurrentManagedThreadId} " +
             $"gc={GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} gc-pause-ms={GC.GetTotalPauseDuration().TotalMilliseconds:0.0} " +
@@ -33,6 +51,13 @@ public static class StartupProbe
     public static void FirstFrame()
     {
         if (On) Console.Out.WriteLine($"first-frame-ms={SinceStart:0}");
+        if (Kept)
+        {
+            double now = SinceStart;
+            long at = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Math.Min(Volatile.Read(ref _passed), Passed.Length); i++)
+                Console.Out.WriteLine($"mark {Passed[i].What}={now - Stopwatch.GetElapsedTime(Passed[i].At, at).TotalMilliseconds:0.0} thread={Passed[i].Thread}");
+        }
         if (Marks) Threads();
     }
 

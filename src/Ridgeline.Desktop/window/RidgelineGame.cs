@@ -64,6 +64,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     /// </summary>
     public RidgelineGame(RunOptions options, Task<GameSession> starting, Task<TexturePreload?>? preload = null)
     {
+        StartupProbe.Mark("window-base-made"); // the library's part: its platform layer is up, a hidden window made
         _preload = preload;
         _options = options;
         _starting = starting;
@@ -229,6 +230,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _renderer!.Draw(list, VirtualHeight);
         probe?.Exit("window: drawing", null, "the draw list's sprites");
         device.SetRenderTarget(null);
+        if (!_firstDrawn) StartupProbe.Mark("first-list-drawn");
         _session.Runtime.Stats.DrawCalls = _renderer.LastDrawCalls + 1; // and the copy to the window below
 
         if (_finishing && _options.Screenshot is string shot) SaveScreenshot(shot);
