@@ -2,7 +2,9 @@ using Ridgeline.Desktop.Cli;
 using Ridgeline.Platform.App;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Net;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.UI;
 
@@ -53,27 +55,44 @@ public sealed class GameSession : IDisposable
     public GameSession(RunOptions options, Func<Log, IAudioDevice> openAudio)
     {
         _options = options;
+        // the network's first-use work (its client, the device's answer that the main menu shows) runs while this boots
+        var net = NetService.Prepare();
+        // and the start scene's files are read and parsed on a worker meanwhile
+        string root = options.ContentDir ?? ContentLocator.Find();
+        var readAhead = ContentReadAhead.Start(root, options.Scene);
         var boot = new BootOptions
         {
-            ContentRoot = options.ContentDir,
+            ContentRoot = root,
+            ReadAhead = readAhead,
             Seed = options.Seed,
             DataDir = options.DataDir,
             ConsoleLog = true,
         };
         foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
-        Runtime = GameBoot.Start(boot);
-        StartupProbe.Mark("booted");
-        Runtime.Audio.Device = openAudio(Runtime.Log);
-        Runtime.Audio.ApplySettings(Runtime.Settings);
-        if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
-        if (options.Frames != null) Runtime.Clock.MaxFrameSeconds = Math.Max(Runtime.Clock.MaxFrameSeconds, ScriptedStep);
+        try
+        {
+            Runtime = GameBoot.Start(boot);
+            StartupProbe.Mark("booted");
+            Runtime.Audio.Device = openAudio(Runtime.Log);
+            Runtime.Audio.ApplySettings(Runtime.Settings);
+            if (options.RecordFile != null) _recorder = new InputRecorder(options.RecordFile);
+            if (options.Frames != null) Runtime.Clock.MaxFrameSeconds = Math.Max(Runtime.Clock.MaxFrameSeconds, ScriptedStep);
 
-        string scene = options.Scene ?? (Runtime.Scenes.BuildList.Count > 0
-            ? Runtime.Scenes.BuildList[0]
-            : throw new InvalidOperationException("content/build.json lists no scenes; give one with --scene NAME"));
-        if (options.Scene != null && !SceneExists(scene))
-            throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
-        Runtime.Scenes.LoadNow(scene);
+            string scene = options.Scene ?? (Runtime.Scenes.BuildList.Count > 0
+                ? Runtime.Scenes.BuildList[0]
+                : throw new InvalidOperationException("content/build.json lists no scenes; give one with --scene NAME"));
+            if (options.Scene != null && !SceneExists(scene))
+                throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
+            if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
+            Runtime.Scenes.LoadNow(scene);
+        }
+        finally
+        {
+            // the start is over: later loads read the disk
+            readAhead.Stop();
+            if (Runtime != null) Runtime.Assets.ReadAhead = null;
+        }
+        net.ForgetPreparedAnswer();
         StartupProbe.Mark("scene-loaded");
         if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;

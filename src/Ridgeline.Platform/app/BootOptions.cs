@@ -28,6 +28,8 @@ public class BootOptions
     /// <summary>Write the log to ridgeline.log in the data folder (not when <see cref="InMemory"/>).</summary>
     public bool FileLog { get; set; } = true;
     public float FixedDeltaTime { get; set; } = 1f / 60f;
+    /// <summary>Content being read ahead for this start (<see cref="Content.ContentReadAhead"/>); the runtime's store takes from it.</summary>
+    public Content.ContentReadAhead? ReadAhead { get; set; }
     /// <summary>Assemblies whose behaviours content may name besides the platform's and the game's (a test's fixtures).</summary>
     public List<Assembly> Assemblies { get; } = new();
 }

@@ -23,6 +23,7 @@ public static class GameBoot
             Store = options.Store,
             FixedDeltaTime = options.FixedDeltaTime,
         });
+        runtime.Assets.ReadAhead = options.ReadAhead;
         if (options.ConsoleLog) runtime.Log.AddSink(new ConsoleLogSink());
         if (!options.InMemory)
         {

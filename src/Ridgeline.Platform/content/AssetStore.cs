@@ -25,6 +25,9 @@ public sealed class AssetStore
     /// <summary>Layer names for layer fields and entity layers (the runtime's physics layers).</summary>
     public Layers Layers { get; set; }
 
+    /// <summary>Files read and parsed ahead on a worker (a game's start); the loaders take them from there. Null: none.</summary>
+    public ContentReadAhead? ReadAhead { get; set; }
+
     private readonly Dictionary<Type, Func<AssetStore, string, object>> _loaders = new();
     private readonly Dictionary<(Type, string), object> _cache = new();
     private readonly HashSet<string> _loadingTemplates = new(StringComparer.Ordinal);
@@ -40,7 +43,7 @@ public sealed class AssetStore
         RegisterLoader<SpriteSheet>(SpriteSheetLoader.Load);
         RegisterLoader<Sprite>(LoadSprite);
         RegisterLoader<SoundClip>(LoadClip);
-        RegisterLoader<JsonDocument>((a, p) => ParseJson(a.ReadText(p, ".json"), p + ".json"));
+        RegisterLoader<JsonDocument>((a, p) => a.ReadJson(p, p + ".json"));
     }
 
     /// <summary>Adds (or replaces) the loader of a type. The loader gets the store and the content path.</summary>
@@ -108,6 +111,10 @@ public sealed class AssetStore
         return File.ReadAllBytes(file);
     }
 
+    /// <summary>The parsed "PATH.json" (see <see cref="ParseJson"/>), read ahead or read now; the caller disposes it.</summary>
+    public JsonDocument ReadJson(string path, string fileForErrors) =>
+        ReadAhead?.TakeJson(path) ?? ParseJson(ReadText(path, ".json"), fileForErrors);
+
     /// <summary>Parses JSON (comments and trailing commas allowed); a syntax error names the file, line and position.</summary>
     public static JsonDocument ParseJson(string text, string fileForErrors)
     {
@@ -167,6 +174,6 @@ public sealed class AssetStore
             assets.Log.Error($"missing sound \"{path}\": there is no file {path}.wav");
             return new SoundClip { Name = path };
         }
-        return WavReader.Read(assets.ReadBytes(path, ".wav"), path);
+        return assets.ReadAhead?.TakeClip(path) ?? WavReader.Read(assets.ReadBytes(path, ".wav"), path);
     }
 }

@@ -19,7 +19,7 @@ public static class ContentSetup
         if (assets.Exists("build", ".json"))
             Guard("build.json", () =>
             {
-                using var doc = AssetStore.ParseJson(assets.ReadText("build", ".json"), "build.json");
+                using var doc = assets.ReadJson("build", "build.json");
                 runtime.Scenes.SetBuildList(Names(doc.RootElement, "scenes", "build.json"));
             });
         runtime.Scenes.AddBuilder(new JsonSceneBuilder(assets));
@@ -39,7 +39,7 @@ public static class ContentSetup
     {
         var assets = runtime.Assets;
         if (!assets.Exists("layers", ".json")) return;
-        using var doc = AssetStore.ParseJson(assets.ReadText("layers", ".json"), "layers.json");
+        using var doc = assets.ReadJson("layers", "layers.json");
         var names = Names(doc.RootElement, "layers", "layers.json");
         if (names.Count > 32) throw new ContentException("layers.json", null, "layers", $"at most 32 layers, found {names.Count}");
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -54,7 +54,7 @@ public static class ContentSetup
     {
         var assets = runtime.Assets;
         if (!assets.Exists("settings", ".json")) return;
-        using var doc = AssetStore.ParseJson(assets.ReadText("settings", ".json"), "settings.json");
+        using var doc = assets.ReadJson("settings", "settings.json");
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException("settings.json", null, null, "expected an object of \"key\": value");
         foreach (var p in doc.RootElement.EnumerateObject())
         {

@@ -29,7 +29,7 @@ public sealed class JsonSceneBuilder : ISceneBuilder
     private void BuildFrom(Platform.Scene.Scene scene, List<Entity> roots, string file)
     {
         string path = "scenes/" + scene.Name;
-        using var doc = AssetStore.ParseJson(_assets.ReadText(path, ".json"), file);
+        using var doc = _assets.ReadJson(path, file);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, null, null, "a scene file is a JSON object with \"entities\"");
         foreach (var p in root.EnumerateObject())

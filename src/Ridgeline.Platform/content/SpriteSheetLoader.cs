@@ -10,7 +10,7 @@ public static class SpriteSheetLoader
     public static SpriteSheet Load(AssetStore assets, string path)
     {
         string file = path + ".json";
-        using var doc = AssetStore.ParseJson(assets.ReadText(path, ".json"), file);
+        using var doc = assets.ReadJson(path, file);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new ContentException(file, null, null, "an atlas is a JSON object");
         string image = Str(root, "image", file, null);

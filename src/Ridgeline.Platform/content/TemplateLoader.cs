@@ -20,7 +20,7 @@ internal static class TemplateLoader
         if (!assets.BeginTemplate(path)) throw new ContentException(file, null, "template", $"template \"{path}\" contains an instance of itself");
         try
         {
-            using var doc = AssetStore.ParseJson(assets.ReadText(path, ".json"), file);
+            using var doc = assets.ReadJson(path, file);
             var ctx = new BindContext(assets, file);
             var reader = new EntityReader(ctx);
             var root = reader.Read(doc.RootElement, "", 0);

@@ -9,14 +9,49 @@ namespace Ridgeline.Platform.Net;
 /// </summary>
 public sealed class NetService : IDisposable
 {
-    private readonly HttpClient _client;
+    private readonly TimeSpan _timeout;
+    private HttpClient? _client;
+    // what a service made by Prepare gets ready on a worker: the client, and the device's answer for the first query
+    private Task<Ready>? _prepared;
+    private sealed record Ready(HttpClient Client, bool Reachable);
+    private bool _preparedAnswerTaken;
 
     /// <summary>Replaces the device query (tests, hosts without network information).</summary>
     public Func<bool>? ReachabilityOverride { get; set; }
 
+    /// <summary>A service whose HTTP client is made at its first request.</summary>
     public NetService(TimeSpan? timeout = null)
     {
-        _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+        _timeout = timeout ?? TimeSpan.FromSeconds(10);
+    }
+
+    /// <summary>
+    /// A service that makes its HTTP client and asks the device whether any network is reachable on a worker, starting
+    /// now, so that a game starting up does not wait for them (together about 15 ms of first-use work): the first
+    /// <see cref="IsNetworkReachable"/> gets that answer (waiting for it if it is not in yet), every later one asks the
+    /// device again. A host makes it before it boots and registers it with <c>Runtime.SetService</c>.
+    /// </summary>
+    public static NetService Prepare(TimeSpan? timeout = null)
+    {
+        var net = new NetService(timeout);
+        net._prepared = Task.Run(() => new Ready(net.NewClient(), QueryDevice()));
+        return net;
+    }
+
+    /// <summary>The device's answer made ready by <see cref="Prepare"/> is not used any more (the start-up is over): every
+    /// later query asks the device.</summary>
+    public void ForgetPreparedAnswer() => _preparedAnswerTaken = true;
+
+    private HttpClient NewClient() => new() { Timeout = _timeout };
+
+    private HttpClient Client => _client ??= Prepared()?.Client ?? NewClient();
+
+    /// <summary>What the worker made, once it is done; null without one (or if it failed: the caller then does it itself).</summary>
+    private Ready? Prepared()
+    {
+        if (_prepared == null) return null;
+        try { return _prepared.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     /// <summary>The runtime's service, created on first use.</summary>
@@ -36,14 +71,15 @@ public sealed class NetService : IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpGet(url, new HttpGet.Outcome(true, 0, $"not an http address: \"{url}\"", ""));
-        return new HttpGet(url, Task.Run(() => Fetch(uri)));
+        var client = Client;
+        return new HttpGet(url, Task.Run(() => Fetch(client, uri)));
     }
 
-    private async Task<HttpGet.Outcome> Fetch(Uri uri)
+    private static async Task<HttpGet.Outcome> Fetch(HttpClient client, Uri uri)
     {
         try
         {
-            using var response = await _client.GetAsync(uri).ConfigureAwait(false);
+            using var response = await client.GetAsync(uri).ConfigureAwait(false);
             string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
             int status = (int)response.StatusCode;
             string? error = status >= 400 ? $"HTTP/1.1 {status} {response.ReasonPhrase}" : null;
@@ -62,10 +98,24 @@ public sealed class NetService : IDisposable
         get
         {
             if (ReachabilityOverride != null) return ReachabilityOverride();
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return false; }
+            if (!_preparedAnswerTaken)
+            {
+                _preparedAnswerTaken = true;
+                if (Prepared() is { } ready) return ready.Reachable;
+            }
+            return QueryDevice();
         }
     }
 
-    public void Dispose() => _client.Dispose();
+    private static bool QueryDevice()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return false; }
+    }
+
+    public void Dispose()
+    {
+        if (_client != null) _client.Dispose();
+        else _prepared?.ContinueWith(t => t.Result.Client.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
 }

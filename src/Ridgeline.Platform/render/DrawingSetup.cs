@@ -15,8 +15,8 @@ public static class DrawingSetup
     public static void RegisterLoaders(AssetStore assets)
     {
         if (!assets.HasLoader(typeof(BitmapFont)))
-            assets.RegisterLoader<BitmapFont>((a, p) => BitmapFont.Parse(a.ReadText(p, ".json"), p));
+            assets.RegisterLoader<BitmapFont>((a, p) => a.ReadAhead?.TakeFont(p) ?? BitmapFont.Parse(a.ReadText(p, ".json"), p));
         if (!assets.HasLoader(typeof(AnimationGraph)))
-            assets.RegisterLoader<AnimationGraph>((a, p) => AnimationGraph.Parse(a.ReadText(p, ".json"), p));
+            assets.RegisterLoader<AnimationGraph>((a, p) => a.ReadAhead?.TakeGraph(p) ?? AnimationGraph.Parse(a.ReadText(p, ".json"), p));
     }
 }

@@ -13,13 +13,16 @@ public class NetServiceTests
         return request;
     }
 
-    [Fact]
-    public void An_answer_completes_without_errors()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the client made on a worker at start-up serves the requests
+    public void An_answer_completes_without_errors(bool prepared)
     {
         using var server = new LoopbackServer();
-        using var net = new NetService();
+        using var net = prepared ? NetService.Prepare() : new NetService();
         var get = Finish(net.Get(server.Url));
         Assert.Equal((false, false, 200L, (string?)null, "ok"), (get.IsNetworkError, get.IsHttpError, get.ResponseCode, get.Error, get.Text));
+        Assert.Equal("ok", Finish(net.Get(server.Url)).Text);
     }
 
     [Fact]
