@@ -23,7 +23,10 @@ public static class Program
         RunOptions options;
         try
         {
-            options = CommandLine.Parse(args);
+            options = CommandLine.ParseSwitches(args);
+            // a window run's call stubs are built meanwhile (nothing else starts before the files are checked)
+            if (!options.Headless && !options.Help) InteropStubWarmer.Start();
+            if (!options.Help) CommandLine.CheckFiles(options);
         }
         catch (CommandLineException ex)
         {
@@ -71,10 +74,11 @@ public static class Program
 
     private static int RunWindow(RunOptions options)
     {
-        // while the window and the graphics device come up: the session boots, loads the first scene and runs the first
-        // frame on a thread of its own (the longest), the audio device opens and the images decode into the atlas on workers
-        var starting = StartSession(options);
-        StartupProbe.Mark("session-started");
+        // while the window and the graphics device come up, each on a thread of its own: the audio device opens (first,
+        // so that its library is loaded before the window's thread needs the process-wide lock that loading a library
+        // holds, which it does often), the images decode into the atlas, and the session boots, loads the first scene
+        // and runs the first frame (the longest)
+        var audio = OnThread("audio device", MonoGameAudioDevice.Open);
         var preload = OnThread("image decoding", () =>
         {
             TexturePreload? p;
@@ -84,7 +88,8 @@ public static class Program
             UploadCodeWarmer.Run();
             return p;
         });
-        StartupProbe.Mark("preload-started");
+        var starting = StartSession(options, audio);
+        StartupProbe.Mark("workers-started");
         GameSession? session = null;
         try
         {
@@ -113,9 +118,8 @@ public static class Program
     }
 
     /// <summary>Boots the session and runs its first frame.</summary>
-    private static Task<GameSession> StartSession(RunOptions options) => OnThread("session start", () =>
+    private static Task<GameSession> StartSession(RunOptions options, Task<MonoGameAudioDevice.Opened> audio) => OnThread("session start", () =>
     {
-        var audio = Task.Run(MonoGameAudioDevice.Open); // ready by the time the session asks for it
         var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
         try { s.Step(GameSession.ScriptedStep); }
         catch { s.Dispose(); throw; }

@@ -24,7 +24,16 @@ public static class CommandLine
           --help              show this text
         """;
 
+    /// <summary>The switches, then the files and folders they name (<see cref="CheckFiles"/>).</summary>
     public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = ParseSwitches(args);
+        if (!o.Help) CheckFiles(o);
+        return o;
+    }
+
+    /// <summary>The switches and how they combine, without looking at the disk.</summary>
+    public static RunOptions ParseSwitches(IReadOnlyList<string> args)
     {
         var o = new RunOptions();
         for (int i = 0; i < args.Count; i++)
@@ -63,6 +72,12 @@ public static class CommandLine
         if (o.Help) return o;
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run has no window to close)");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
+        return o;
+    }
+
+    /// <summary>The files and folders the switches name (see <see cref="CheckPaths"/>), and reads the input script.</summary>
+    public static void CheckFiles(RunOptions o)
+    {
         CheckPaths(o);
         if (o.InputFile != null)
         {
@@ -70,7 +85,6 @@ public static class CommandLine
             try { o.Input = InputScript.Parse(File.ReadAllLines(o.InputFile)); }
             catch (FormatException ex) { throw new CommandLineException($"--input {o.InputFile}: {ex.Message}"); }
         }
-        return o;
     }
 
     /// <summary>

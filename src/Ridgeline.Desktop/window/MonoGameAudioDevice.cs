@@ -23,25 +23,25 @@ public sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
 
     public string Name => "OpenAL";
 
-    /// <summary>
-    /// The real device, or a silent one when the machine has no audio device; then <c>Problem</c> is the one line to log.
-    /// Safe to call on another thread while the window opens.
-    /// </summary>
-    public static (IAudioDevice Device, string? Problem) Open()
+    /// <summary>The device opened, and the one line to log when it is a silent one (the machine has no audio device).</summary>
+    public sealed record Opened(IAudioDevice Device, string? Problem);
+
+    /// <summary>The real device, or a silent one when the machine has no audio device. Safe to call on another thread while the window opens.</summary>
+    public static Opened Open()
     {
         try
         {
             SoundEffect.Initialize();
-            return (new MonoGameAudioDevice(null), null);
+            return new Opened(new MonoGameAudioDevice(null), null);
         }
         catch (Exception ex)
         {
-            return (new SilentAudioDevice(), $"no audio device, the game runs silently ({ex.GetType().Name}: {ex.Message})");
+            return new Opened(new SilentAudioDevice(), $"no audio device, the game runs silently ({ex.GetType().Name}: {ex.Message})");
         }
     }
 
-    /// <summary>Waits for <see cref="Open"/> run on another thread, logs its one line if any, and gives the device.</summary>
-    public static IAudioDevice Join(Task<(IAudioDevice Device, string? Problem)> opening, Log log)
+    /// <summary>The device being opened, once the run's log exists (waits for it).</summary>
+    public static IAudioDevice Join(Task<Opened> opening, Log log)
     {
         var (device, problem) = opening.GetAwaiter().GetResult();
         if (problem != null) log.Info(problem);
