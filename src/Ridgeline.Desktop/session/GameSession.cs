@@ -55,9 +55,9 @@ public sealed class GameSession : IDisposable
     public GameSession(RunOptions options, Func<Log, IAudioDevice> openAudio)
     {
         _options = options;
-        // the network's first-use work (its client, the device's answer that the main menu shows) runs while this boots
-        var net = NetService.Prepare();
-        // and the start scene's files are read and parsed on a worker meanwhile
+        // while this boots, a worker does the network's first-use work (its client, the device's answer that the main
+        // menu shows) and another one reads and parses the start scene's files
+        var netReady = Task.Run(() => NetService.MadeReady());
         string root = options.ContentDir ?? ContentLocator.Find();
         var readAhead = ContentReadAhead.Start(root, options.Scene);
         var boot = new BootOptions
@@ -83,7 +83,7 @@ public sealed class GameSession : IDisposable
                 : throw new InvalidOperationException("content/build.json lists no scenes; give one with --scene NAME"));
             if (options.Scene != null && !SceneExists(scene))
                 throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
-            if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
+            if (Runtime.Service<NetService>() == null && Ready(netReady) is { } net) Runtime.SetService(net);
             Runtime.Scenes.LoadNow(scene);
         }
         finally
@@ -92,12 +92,19 @@ public sealed class GameSession : IDisposable
             readAhead.Stop();
             if (Runtime != null) Runtime.Assets.ReadAhead = null;
         }
-        net.ForgetPreparedAnswer();
+        Runtime.Service<NetService>()?.ForgetFirstAnswer();
         StartupProbe.Mark("scene-loaded");
         if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
         Reloader = new LevelReloader(Runtime);
         if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
+    }
+
+    /// <summary>The service made ready on the worker; null if that failed (the runtime then makes one at its first use).</summary>
+    private static NetService? Ready(Task<NetService> making)
+    {
+        try { return making.GetAwaiter().GetResult(); }
+        catch (Exception) { return null; }
     }
 
     /// <summary>Asks for the level to be reloaded before the next frame (F5 in --watch mode).</summary>

@@ -14,6 +14,9 @@ namespace Ridgeline.Platform.Content;
 /// here instead of reading it; a file not read yet is read by the store's own thread at once (never twice), and one
 /// that failed to read or parse is left to the store's loader, which fails as it would have without this. Each result
 /// is taken once. What it makes is what the loaders make from the same file, so a load with it gives the same assets.
+/// Once the files are in, it finds what the binder, the checks and the frame loop look up once per behaviour type
+/// (members, rules, callbacks, copiers, execution order) for every component type the files name: those tables are the
+/// process's, made the same on any thread.
 /// <see cref="Stop"/> ends the reading (the start is over: later loads read the disk, files may have changed).
 /// </summary>
 public sealed class ContentReadAhead
@@ -21,7 +24,10 @@ public sealed class ContentReadAhead
     private readonly string _root;
     private AssetStore _files = null!; // (made on the worker, before its first entry)
     private readonly Dictionary<string, Lazy<object>> _entries = new(StringComparer.Ordinal);
-    private readonly Queue<string> _queue = new();
+    private readonly Queue<string> _queue = new(); // documents
+    private readonly Queue<string> _later = new(); // graphs, fonts, sounds
+    private readonly List<string> _typeNames = new(); // (worker only)
+    private readonly HashSet<string> _typeNamesSeen = new(StringComparer.Ordinal);
     private volatile bool _stopped;
 
     private const string JsonKind = "json:", GraphKind = "graph:", FontKind = "font:", ClipKind = "clip:";
@@ -32,8 +38,7 @@ public sealed class ContentReadAhead
     public static ContentReadAhead Start(string root, string? scene)
     {
         var ahead = new ContentReadAhead(root);
-        var thread = new Thread(() => ahead.Run(scene)) { IsBackground = true, Name = "content read-ahead" };
-        thread.Start();
+        new Thread(() => ahead.Run(scene)) { IsBackground = true, Name = "content read-ahead" }.Start();
         return ahead;
     }
 
@@ -45,6 +50,7 @@ public sealed class ContentReadAhead
         {
             _entries.Clear();
             _queue.Clear();
+            _later.Clear();
         }
     }
 
@@ -81,29 +87,39 @@ public sealed class ContentReadAhead
             Add(JsonKind, "settings");
             Add(JsonKind, "build");
             if (scene != null) Add(JsonKind, "scenes/" + scene);
-            while (!_stopped)
-            {
-                Lazy<object> entry;
-                string key;
-                lock (_entries)
-                {
-                    if (!_queue.TryDequeue(out key!)) return;
-                    if (!_entries.TryGetValue(key, out entry!)) continue; // taken already
-                }
-                object value;
-                try { value = entry.Value; }
-                catch (Exception) { continue; } // the loader will say what is wrong with it
-                if (value is JsonDocument doc)
-                {
-                    if (key == JsonKind + "build") { if (scene == null) FirstScene(doc.RootElement); }
-                    else if (key != JsonKind + "layers" && key != JsonKind + "settings") Follow(doc.RootElement, null);
-                }
-                else if (value is AnimationGraph graph && graph.Sheet.Length > 0) Add(JsonKind, graph.Sheet);
-            }
+            // in the order the load needs them: the documents it reads the entities from, the tables of their types
+            // (from its first entity on), then the graphs, fonts and sounds their behaviours load
+            Drain(_queue, scene);
+            PrepareTypes();
+            Drain(_later, scene);
         }
         catch (Exception)
         {
             // nothing of this is needed: whatever was not read ahead is read by the loaders
+        }
+    }
+
+    /// <summary>Reads the queued documents, and then (documents they bring first) the entries of <paramref name="queue"/>.</summary>
+    private void Drain(Queue<string> queue, string? scene)
+    {
+        while (!_stopped)
+        {
+            Lazy<object> entry;
+            string key;
+            lock (_entries)
+            {
+                if (!_queue.TryDequeue(out key!) && !queue.TryDequeue(out key!)) return;
+                if (!_entries.TryGetValue(key, out entry!)) continue; // taken already
+            }
+            object value;
+            try { value = entry.Value; }
+            catch (Exception) { continue; } // the loader will say what is wrong with it
+            if (value is JsonDocument doc)
+            {
+                if (key == JsonKind + "build") { if (scene == null) FirstScene(doc.RootElement); }
+                else if (key != JsonKind + "layers" && key != JsonKind + "settings") Follow(doc.RootElement, null);
+            }
+            else if (value is AnimationGraph graph && graph.Sheet.Length > 0) Add(JsonKind, graph.Sheet);
         }
     }
 
@@ -128,11 +144,28 @@ public sealed class ContentReadAhead
             case JsonValueKind.String:
                 string s = e.GetString()!;
                 if (member == "font") Add(FontKind, "fonts/" + s);
+                else if (member == "type") { if (_typeNamesSeen.Add(s)) _typeNames.Add(s); }
                 else if (s.StartsWith("templates/", StringComparison.Ordinal)) Add(JsonKind, s);
                 else if (s.StartsWith("sprites/", StringComparison.Ordinal)) { int hash = s.IndexOf('#'); if (hash > 0) Add(JsonKind, s[..hash]); }
                 else if (s.StartsWith("animations/", StringComparison.Ordinal)) Add(GraphKind, s);
                 else if (s.StartsWith("sounds/", StringComparison.Ordinal) || s.StartsWith("music/", StringComparison.Ordinal)) Add(ClipKind, s);
                 break;
+        }
+    }
+
+    /// <summary>The per-type tables of the component types named, in the order the files name them.</summary>
+    private void PrepareTypes()
+    {
+        foreach (var name in _typeNames)
+        {
+            if (_stopped) return;
+            var type = ComponentTypes.Find(name, out _);
+            if (type == null) continue; // (the loader says so)
+            MemberTable.For(type);
+            SceneChecks.Prepare(type);
+            Scene.CallbackTable.For(type);
+            Scene.BehaviourCopier.IsWritten(type);
+            Scene.PhaseList.OrderOf(type);
         }
     }
 
@@ -144,7 +177,7 @@ public sealed class ContentReadAhead
         {
             if (_stopped || !_seen.Add(key)) return;
             _entries[key] = new Lazy<object>(() => Make(kind, path), LazyThreadSafetyMode.ExecutionAndPublication);
-            _queue.Enqueue(key);
+            (kind == JsonKind ? _queue : _later).Enqueue(key);
         }
     }
 

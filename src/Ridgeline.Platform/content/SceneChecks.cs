@@ -33,6 +33,9 @@ public static class SceneChecks
 
     private static readonly ConcurrentDictionary<Type, TypeRules> Rules = new();
 
+    /// <summary>Finds the type's rules now (a worker at start-up), not at the first check.</summary>
+    internal static void Prepare(Type type) => For(type);
+
     private static TypeRules For(Type type) => Rules.GetOrAdd(type, t => new TypeRules
     {
         Required = MemberTable.For(t).Values.Where(m => m.Required != null).ToArray(),

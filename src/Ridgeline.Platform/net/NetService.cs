@@ -11,10 +11,8 @@ public sealed class NetService : IDisposable
 {
     private readonly TimeSpan _timeout;
     private HttpClient? _client;
-    // what a service made by Prepare gets ready on a worker: the client, and the device's answer for the first query
-    private Task<Ready>? _prepared;
-    private sealed record Ready(HttpClient Client, bool Reachable);
-    private bool _preparedAnswerTaken;
+    // the device's answer taken by MadeReady, for the first query (0 none, 1 reachable, 2 not)
+    private int _firstAnswer;
 
     /// <summary>Replaces the device query (tests, hosts without network information).</summary>
     public Func<bool>? ReachabilityOverride { get; set; }
@@ -26,33 +24,24 @@ public sealed class NetService : IDisposable
     }
 
     /// <summary>
-    /// A service that makes its HTTP client and asks the device whether any network is reachable on a worker, starting
-    /// now, so that a game starting up does not wait for them (together about 15 ms of first-use work): the first
-    /// <see cref="IsNetworkReachable"/> gets that answer (waiting for it if it is not in yet), every later one asks the
-    /// device again. A host makes it before it boots and registers it with <c>Runtime.SetService</c>.
+    /// A service with its first-use work done now, on the calling thread: the HTTP client made and the device asked
+    /// whether any network is reachable (together about 15 ms at start-up, which a host does on a worker while the
+    /// game boots, then registers the service with <c>Runtime.SetService</c>). The first <see cref="IsNetworkReachable"/>
+    /// gets that answer, every later one asks the device again.
     /// </summary>
-    public static NetService Prepare(TimeSpan? timeout = null)
+    public static NetService MadeReady(TimeSpan? timeout = null)
     {
         var net = new NetService(timeout);
-        net._prepared = Task.Run(() => new Ready(net.NewClient(), QueryDevice()));
+        net._client = net.NewClient();
+        net._firstAnswer = QueryDevice() ? 1 : 2;
         return net;
     }
 
-    /// <summary>The device's answer made ready by <see cref="Prepare"/> is not used any more (the start-up is over): every
+    /// <summary>The device's answer taken by <see cref="MadeReady"/> is not used any more (the start-up is over): every
     /// later query asks the device.</summary>
-    public void ForgetPreparedAnswer() => _preparedAnswerTaken = true;
+    public void ForgetFirstAnswer() => _firstAnswer = 0;
 
     private HttpClient NewClient() => new() { Timeout = _timeout };
-
-    private HttpClient Client => _client ??= Prepared()?.Client ?? NewClient();
-
-    /// <summary>What the worker made, once it is done; null without one (or if it failed: the caller then does it itself).</summary>
-    private Ready? Prepared()
-    {
-        if (_prepared == null) return null;
-        try { return _prepared.GetAwaiter().GetResult(); }
-        catch (Exception) { return null; }
-    }
 
     /// <summary>The runtime's service, created on first use.</summary>
     public static NetService Of(Runtime runtime)
@@ -71,7 +60,7 @@ public sealed class NetService : IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpGet(url, new HttpGet.Outcome(true, 0, $"not an http address: \"{url}\"", ""));
-        var client = Client;
+        var client = _client ??= NewClient();
         return new HttpGet(url, Task.Run(() => Fetch(client, uri)));
     }
 
@@ -98,11 +87,9 @@ public sealed class NetService : IDisposable
         get
         {
             if (ReachabilityOverride != null) return ReachabilityOverride();
-            if (!_preparedAnswerTaken)
-            {
-                _preparedAnswerTaken = true;
-                if (Prepared() is { } ready) return ready.Reachable;
-            }
+            int first = _firstAnswer;
+            _firstAnswer = 0;
+            if (first != 0) return first == 1;
             return QueryDevice();
         }
     }
@@ -115,7 +102,6 @@ public sealed class NetService : IDisposable
 
     public void Dispose()
     {
-        if (_client != null) _client.Dispose();
-        else _prepared?.ContinueWith(t => t.Result.Client.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _client?.Dispose();
     }
 }
