@@ -76,8 +76,8 @@ public static class Program
     {
         // while the window and the graphics device come up, each on a thread of its own: the audio device opens (first,
         // so that its library is loaded before the window's thread needs the process-wide lock that loading a library
-        // holds, which it does often), the images decode into the atlas, and the session boots, loads the first scene
-        // and runs the first frame (the longest)
+        // holds, which it does often), the images decode into the atlas, the session boots, loads the first scene and
+        // runs the first frame (the longest), and the OpenGL driver is loaded for the graphics device
         var audio = OnThread("audio device", MonoGameAudioDevice.Open);
         var preload = OnThread("image decoding", () =>
         {
@@ -89,11 +89,12 @@ public static class Program
             return p;
         });
         var starting = StartSession(options, audio);
+        var driver = GraphicsDriverWarmer.Start();
         StartupProbe.Mark("workers-started");
         GameSession? session = null;
         try
         {
-            using (var game = new RidgelineGame(options, starting, preload))
+            using (var game = new RidgelineGame(options, starting, preload, driver))
             {
                 StartupProbe.Mark("window-made");
                 // Ctrl+C or a termination signal closes the window normally: the state dump and the store are written

@@ -27,6 +27,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private readonly RunOptions _options;
     private readonly Task<GameSession> _starting;
     private readonly Task<TexturePreload?>? _preload;
+    private readonly GraphicsDriverWarmer? _driver;
     private GameSession _session = null!;
     private readonly bool _scripted;
     private readonly bool[] _held = new bool[128];
@@ -62,8 +63,9 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     /// another thread while the window and the graphics device come up; it is joined when the content is loaded, and the
     /// first Draw shows that first frame. The images come decoded (packed in an atlas) from <paramref name="preload"/>.
     /// </summary>
-    public RidgelineGame(RunOptions options, Task<GameSession> starting, Task<TexturePreload?>? preload = null)
+    public RidgelineGame(RunOptions options, Task<GameSession> starting, Task<TexturePreload?>? preload = null, GraphicsDriverWarmer? driver = null)
     {
+        _driver = driver;
         StartupProbe.Mark("window-base-made"); // the library's part: its platform layer is up, a hidden window made
         _preload = preload;
         _options = options;
@@ -88,6 +90,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartupProbe.Mark("window-ready");
+        _driver?.Release();
         _batch = new SpriteBatch(GraphicsDevice, DrawListRenderer.SpritesPerBatch);
         _target = new RenderTarget2D(GraphicsDevice, VirtualWidth, VirtualHeight);
         // while the session may still be loading: make the textures and run the sprite pipeline once
