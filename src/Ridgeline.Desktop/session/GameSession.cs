@@ -57,7 +57,8 @@ public sealed class GameSession : IDisposable
         _options = options;
         // while this boots, a worker does the network's first-use work (its client, the device's answer that the main
         // menu shows) and another one reads and parses the start scene's files
-        var netReady = Task.Run(() => NetService.MadeReady());
+        var net = NetService.Prepared(out var prepareNet);
+        Task.Run(prepareNet);
         string root = options.ContentDir ?? ContentLocator.Find();
         var readAhead = ContentReadAhead.Start(root, options.Scene);
         var boot = new BootOptions
@@ -83,7 +84,7 @@ public sealed class GameSession : IDisposable
                 : throw new InvalidOperationException("content/build.json lists no scenes; give one with --scene NAME"));
             if (options.Scene != null && !SceneExists(scene))
                 throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
-            if (Runtime.Service<NetService>() == null && Ready(netReady) is { } net) Runtime.SetService(net);
+            if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
             Runtime.Scenes.LoadNow(scene);
         }
         finally
@@ -92,19 +93,12 @@ public sealed class GameSession : IDisposable
             readAhead.Stop();
             if (Runtime != null) Runtime.Assets.ReadAhead = null;
         }
-        Runtime.Service<NetService>()?.ForgetFirstAnswer();
+        net.ForgetFirstAnswer();
         StartupProbe.Mark("scene-loaded");
         if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
         Reloader = new LevelReloader(Runtime);
         if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
-    }
-
-    /// <summary>The service made ready on the worker; null if that failed (the runtime then makes one at its first use).</summary>
-    private static NetService? Ready(Task<NetService> making)
-    {
-        try { return making.GetAwaiter().GetResult(); }
-        catch (Exception) { return null; }
     }
 
     /// <summary>Asks for the level to be reloaded before the next frame (F5 in --watch mode).</summary>

@@ -16,15 +16,16 @@ public static class GameBoot
     {
         foreach (var a in options.Assemblies) ComponentTypes.AddAssembly(a);
         var root = options.ContentRoot ?? ContentLocator.Find();
-        var runtime = new Runtime(new RuntimeOptions
-        {
-            Seed = options.Seed,
-            ContentRoot = root,
-            Store = options.Store,
-            FixedDeltaTime = options.FixedDeltaTime,
-        });
-        runtime.Assets.ReadAhead = options.ReadAhead;
-        if (options.ConsoleLog) runtime.Log.AddSink(new ConsoleLogSink());
+        // the log and what lives on the disk (the data folder, the log file, the progress store and its writer thread)
+        // come before the runtime, whose making calls nothing outside managed code: their first calls into the system
+        // library and the thread they start are then made early, not while other start-up threads are loading native
+        // libraries, which holds such calls up for tens of ms (the window's graphics driver, for one)
+        Runtime? made = null;
+        var log = new Log(() => made?.Clock.FrameCount ?? 0);
+        if (options.ConsoleLog) log.AddSink(new ConsoleLogSink());
+        string? dataFolder = null;
+        var store = options.Store;
+        var disposables = new List<IDisposable>();
         if (!options.InMemory)
         {
             string? data = null;
@@ -32,32 +33,43 @@ public static class GameBoot
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 // no usable data folder: play on with progress kept in memory only, and say so once
-                runtime.Log.Error($"the data folder cannot be used ({ex.Message}); progress will not be saved this time");
+                log.Error($"the data folder cannot be used ({ex.Message}); progress will not be saved this time");
             }
             if (data != null)
             {
-                runtime.DataFolder = data;
+                dataFolder = data;
                 if (options.FileLog)
                 {
                     var sink = new FileLogSink(data);
-                    runtime.Log.AddSink(sink);
-                    runtime.AddDisposable(sink);
+                    log.AddSink(sink);
+                    disposables.Add(sink);
                 }
                 if (options.Store == null)
                 {
                     try
                     {
-                        var store = new FileSettingsStore(data, runtime.Log);
-                        runtime.Store = store;
-                        runtime.AddDisposable(store); // shutting down writes what is unwritten
+                        var fileStore = new FileSettingsStore(data, log);
+                        store = fileStore;
+                        disposables.Add(fileStore); // shutting down writes what is unwritten
                     }
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                     {
-                        runtime.Log.Error($"progress file in {data} cannot be used ({ex.Message}); progress will not be saved this time");
+                        log.Error($"progress file in {data} cannot be used ({ex.Message}); progress will not be saved this time");
                     }
                 }
             }
         }
+        var runtime = made = new Runtime(new RuntimeOptions
+        {
+            Seed = options.Seed,
+            ContentRoot = root,
+            Store = store,
+            FixedDeltaTime = options.FixedDeltaTime,
+            Log = log,
+        });
+        runtime.Assets.ReadAhead = options.ReadAhead;
+        runtime.DataFolder = dataFolder;
+        foreach (var d in disposables) runtime.AddDisposable(d);
         if (runtime.DataFolder != null)
         {
             var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);

@@ -11,8 +11,10 @@ public sealed class NetService : IDisposable
 {
     private readonly TimeSpan _timeout;
     private HttpClient? _client;
-    // the device's answer taken by MadeReady, for the first query (0 none, 1 reachable, 2 not)
-    private int _firstAnswer;
+    // the first-use work of a service made by Prepared: the client, and the device's answer for the first query
+    private Lazy<FirstUse>? _firstUse;
+    private sealed record FirstUse(HttpClient Client, bool Reachable);
+    private bool _firstAnswerTaken;
 
     /// <summary>Replaces the device query (tests, hosts without network information).</summary>
     public Func<bool>? ReachabilityOverride { get; set; }
@@ -24,22 +26,32 @@ public sealed class NetService : IDisposable
     }
 
     /// <summary>
-    /// A service with its first-use work done now, on the calling thread: the HTTP client made and the device asked
-    /// whether any network is reachable (together about 15 ms at start-up, which a host does on a worker while the
-    /// game boots, then registers the service with <c>Runtime.SetService</c>). The first <see cref="IsNetworkReachable"/>
-    /// gets that answer, every later one asks the device again.
+    /// A service whose first-use work, making its HTTP client and asking the device whether any network is reachable
+    /// (together about 15 ms at start-up), is done by <paramref name="prepare"/>, which a host runs on a worker while
+    /// the game boots: the first <see cref="IsNetworkReachable"/> gets that answer, every later one asks the device
+    /// again. What needs the work before the worker is done with it waits for it, or does it if the worker has not
+    /// begun. The host registers the service with <c>Runtime.SetService</c> at once.
     /// </summary>
-    public static NetService MadeReady(TimeSpan? timeout = null)
+    public static NetService Prepared(out Action prepare, TimeSpan? timeout = null)
     {
         var net = new NetService(timeout);
-        net._client = net.NewClient();
-        net._firstAnswer = QueryDevice() ? 1 : 2;
+        var work = new Lazy<FirstUse>(() => new FirstUse(net.NewClient(), QueryDevice()), LazyThreadSafetyMode.ExecutionAndPublication);
+        net._firstUse = work;
+        prepare = () => _ = work.Value;
         return net;
     }
 
-    /// <summary>The device's answer taken by <see cref="MadeReady"/> is not used any more (the start-up is over): every
-    /// later query asks the device.</summary>
-    public void ForgetFirstAnswer() => _firstAnswer = 0;
+    /// <summary>The device's answer of the first-use work is not used any more (the start-up is over): every later query
+    /// asks the device.</summary>
+    public void ForgetFirstAnswer() => _firstAnswerTaken = true;
+
+    /// <summary>The first-use work's result; null without it, or if it failed (the caller then does without it).</summary>
+    private FirstUse? Prepared()
+    {
+        if (_firstUse == null) return null;
+        try { return _firstUse.Value; }
+        catch (Exception) { return null; }
+    }
 
     private HttpClient NewClient() => new() { Timeout = _timeout };
 
@@ -60,7 +72,7 @@ public sealed class NetService : IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new HttpGet(url, new HttpGet.Outcome(true, 0, $"not an http address: \"{url}\"", ""));
-        var client = _client ??= NewClient();
+        var client = _client ??= Prepared()?.Client ?? NewClient();
         return new HttpGet(url, Task.Run(() => Fetch(client, uri)));
     }
 
@@ -87,9 +99,11 @@ public sealed class NetService : IDisposable
         get
         {
             if (ReachabilityOverride != null) return ReachabilityOverride();
-            int first = _firstAnswer;
-            _firstAnswer = 0;
-            if (first != 0) return first == 1;
+            if (!_firstAnswerTaken)
+            {
+                _firstAnswerTaken = true;
+                if (Prepared() is { } first) return first.Reachable;
+            }
             return QueryDevice();
         }
     }
@@ -102,6 +116,7 @@ public sealed class NetService : IDisposable
 
     public void Dispose()
     {
-        _client?.Dispose();
+        if (_client != null) _client.Dispose();
+        else if (_firstUse is { IsValueCreated: true }) Prepared()?.Client.Dispose();
     }
 }

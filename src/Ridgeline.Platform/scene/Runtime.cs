@@ -110,7 +110,7 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        Log = new Log(() => Clock.FrameCount);
+        Log = options.Log ?? new Log(() => Clock.FrameCount);
         Random = new RandomSource(options.Seed);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeQueue(this);
@@ -763,4 +763,6 @@ public sealed class RuntimeOptions
     public string? ContentRoot { get; set; }
     public SettingsStore? Store { get; set; }
     public float FixedDeltaTime { get; set; } = 1f / 60f;
+    /// <summary>A log made before the runtime (its frame numbers should follow this runtime's clock); null makes one.</summary>
+    public Log? Log { get; set; }
 }

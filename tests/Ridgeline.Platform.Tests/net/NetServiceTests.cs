@@ -19,7 +19,9 @@ public class NetServiceTests
     public void An_answer_completes_without_errors(bool prepared)
     {
         using var server = new LoopbackServer();
-        using var net = prepared ? NetService.MadeReady() : new NetService();
+        Action? prepare = null;
+        using var net = prepared ? NetService.Prepared(out prepare) : new NetService();
+        if (prepare != null) new Thread(() => prepare()).Start();
         var get = Finish(net.Get(server.Url));
         Assert.Equal((false, false, 200L, (string?)null, "ok"), (get.IsNetworkError, get.IsHttpError, get.ResponseCode, get.Error, get.Text));
         Assert.Equal("ok", Finish(net.Get(server.Url)).Text);
