@@ -59,6 +59,22 @@ public class CreatureTests
     }
 
     [Fact]
+    public void Two_hits_in_one_step_kill_the_puffer_once_with_one_effect_and_one_sound()
+    {
+        using var a = Arena.Open(-8f);
+        var puffer = a.Place("Puffer", 4f, 0.6f).Get<FishAI>()!;
+        a.Step();
+        int effects = a.Host.FindAll<GunFightFX>().Count;
+        puffer.TakeDamage(1f, Vec2.Zero, a.Player.Entity);
+        puffer.TakeDamage(1f, Vec2.Zero, a.Player.Entity);
+        a.Step();
+        Assert.True(puffer.IsDead);
+        Assert.False(puffer.Entity.ActiveSelf);
+        Assert.Equal(effects + 1, a.Host.FindAll<GunFightFX>().Count);
+        Assert.Equal(1, a.Host.Runtime.Audio.Recorder!.PlayCount("sounds/creaturedie"));
+    }
+
+    [Fact]
     public void The_hanging_creature_drops_on_its_spring_when_the_character_comes_and_a_hit_cuts_the_thread_and_tosses_it()
     {
         using var a = Arena.Open(-8f);

@@ -116,6 +116,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
 
     protected override void OnFrame()
     {
+        if (isDead) return;
         animator.SetFloat("speed", MathF.Abs(velocity.x));
         float dt = Time.DeltaTime;
         _fireIn -= dt;
@@ -159,6 +160,12 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
 
     protected override void OnAfterFrame()
     {
+        if (isDead)
+        {
+            // a killed walker falls to its floor and lies there until it is removed; a killed flyer stays where it was
+            if (isGroundEnemy) Fall();
+            return;
+        }
         if (!isPlaying || isSocking) return;
         var player = PlayerInPlay();
         if (player == null) return;
@@ -332,7 +339,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
         for (int i = 0; i < list.Count; i++)
             if (list[i] is BoxCollider box) box.Enabled = false;
         Scene.Destroy(Entity, destroyTime);
-        Enabled = false;
+        // it stays enabled, for its body's fall (OnAfterFrame); nothing else of it runs once it is dead
     }
 
     protected override void OnDestroyed()

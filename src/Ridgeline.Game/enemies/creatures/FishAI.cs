@@ -13,8 +13,10 @@ public class FishAI : Behaviour, ICanTakeDamage, IEnemyState
 
     public bool IsDead => _dead;
 
+    /// <summary>The death; a second hit (two in one step) spawns no second effect and plays no second sound.</summary>
     public void TakeDamage(float damage, Vec2 force, Entity instigator)
     {
+        if (_dead) return;
         if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, Entity.Rotation);
         SoundManager.PlaySfx(deadSound, deadSoundVolume);
         _dead = true;

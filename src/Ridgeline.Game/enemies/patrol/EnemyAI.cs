@@ -126,6 +126,8 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         if (isPlaying && !isSocking)
             velocity.x = Maths.SmoothDamp(velocity.x, _direction.x * moveSpeed, ref velocityXSmoothing,
                 controller.collisions.below ? 0.1f : 0.2f, dt);
+        else if (isDead && velocity.x != 0f)
+            SlowDown(dt);
         if (isDead && _rest.Holds(controller, Physics, velocity, gravity, dt))
         {
             OpponentBody.RetireFallen(Entity, false);
@@ -140,6 +142,21 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
             _rest.Settle(controller, Physics, before, velocity, gravity, dt);
             OpponentBody.RetireFallen(Entity, !controller.HandlePhysic);
         }
+    }
+
+    /// <summary>Below this horizontal speed (units a second) a killed body's slide has ended.</summary>
+    private const float StoppedSpeed = 0.01f;
+
+    /// <summary>
+    /// A killed body's slide (the knock-back of the fatal hit) eases off as a walker's steering brings it to a stop,
+    /// and ends at exactly zero, so that it can come to rest.
+    /// </summary>
+    private void SlowDown(float dt)
+    {
+        velocity.x = Maths.SmoothDamp(velocity.x, 0f, ref velocityXSmoothing, controller.collisions.below ? 0.1f : 0.2f, dt);
+        if (MathF.Abs(velocity.x) >= StoppedSpeed) return;
+        velocity.x = 0f;
+        velocityXSmoothing = 0f;
     }
 
     /// <summary>A killed body lying still on its floor skips the moves that would leave it there (<see cref="RestingBody"/>).</summary>
