@@ -13,7 +13,7 @@ public static class StartupBench
 {
     public static int Run(string[] args)
     {
-        int runs = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 7;
+        int runs = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 15; // single launches vary by +-20 ms
         string scene = args.Length > 2 ? args[2] : "";
         string content = args.Length > 3 ? args[3] : "";
         string repo = FindRepo();
