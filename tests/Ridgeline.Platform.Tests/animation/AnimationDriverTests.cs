@@ -7,6 +7,7 @@ using Ridgeline.Platform.Tests.Content;
 
 namespace Ridgeline.Platform.Tests.Animation;
 
+[Collection(AllocationCounting.Name)]
 public class AnimationDriverTests
 {
     private const string Sheet = """

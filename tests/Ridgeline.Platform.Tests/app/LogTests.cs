@@ -2,6 +2,7 @@ using Ridgeline.Platform.App;
 
 namespace Ridgeline.Platform.Tests.App;
 
+[Collection(AllocationCounting.Name)]
 public class LogTests
 {
     /// <summary>Keeps the last line a sink was given, in its own buffer, and counts the lines.</summary>

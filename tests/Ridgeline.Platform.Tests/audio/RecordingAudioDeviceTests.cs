@@ -2,6 +2,7 @@ using Ridgeline.Platform.Audio;
 
 namespace Ridgeline.Platform.Tests.Sound;
 
+[Collection(AllocationCounting.Name)]
 public class RecordingAudioDeviceTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Ridgeline.Platform.Physics;
 
 namespace Ridgeline.Platform.Tests.Physics;
 
+[Collection(AllocationCounting.Name)]
 public class QueryTests
 {
     [Theory]

@@ -4,6 +4,7 @@ using Ridgeline.Platform.Time;
 
 namespace Ridgeline.Platform.Tests.Scene;
 
+[Collection(AllocationCounting.Name)]
 public class ReusableRoutineTests
 {
     /// <summary>Three steps a frame apart, each written down with the start it belongs to (or only counted).</summary>
