@@ -24,6 +24,7 @@ public sealed class ContentReadAhead
     private readonly string _root;
     private AssetStore _files = null!; // (made on the worker, before its first entry)
     private readonly Dictionary<string, Lazy<object>> _entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal); // every key ever added (each file is read once)
     private readonly Queue<string> _queue = new(); // documents
     private readonly Queue<string> _later = new(); // graphs, fonts, sounds
     private readonly List<string> _typeNames = new(); // (worker only)
@@ -180,8 +181,6 @@ public sealed class ContentReadAhead
             (kind == JsonKind ? _queue : _later).Enqueue(key);
         }
     }
-
-    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
 
     /// <summary>What the store's loader makes of the file (the same calls).</summary>
     private object Make(string kind, string path) => kind switch

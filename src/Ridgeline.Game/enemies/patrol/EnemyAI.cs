@@ -123,11 +123,8 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     protected override void OnAfterFrame()
     {
         float dt = Time.DeltaTime;
-        if (isPlaying && !isSocking)
-            velocity.x = Maths.SmoothDamp(velocity.x, _direction.x * moveSpeed, ref velocityXSmoothing,
-                controller.collisions.below ? 0.1f : 0.2f, dt);
-        else if (isDead && velocity.x != 0f)
-            SlowDown(dt);
+        if (isPlaying && !isSocking) Steer(_direction.x * moveSpeed, dt);
+        else if (isDead && velocity.x != 0f) SlowDown(dt);
         if (isDead && _rest.Holds(controller, Physics, velocity, gravity, dt))
         {
             OpponentBody.RetireFallen(Entity, false);
@@ -144,6 +141,10 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         }
     }
 
+    /// <summary>Eases the horizontal speed towards <paramref name="target"/>, faster on the ground than in the air.</summary>
+    private void Steer(float target, float dt) =>
+        velocity.x = Maths.SmoothDamp(velocity.x, target, ref velocityXSmoothing, controller.collisions.below ? 0.1f : 0.2f, dt);
+
     /// <summary>Below this horizontal speed (units a second) a killed body's slide has ended.</summary>
     private const float StoppedSpeed = 0.01f;
 
@@ -153,7 +154,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     /// </summary>
     private void SlowDown(float dt)
     {
-        velocity.x = Maths.SmoothDamp(velocity.x, 0f, ref velocityXSmoothing, controller.collisions.below ? 0.1f : 0.2f, dt);
+        Steer(0f, dt);
         if (MathF.Abs(velocity.x) >= StoppedSpeed) return;
         velocity.x = 0f;
         velocityXSmoothing = 0f;
