@@ -4,8 +4,8 @@ namespace Ridgeline.Platform.Options;
 
 /// <summary>
 /// The player's own choices, kept across runs in options.json in the data folder (<see cref="OptionsFile"/>): the key
-/// and pad bindings, music and sound volumes, fullscreen, when the on-screen controls show, and whether losing the
-/// window's focus pauses a level. A runtime has one (<c>Runtime.Options</c>); changing it bumps <see cref="Version"/>,
+/// and pad bindings, music and sound volumes, fullscreen, when the on-screen controls show, whether losing the
+/// window's focus pauses a level, and whether to play offline. A runtime has one (<c>Runtime.Options</c>); changing it bumps <see cref="Version"/>,
 /// and whoever changed it calls <see cref="Save"/>.
 /// </summary>
 public sealed class PlayerOptions
@@ -19,7 +19,7 @@ public sealed class PlayerOptions
     public void Save() => File?.Save(this);
 
     private int _music = 100, _sound = 100;
-    private bool _fullscreen, _pauseOnFocusLoss = true;
+    private bool _fullscreen, _pauseOnFocusLoss = true, _playOffline;
     private OnScreenControlsMode _controls = OnScreenControlsMode.Auto;
     private int _version;
 
@@ -30,6 +30,8 @@ public sealed class PlayerOptions
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
     public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
     public OnScreenControlsMode OnScreenControls { get => _controls; set => Set(ref _controls, value); }
+    /// <summary>Play without waiting for a connection: the connection panel stands down and a failed check in a level freezes nothing.</summary>
+    public bool PlayOffline { get => _playOffline; set => Set(ref _playOffline, value); }
 
     /// <summary>Bumped by every change, the bindings' included.</summary>
     public int Version => _version + Bindings.Version;
@@ -48,6 +50,7 @@ public sealed class PlayerOptions
         Fullscreen = false;
         PauseOnFocusLoss = true;
         OnScreenControls = OnScreenControlsMode.Auto;
+        PlayOffline = false;
         Bindings.ResetToDefaults();
     }
 
@@ -58,6 +61,7 @@ public sealed class PlayerOptions
         Fullscreen = other.Fullscreen;
         PauseOnFocusLoss = other.PauseOnFocusLoss;
         OnScreenControls = other.OnScreenControls;
+        PlayOffline = other.PlayOffline;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -69,7 +69,14 @@ public sealed class RenderSystem
     /// <summary>On-screen control events (pointer and scripted taps).</summary>
     public ControlEvents Controls { get; }
 
-    public RenderSystem() { Controls = new ControlEvents(this); }
+    /// <summary>The keyboard and gamepad focus of the menus.</summary>
+    public FocusNavigator Focus { get; }
+
+    public RenderSystem()
+    {
+        Controls = new ControlEvents(this);
+        Focus = new FocusNavigator(this);
+    }
 
     // ---- registration (drawers, cameras, widgets register themselves while they exist) ----
 
@@ -199,7 +206,11 @@ public sealed class RenderSystem
         _runtime = runtime;
         LayoutStamp++;
         InPass = true;
-        try { Controls.Dispatch(runtime); }
+        try
+        {
+            Controls.Dispatch(runtime);
+            Focus.Dispatch(runtime);
+        }
         finally { InPass = false; }
     }
 
@@ -253,6 +264,7 @@ public sealed class RenderSystem
             catch (Exception ex) { runtime.ReportFailure(w, Callback.Overlay, ex, "(drawing)"); }
             probe?.Exit("HUD", w.GetType(), "DrawOverlay");
         }
+        Focus.DrawHighlight(this);
         InPass = false;
         for (int i = 0; i < _tints.Count; i++)
         {

@@ -50,8 +50,9 @@ public class GameSuccessCountTests
     [InlineData(600, 300, 500, new[] { 1, 60, 100 }, 120)]   // 5 per frame
     [InlineData(0, 300, 500, new[] { 1, 0, 0 }, 1)]         // one star, stops at once
     [InlineData(100, 300, 500, new[] { 1, 0, 0 }, 100)]     // fewer than 120 points: 1 per frame
-    [InlineData(302, 301, 302, new[] { 1, 151, 0 }, 151)]   // reaches the points on the second star's frame: no third star
-    [InlineData(302, 300, 302, new[] { 1, 150, 151 }, 151)]
+    [InlineData(150, 300, 500, new[] { 1, 0, 0 }, 75)]      // the step rounds up: never longer than 120 frames (2 s)
+    [InlineData(302, 301, 302, new[] { 1, 101, 0 }, 101)]   // reaches the points on the second star's frame: no third star
+    [InlineData(302, 300, 302, new[] { 1, 100, 101 }, 101)]
     public void The_count_lights_one_star_per_frame_and_stops_on_the_points(int points, int two, int three, int[] starFrames, int stopFrame)
     {
         var result = CountUp(points, two, three);
