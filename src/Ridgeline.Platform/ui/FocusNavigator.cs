@@ -209,11 +209,14 @@ public sealed class FocusNavigator
     private static float DistanceSquared(Vec2 a, Vec2 b) => (a.x - b.x) * (a.x - b.x) + (a.y - b.y) * (a.y - b.y);
 
     /// <summary>
-    /// The nearest control whose centre lies in the direction from the focused one's centre (within 60 degrees either
-    /// side), weighing the distance across the direction twice the distance along it, so a control straight ahead beats
-    /// a nearer one off to the side.
+    /// The nearest control whose centre lies in the direction from the focused one's centre, weighing the distance
+    /// across the direction twice the distance along it, so a control straight ahead beats a nearer one off to the
+    /// side. Controls within 60 degrees either side come first; when there are none, anything on that side will do
+    /// (a corner button below a column of buttons).
     /// </summary>
-    private Button? Nearest(Button from, Vec2 dir)
+    private Button? Nearest(Button from, Vec2 dir) => Nearest(from, dir, 1.75f) ?? Nearest(from, dir, float.MaxValue);
+
+    private Button? Nearest(Button from, Vec2 dir, float widest)
     {
         var origin = from.Rect.center;
         Button? best = null;
@@ -226,7 +229,7 @@ public sealed class FocusNavigator
             float along = d.x * dir.x + d.y * dir.y;
             if (along < 1f) continue;
             float across = MathF.Abs(d.x * dir.y - d.y * dir.x);
-            if (across > along * 1.75f) continue;
+            if (across > along * widest) continue;
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }

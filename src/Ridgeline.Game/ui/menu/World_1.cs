@@ -4,7 +4,8 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// A horizontally sliding strip of level pages; <see cref="BlockLevel"/>'s local position is its anchored position.
-/// The map opens on the page of the highest open level, which takes the focus first; the page arrows hide at the ends.
+/// The map opens on the page of the highest open level, which takes the focus first; the page arrows hide at the ends
+/// (once a slide has reached it).
 /// </summary>
 public class World_1 : Behaviour
 {
@@ -71,7 +72,6 @@ public class World_1 : Behaviour
         if (sliding) return;
         newPosX = Maths.Clamp(newPosX + by, -step * (howManyBlocks - 1), 0f);
         sliding = true;
-        ShowArrows();
     }
 
     private void ShowArrows()
@@ -89,6 +89,7 @@ public class World_1 : Behaviour
         {
             x = newPosX;
             sliding = false;
+            ShowArrows(); // (once the page is in place: the focus on a hidden arrow goes to the page's own controls)
         }
         BlockLevel.LocalPosition = new Vec3(x, p.y, p.z);
     }
