@@ -97,4 +97,31 @@ public class GameSuccessCountTests
         host.Step();
         Assert.True(host.Find("Star1")!.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Any_press_shows_the_final_count_at_once_and_only_the_next_press_goes_on()
+    {
+        using var host = Platform.Host.HeadlessHost.Boot();
+        host.Load("Lv1");
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
+        host.Tap(Platform.Input.Key.L);
+        int points = LevelManager.Instance.point3Stars + 1;
+        GameManager.Instance.Point = points;
+        Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveInHierarchy, 200));
+        host.Step(10);
+        var count = host.FindFirst<MainMenu_GameSuccess>()!;
+        Assert.True(count.Enabled && count.counter < points);
+
+        host.Tap(Platform.Input.Key.Enter); // skips the count; Next is not pressed by it
+        Assert.Equal(points.ToString(), host.Find("FinishScore")!.Get<Label>()!.text);
+        foreach (var star in new[] { "Star1", "Star2", "Star3" })
+            Assert.True(host.Find(star)!.ActiveInHierarchy, star);
+        Assert.False(count.Enabled);
+        Assert.False(host.Find("LoadingScreen")!.ActiveInHierarchy);
+        Assert.Equal("NextButton", host.Runtime.Render.Focus.Focused?.Entity.Name);
+
+        host.Step();
+        host.Tap(Platform.Input.Key.Enter); // Next
+        Assert.True(host.Find("LoadingScreen")!.ActiveInHierarchy);
+    }
 }
