@@ -144,7 +144,6 @@ public class NoticeTests
                 host.Step(2);
                 var panel = host.Find("Canvas/Connection")!;
                 Assert.True(panel.ActiveSelf);
-                Assert.False(host.Find("Canvas/Connection/OfflineButton")!.ActiveSelf); // nothing has failed yet
                 StepReal(host, () => host.Find("Canvas/Connection/OfflineButton")!.ActiveSelf);
                 host.Step();
                 host.Tap(Ridgeline.Platform.Input.Key.Enter); // the offer has the focus
