@@ -78,6 +78,10 @@ public sealed class MenuFocusTests : IDisposable
     [InlineData("pause", "", "ResumeButton")]
     [InlineData("pause", "Right Right", "PauseHome")]
     [InlineData("pause", "Down", "PauseOptions")]
+    [InlineData("over", "", "OverRestart")]
+    [InlineData("over", "Right Right", "OverExit")]
+    [InlineData("finish", "pad:A", "NextButton")]
+    [InlineData("finish", "pad:A Left", "FinishRestart")]
     public void Every_screen_starts_on_its_main_action_and_arrows_move_to_the_nearest_control(string screen, string presses, string focused)
     {
         switch (screen)
@@ -89,6 +93,14 @@ public sealed class MenuFocusTests : IDisposable
             case "map": Start("LevelMap", Agreed()); break;
             case "map5": Start("LevelMap", Agreed(levelsPassed: 5)); break;
             case "pause": Start("MainMenu", Agreed()); PlayLv1(); Host.Tap(Key.Escape); Host.Step(); break;
+            case "over":
+                Start("MainMenu", Agreed()); PlayLv1(); Host.Store.SetInt("Lives", 1); GameManager.Instance.GameOver(); // the last life
+                Assert.True(Host.StepUntil(() => Host.Find("Gameover")!.ActiveInHierarchy, 200));
+                break;
+            case "finish": // (the first press skips the count)
+                Start("MainMenu", Agreed()); PlayLv1(); GameManager.Instance.Point = 5000; GameManager.Instance.GameFinish();
+                Assert.True(Host.StepUntil(() => Host.Find("GameFinish")!.ActiveInHierarchy, 200));
+                break;
         }
         Host.Step();
         foreach (var p in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Press(p);
