@@ -75,7 +75,8 @@ public sealed class FocusNavigator
             _hasLastCentre = false;
             _chosen = false;
         }
-        if (top == null || top.ownInput) { _focused = null; return; }
+        if (top == null) { _focused = null; return; }
+        if (top.ownInput) return; // (the focus stays where it was for when the screen gives the keys back)
         var input = runtime.Input;
         if (input.PointerDown || input.PointerMoved) HighlightShown = false;
 
@@ -189,10 +190,13 @@ public sealed class FocusNavigator
         return _controls.Contains(b);
     }
 
-    /// <summary>The scope's main action when it can be pressed; else the control nearest the last focus; else the top-left one.</summary>
+    /// <summary>
+    /// The scope's main action when it can be pressed (unless the player moved the focus already); else the control
+    /// nearest the last focus; else the top-left one.
+    /// </summary>
     private Button? PickFirst(FocusScope scope)
     {
-        if (scope.first != null && _controls.Contains(scope.first)) return scope.first;
+        if (scope.first != null && _controls.Contains(scope.first) && !(_chosen && _hasLastCentre)) return scope.first;
         if (_controls.Count == 0) return null;
         Button? best = null;
         float bestScore = float.MaxValue;
@@ -240,11 +244,11 @@ public sealed class FocusNavigator
     internal void DrawHighlight(RenderSystem render)
     {
         var b = _focused;
-        if (b == null || !HighlightShown || _top == null || !b.IsActiveAndEnabled) return;
+        if (b == null || !HighlightShown || _top == null || _top.ownInput || !b.IsActiveAndEnabled) return;
         var r = b.Rect;
         int order = b.DrawOrder + 1;
-        Frame(render, new PixelRect(r.x - 3, r.y - 3, r.width + 6, r.height + 6), HighlightEdge, order, b.Entity);
-        Frame(render, new PixelRect(r.x - 2, r.y - 2, r.width + 4, r.height + 4), HighlightColor, order, b.Entity);
+        Frame(render, new PixelRect(r.x - 2, r.y - 2, r.width + 4, r.height + 4), HighlightEdge, order, b.Entity);
+        Frame(render, new PixelRect(r.x - 1, r.y - 1, r.width + 2, r.height + 2), HighlightColor, order, b.Entity);
     }
 
     private static void Frame(RenderSystem render, PixelRect r, Rgba color, int order, Entity source)

@@ -66,6 +66,9 @@ public sealed class MenuFocusTests : IDisposable
     [InlineData("options", "Right Right Right", "HelpButton")]
     [InlineData("options", "Right Right Right Up", "Close")]
     [InlineData("options", "D Down", "ControlsButton")]
+    [InlineData("options screen", "", "Row0")]
+    [InlineData("options screen", "Down S pad:DPadDown", "Row3")]
+    [InlineData("options screen", "Down Right Left Up", "Row0")] // (left and right change the row's value)
     [InlineData("shop", "", "ChooseButton")]
     [InlineData("shop", "Left", "Previous")]
     [InlineData("shop", "Right", "Next")]
@@ -89,6 +92,8 @@ public sealed class MenuFocusTests : IDisposable
             case "consent": Start("MainMenu"); break;
             case "home": Start("MainMenu", Agreed()); break;
             case "options": Start("MainMenu", Agreed()); Assert.True(Host.TapControl("OptionsButton")); break;
+            case "options screen":
+                Start("MainMenu", Agreed()); Assert.True(Host.TapControl("OptionsButton")); Assert.True(Host.TapControl("ControlsButton")); break;
             case "shop": Start("MainMenu", Agreed()); Assert.True(Host.TapControl("ShopButton")); break;
             case "map": Start("LevelMap", Agreed()); break;
             case "map5": Start("LevelMap", Agreed(levelsPassed: 5)); break;

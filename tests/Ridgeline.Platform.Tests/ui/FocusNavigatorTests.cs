@@ -109,8 +109,11 @@ public class FocusNavigatorTests
         Assert.Equal("A", s.Focused); // the screen starts again on its main action
         s.Scope.ownInput = true; // a screen with its own rows: the navigator stands aside
         s.Key(Key.Enter);
+        s.Key(Key.Right);
         Assert.Empty(s.Calls);
-        Assert.Null(s.Focused);
+        s.Scope.ownInput = false;
+        s.Key(Key.Right);
+        Assert.Equal("B", s.Focused); // and it gives them back where the focus was
     }
 
     [Fact]
