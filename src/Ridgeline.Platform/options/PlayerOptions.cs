@@ -5,7 +5,8 @@ namespace Ridgeline.Platform.Options;
 /// <summary>
 /// The player's own choices, kept across runs in options.json in the data folder (<see cref="OptionsFile"/>): the key
 /// and pad bindings, music and sound volumes, fullscreen, when the on-screen controls show, whether losing the
-/// window's focus pauses a level, the screen shake, and the assists (game speed, invincible, infinite jetpack fuel). A runtime has one (<c>Runtime.Options</c>); changing it bumps <see cref="Version"/>,
+/// window's focus pauses a level, whether to play offline, the screen shake, and the assists (game speed, invincible,
+/// infinite jetpack fuel). A runtime has one (<c>Runtime.Options</c>); changing it bumps <see cref="Version"/>,
 /// and whoever changed it calls <see cref="Save"/>.
 /// </summary>
 public sealed class PlayerOptions
@@ -19,7 +20,7 @@ public sealed class PlayerOptions
     public void Save() => File?.Save(this);
 
     private int _music = 100, _sound = 100;
-    private bool _fullscreen, _pauseOnFocusLoss = true;
+    private bool _fullscreen, _pauseOnFocusLoss = true, _playOffline;
     private OnScreenControlsMode _controls = OnScreenControlsMode.Auto;
     private int _version;
 
@@ -30,6 +31,8 @@ public sealed class PlayerOptions
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
     public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
     public OnScreenControlsMode OnScreenControls { get => _controls; set => Set(ref _controls, value); }
+    /// <summary>Play without waiting for a connection: the connection panel stands down and a failed check in a level freezes nothing.</summary>
+    public bool PlayOffline { get => _playOffline; set => Set(ref _playOffline, value); }
 
     private ScreenShakeMode _shake = ScreenShakeMode.On;
     private int _gameSpeed = 100;
@@ -82,6 +85,7 @@ public sealed class PlayerOptions
         GameSpeedPercent = 100;
         Invincible = false;
         InfiniteJetpackFuel = false;
+        PlayOffline = false;
         Bindings.ResetToDefaults();
     }
 
@@ -96,6 +100,7 @@ public sealed class PlayerOptions
         GameSpeedPercent = other.GameSpeedPercent;
         Invincible = other.Invincible;
         InfiniteJetpackFuel = other.InfiniteJetpackFuel;
+        PlayOffline = other.PlayOffline;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -72,10 +72,14 @@ public sealed class RenderSystem
     /// <summary>The camera's shake (moves the drawn world under the main camera).</summary>
     public CameraShake Shake { get; }
 
+    /// <summary>The keyboard and gamepad focus of the menus.</summary>
+    public FocusNavigator Focus { get; }
+
     public RenderSystem(int seed = 1)
     {
         Controls = new ControlEvents(this);
         Shake = new CameraShake(seed);
+        Focus = new FocusNavigator(this);
     }
 
     // ---- registration (drawers, cameras, widgets register themselves while they exist) ----
@@ -207,7 +211,11 @@ public sealed class RenderSystem
         _runtime = runtime;
         LayoutStamp++;
         InPass = true;
-        try { Controls.Dispatch(runtime); }
+        try
+        {
+            Controls.Dispatch(runtime);
+            Focus.Dispatch(runtime);
+        }
         finally { InPass = false; }
     }
 
@@ -263,6 +271,7 @@ public sealed class RenderSystem
             catch (Exception ex) { runtime.ReportFailure(w, Callback.Overlay, ex, "(drawing)"); }
             probe?.Exit("HUD", w.GetType(), "DrawOverlay");
         }
+        Focus.DrawHighlight(this);
         InPass = false;
         for (int i = 0; i < _tints.Count; i++)
         {

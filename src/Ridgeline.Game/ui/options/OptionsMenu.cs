@@ -7,13 +7,14 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
-/// fullscreen, when the on-screen controls show, pausing on focus loss, and the keyboard and gamepad bindings of every
+/// fullscreen, when the on-screen controls show, pausing on focus loss, playing offline, and the keyboard and gamepad bindings of every
 /// action (press-a-key capture, Escape cancels, a key already in use swaps places, reset to defaults). Every change is
 /// applied at once and saved in the player's options file.
-/// <para>It is played with the keyboard (arrows or WASD move and change, Enter or Space picks, Escape goes back), the
-/// gamepad (d-pad, A picks, B goes back) or the mouse (hovering picks a row, a click changes it). It reads the physical
-/// keys, not the bindings, so a bad binding can always be mended, and while it is shown it takes the frame's key
-/// presses for itself (it runs before every other behaviour).</para>
+/// <para>It is played as every menu is, through its focus scope: up and down (arrows, WASD, the d-pad) move between the
+/// rows, Enter, Space or pad A picks, Escape or pad B goes back, the mouse hovers and clicks; left and right change the
+/// row's value (or pick the binding column) here. While a capture waits for a key it reads the keys itself. It reads
+/// the physical keys, not the bindings, so a bad binding can always be mended, and while it is shown it takes the
+/// frame's key presses for itself (it runs before every other behaviour).</para>
 /// </summary>
 [ExecutionOrder(-1000)]
 public class OptionsMenu : Behaviour
@@ -48,6 +49,7 @@ public class OptionsMenu : Behaviour
     private int _selected, _column, _rowCount;
     private bool _capturing, _dirty = true;
     private string? _message;
+    private FocusScope? _scope;
 
     /// <summary>Whether the screen is shown now.</summary>
     public bool IsOpen => Entity.ActiveInHierarchy;
@@ -81,6 +83,12 @@ public class OptionsMenu : Behaviour
             row.Value1 = AddLabel(e, "Value1", new Vec2(106, 0), new Vec2(60, 9), TextAlign.Center);
             _rows[i] = row;
         }
+        _scope = Get<FocusScope>();
+        if (_scope != null)
+        {
+            _scope.first = _rows[0].Button;
+            if (_scope.onBack.Count == 0) _scope.onBack.Add(new OperationCall { target = this, operation = nameof(Back) });
+        }
     }
 
     private Label AddLabel(Entity parent, string name, Vec2 at, Vec2 size, TextAlign align)
@@ -108,7 +116,7 @@ public class OptionsMenu : Behaviour
     /// <summary>Hides the screen and shows the panel it was opened from again.</summary>
     public void Close()
     {
-        _capturing = false;
+        SetCapturing(false);
         Entity.SetActive(false);
         returnTo?.SetActive(true);
     }
@@ -117,6 +125,7 @@ public class OptionsMenu : Behaviour
     {
         if (_capturing || row >= _rowCount || row == _selected) return;
         _selected = row;
+        _message = null;
         _dirty = true;
     }
 
@@ -124,7 +133,8 @@ public class OptionsMenu : Behaviour
     {
         if (_capturing || row >= _rowCount) return;
         _selected = row;
-        if (_page != Page.General && row < InputBindings.Actions.Length)
+        // a pointer's click picks the column it is over; a key's press keeps the column chosen with left and right
+        if (_page != Page.General && row < InputBindings.Actions.Length && Input.PointerUp)
             _column = Input.PointerPosition.x >= _rows[row].Value1.Rect.x ? 1 : 0;
         Activate(+1);
     }
@@ -140,31 +150,29 @@ public class OptionsMenu : Behaviour
         if (_dirty) Refresh();
     }
 
+    /// <summary>Left and right (the focus scope moves between the rows, picks and goes back).</summary>
     private void Navigate(InputState input)
     {
-        if (Went(input, Key.Up, Key.W, PadButton.DPadUp)) Move(-1);
-        else if (Went(input, Key.Down, Key.S, PadButton.DPadDown)) Move(+1);
-        else if (Went(input, Key.Left, Key.A, PadButton.DPadLeft)) Side(-1);
+        if (Went(input, Key.Left, Key.A, PadButton.DPadLeft)) Side(-1);
         else if (Went(input, Key.Right, Key.D, PadButton.DPadRight)) Side(+1);
-        else if (Went(input, Key.Enter, Key.Space, PadButton.A)) Activate(+1);
-        else if (Went(input, Key.Escape, Key.Backspace, PadButton.B)) Back();
+        else if (input.GetRawKeyDown(Key.Backspace)) Back();
     }
 
     private static bool Went(InputState input, Key a, Key b, PadButton pad) =>
         input.GetRawKeyDown(a) || input.GetRawKeyDown(b) || input.GetPadDown(pad);
 
-    private void Move(int step)
+    /// <summary>While a capture waits, the keys are this screen's alone (the focus scope stands aside).</summary>
+    private void SetCapturing(bool on)
     {
-        _selected = (_selected + step + _rowCount) % _rowCount;
-        _message = null;
-        _dirty = true;
+        _capturing = on;
+        if (_scope != null) _scope.ownInput = on;
     }
 
     private void Side(int step)
     {
         if (_page == Page.General)
         {
-            if (_selected <= 4) Activate(step);
+            if (_selected <= 5) Activate(step);
             return;
         }
         if (_selected < InputBindings.Actions.Length)
@@ -174,7 +182,8 @@ public class OptionsMenu : Behaviour
         }
     }
 
-    private void Back()
+    /// <summary>One step back: from a bindings page to the first page, from the first page out of the screen.</summary>
+    public void Back()
     {
         SoundManager.Click();
         if (_page == Page.General) Close();
@@ -186,9 +195,10 @@ public class OptionsMenu : Behaviour
         _page = page;
         _selected = 0;
         _column = 0;
-        _capturing = false;
+        SetCapturing(false);
         _message = null;
-        _rowCount = page == Page.General ? 8 : InputBindings.Actions.Length + 2;
+        Runtime.Render.Focus.FocusOn(_rows[0].Button);
+        _rowCount = page == Page.General ? 9 : InputBindings.Actions.Length + 2;
         _dirty = true;
     }
 
@@ -207,8 +217,9 @@ public class OptionsMenu : Behaviour
                 case 2: o.Fullscreen = !o.Fullscreen; Changed(); break;
                 case 3: o.OnScreenControls = (OnScreenControlsMode)(((int)o.OnScreenControls + step + 3) % 3); Changed(); break;
                 case 4: o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); break;
-                case 5: ShowPage(Page.Keyboard); break;
-                case 6: ShowPage(Page.Gamepad); break;
+                case 5: o.PlayOffline = !o.PlayOffline; Changed(); break;
+                case 6: ShowPage(Page.Keyboard); break;
+                case 7: ShowPage(Page.Gamepad); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -216,7 +227,7 @@ public class OptionsMenu : Behaviour
         }
         SoundManager.Click();
         int actions = InputBindings.Actions.Length;
-        if (_selected < actions) _capturing = true;
+        if (_selected < actions) SetCapturing(true);
         else if (_selected == actions)
         {
             o.Bindings.ResetToDefaults();
@@ -239,7 +250,7 @@ public class OptionsMenu : Behaviour
         var action = InputBindings.Actions[_selected];
         if (input.GetRawKeyDown(Key.Escape))
         {
-            _capturing = false;
+            SetCapturing(false);
             _dirty = true;
             return;
         }
@@ -264,7 +275,7 @@ public class OptionsMenu : Behaviour
             Options.Bindings.BindPad(action, _column, pad);
             Changed();
         }
-        _capturing = false;
+        SetCapturing(false);
         _dirty = true;
     }
 
@@ -312,8 +323,9 @@ public class OptionsMenu : Behaviour
             case 2: row.Caption.text = "Fullscreen"; row.Value0.text = o.Fullscreen ? "On" : "Off"; break;
             case 3: row.Caption.text = "On-screen controls"; row.Value0.text = o.OnScreenControls.ToString(); break;
             case 4: row.Caption.text = "Pause on focus loss"; row.Value0.text = o.PauseOnFocusLoss ? "On" : "Off"; break;
-            case 5: row.Caption.text = "Keyboard controls..."; break;
-            case 6: row.Caption.text = "Gamepad controls..."; break;
+            case 5: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
+            case 6: row.Caption.text = "Keyboard controls..."; break;
+            case 7: row.Caption.text = "Gamepad controls..."; break;
             default: row.Caption.text = "Back"; break;
         }
     }
