@@ -89,7 +89,7 @@ public sealed class DesktopComfortTests : IDisposable
         Assert.True(Host.Find("Options")!.ActiveInHierarchy);
         Assert.False(Host.Find("GamePause")!.ActiveInHierarchy);
 
-        for (int i = 0; i < 5; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
+        for (int i = 0; i < 6; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
         Host.Tap(Key.Enter);
         for (int i = 0; i < 4; i++) Host.Tap(Key.Down); // to "Jump"
         Host.Tap(Key.Enter); // capture
