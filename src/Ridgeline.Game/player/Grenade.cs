@@ -24,8 +24,11 @@ public class Grenade : Behaviour
 
     private float _atRest;
 
-    private Collider[] _found = new Collider[16];
+    // (made with the first copy and kept when a pooled copy is reused: a throw allocates nothing)
+    [KeptOnReuse] private Collider[] _found;
     private bool _exploded;
+
+    public Grenade() => _found ??= new Collider[16];
 
     protected override void OnCreate()
     {
