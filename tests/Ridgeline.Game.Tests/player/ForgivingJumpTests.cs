@@ -111,4 +111,23 @@ public class ForgivingJumpTests
         Assert.True(w.Player.velocity.y <= 0f);
         Assert.True(w.Player.controller.collisions.below);
     }
+
+    [Fact]
+    public void A_spring_launch_keeps_its_speed_from_a_waiting_jump_and_gives_no_coyote_jump()
+    {
+        var w = PlayerWorld.Create(level: l => l.Box("Spring", 3f, 0.25f, 1f, 0.5f).Add(new Spring { pushHeight = 6f }),
+            setup: p => { p.jumpBufferTime = Buffer; p.coyoteTime = Coyote; p.numberOfJumpMax = 1; });
+        w.Body.Position = new Vec3(3f, 2.2f, 0f);                      // a unit above its rest on the spring
+        w.Step(9);                                                      // (past the coyote time of leaving the floor)
+        w.Press(Key.Space); // in the air, nothing to jump with: it waits for the landing a few frames on, on the spring
+        w.StepUntil(() => w.Player.velocity.y > 20f, 30);              // launched by the spring as it lands
+        w.Step();                                                       // the landing frame, when a waiting jump happens
+        Assert.Equal(30f + w.Player.gravity * PlayerWorld.Dt, w.Player.velocity.y, 3); // the launch, not the ground jump's 15
+
+        w.Step(2);
+        float rising = w.Player.velocity.y;
+        w.Press(Key.Up);                                                // just off the spring, rising: no ground jump
+        w.Step();
+        Assert.Equal(rising + w.Player.gravity * PlayerWorld.Dt, w.Player.velocity.y, 3);
+    }
 }
