@@ -256,8 +256,10 @@ public class OptionsMenu : Behaviour
     private static int NextSpeed(int percent, int step)
     {
         var speeds = PlayerOptions.GameSpeeds;
-        int i = Math.Max(0, Array.IndexOf(speeds, percent));
-        return speeds[(i + step + speeds.Length) % speeds.Length];
+        int i = 0;
+        while (i < speeds.Count && speeds[i] != percent) i++;
+        if (i == speeds.Count) i = 0;
+        return speeds[(i + step + speeds.Count) % speeds.Count];
     }
 
     private static int Cycle(int percent, int step)
