@@ -82,4 +82,44 @@ public class GameFeelTests
         Assert.Equal(75f, w.Player.jetpackEnegry, 0);
         Assert.False(o.AssistOn);
     }
+
+    [Theory]
+    [InlineData(3f, false)]  // lands at about 13 units/s
+    [InlineData(7f, true)]   // at about 22: heavy
+    public void A_heavy_landing_raises_dust_at_the_feet_and_shakes_the_camera(float dropFrom, bool heavy)
+    {
+        var dust = new Entity("Dust");
+        dust.Add(new AutoDestroy { destroyAfterTime = 10f });
+        var w = PlayerWorld.Create(setup: p => { p.LandEffect = dust; p.heavyLandingSpeed = 18f; p.heavyLandingShake = "thud"; });
+        w.Runtime.Render.Shake.Define("thud", new Ridgeline.Platform.Render.ShakeSettings(2f, 0.5f));
+        w.Body.Position = new Vec3(0f, dropFrom, 0f);
+        w.HighestYUntilLanded();
+        w.Step();
+
+        var spawned = w.Runtime.Scene.FindAll<AutoDestroy>();
+        Assert.Equal(heavy ? 1 : 0, spawned.Count);
+        if (heavy) Assert.Equal(0f, spawned[0].Entity.Position.y, 2); // on the floor, under the feet
+        Assert.Equal(heavy, w.Runtime.Render.Shake.Active);
+    }
+
+    [Fact]
+    public void The_health_bar_flashes_when_health_drops_and_settles_back_to_its_colour()
+    {
+        var w = PlayerWorld.Create();
+        var bar = new Entity("Bar");
+        var image = (Ridgeline.Platform.UI.Image)bar.Add(new Ridgeline.Platform.UI.Image { color = new Ridgeline.Platform.Common.Rgba(0.9f, 0.2f, 0.2f, 1f) });
+        bar.Add(new BarFlash { flashColor = Ridgeline.Platform.Common.Rgba.White, flashTime = 0.5f, flashInterval = 0.08f });
+        w.Runtime.Scene.Adopt(bar);
+        w.Step(3);
+        Assert.Equal(0.9f, image.color.r);
+
+        w.Player.TakeDamage(10f, Vec2.Zero, w.Body);
+        w.Step();
+        Assert.Equal(Ridgeline.Platform.Common.Rgba.White, image.color);
+        w.StepSeconds(0.6f);
+        Assert.Equal(0.9f, image.color.r);
+        w.Player.GiveHealth(10, w.Body);      // healing does not flash
+        w.Step();
+        Assert.Equal(0.9f, image.color.r);
+    }
 }
