@@ -68,7 +68,9 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     protected override void OnCollideOther(Collider other)
     {
         SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
-        if (WallEffect != null && !_destroyed && other.Entity.Get<Projectile>() == null) EndWith(WallEffect);
+        // the wall's effect faces back the way the shot came
+        if (WallEffect != null && !_destroyed && other.Entity.Get<Projectile>() == null)
+            EndWith(WallEffect, MathF.Atan2(-Direction.y, -Direction.x) / Maths.Deg2Rad);
         else DestroyProjectile();
     }
 
@@ -85,13 +87,13 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
         DestroyProjectile();
     }
 
-    public void DestroyProjectile() => EndWith(DestroyEffect);
+    public void DestroyProjectile() => EndWith(DestroyEffect, 0f);
 
-    private void EndWith(Entity? effect)
+    private void EndWith(Entity? effect, float rotation)
     {
         if (_destroyed) return;
         _destroyed = true;
-        if (effect != null) Scene.Spawn(effect, Entity.Position, 0f);
+        if (effect != null) Scene.Spawn(effect, Entity.Position, rotation);
         Scene.Destroy(Entity);
     }
 }
