@@ -16,6 +16,7 @@ public class ShakeReplayTests
         host.Store.SetInt("Lives", 3);
         host.Load("Lv1");
         Assert.True(host.StepUntil(() => GameManager.Instance.Player != null && GameManager.Instance.Player.isPlaying, 400));
+        Assert.False(host.Runtime.Render.Shake.Active); // (the copies of the blast made ready at the load shook nothing)
         host.Tap(Key.G); // a grenade thrown ahead
         var offsets = new List<Vec2>();
         for (int i = 0; i < 180; i++)
