@@ -42,7 +42,7 @@ public sealed class PlayerOptions
     public ScreenShakeMode ScreenShake { get => _shake; set => Set(ref _shake, Enum.IsDefined(value) ? value : ScreenShakeMode.On); }
 
     /// <summary>The game speeds the assist offers, in percent.</summary>
-    public static readonly int[] GameSpeeds = [100, 90, 80, 70, 60];
+    public static IReadOnlyList<int> GameSpeeds { get; } = [100, 90, 80, 70, 60];
 
     /// <summary>Assist: the game runs at this percentage of its speed (one of <see cref="GameSpeeds"/>; others give the nearest).</summary>
     public int GameSpeedPercent { get => _gameSpeed; set => Set(ref _gameSpeed, NearestSpeed(value)); }
