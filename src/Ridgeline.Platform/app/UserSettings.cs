@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Platform.App;
 
@@ -19,7 +20,15 @@ public static class UserSettings
         if (!File.Exists(file)) return;
         try
         {
-            var text = Encoding.UTF8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
+            var bytes = DataFile.Read(file, DataFile.MaxBytes, out var refused);
+            if (bytes == null)
+            {
+                // no settings file the player wrote: out of the way, so the next start does not meet it again
+                var aside = DataFile.SetAside(file);
+                log.Warning($"user settings file {file} is skipped: {refused}" + (aside != null ? $"; it is kept as {Path.GetFileName(aside)}" : ""));
+                return;
+            }
+            var text = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object of \"key\": value");
             var read = new List<KeyValuePair<string, string>>();

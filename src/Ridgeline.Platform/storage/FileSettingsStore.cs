@@ -289,8 +289,9 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        byte[]? bytes;
+        string? refused;
+        try { bytes = DataFile.Read(FilePath, DataFile.MaxBytes, out refused); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // the player's progress is in there: never replace it with an empty store
@@ -298,12 +299,11 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             _log?.Error($"progress file {FilePath} cannot be read ({ex.Message}); progress is kept in memory only this time and the file is left as it is");
             return;
         }
-        var problem = Parse(bytes, Values);
+        // a FIFO, a device or a file of many MB is no progress file the game wrote: damaged, like one that does not parse
+        var problem = bytes == null ? refused : Parse(bytes, Values);
         if (problem == null) return;
         Values.Clear();
-        KeptAside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, KeptAside, false); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { KeptAside = null; }
+        KeptAside = DataFile.SetAside(FilePath);
         _log?.Warning($"progress file {FilePath} is damaged ({problem}); starting with defaults" +
                       (KeptAside != null ? $", the damaged file is kept as {Path.GetFileName(KeptAside)}" : ""));
         if (KeptAside == null)
