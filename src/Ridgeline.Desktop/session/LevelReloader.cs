@@ -99,7 +99,7 @@ public sealed class LevelReloader
     }
 
     /// <summary>Shows a line at the top of the screen (null hides it); the notice lives across scene loads.</summary>
-    private void Show(string? text)
+    public void Show(string? text)
     {
         Error = text;
         if (_notice == null)

@@ -35,6 +35,8 @@ public static class GameBoot
                 // no usable data folder: play on with progress kept in memory only, and say so once
                 log.Error($"the data folder cannot be used ({ex.Message}); progress will not be saved this time");
             }
+            // one game at a time on a folder: a second start is refused before it reads or writes anything there
+            DataFolderLock? held = data != null ? DataFolderLock.Take(data) : null;
             if (data != null)
             {
                 dataFolder = data;
@@ -58,6 +60,7 @@ public static class GameBoot
                     }
                 }
             }
+            if (held != null) disposables.Add(held); // let go last, once the store has written what it holds
         }
         var runtime = made = new Runtime(new RuntimeOptions
         {
