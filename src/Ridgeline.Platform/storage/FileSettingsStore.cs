@@ -300,8 +300,15 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             return;
         }
         // a FIFO, a device or a file of many MB is no progress file the game wrote: damaged, like one that does not parse
-        var problem = bytes == null ? refused : Parse(bytes, Values);
-        if (problem == null) return;
+        var duplicates = new List<string>();
+        var problem = bytes == null ? refused : Parse(bytes, Values, duplicates);
+        if (problem == null)
+        {
+            // a hand-edited file: the last of a key's values counts, as a reader of the file would expect
+            if (duplicates.Count > 0)
+                _log?.Warning($"progress file {FilePath} gives {string.Join(", ", duplicates.Select(d => $"\"{d}\""))} more than once; the last value of each is used");
+            return;
+        }
         Values.Clear();
         KeptAside = DataFile.SetAside(FilePath);
         _log?.Warning($"progress file {FilePath} is damaged ({problem}); starting with defaults" +
@@ -315,7 +322,7 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
     }
 
     /// <summary>Reads the file's values into <paramref name="into"/>; null when fine, else what is wrong.</summary>
-    internal static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    internal static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string>? duplicates = null)
     {
         try
         {
@@ -330,7 +337,11 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             foreach (var p in values.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i)) return $"value of \"{p.Name}\" is not a 32-bit integer";
-                into[p.Name] = i;
+                if (!into.TryAdd(p.Name, i))
+                {
+                    into[p.Name] = i;
+                    if (duplicates != null && !duplicates.Contains(p.Name)) duplicates.Add(p.Name);
+                }
             }
             return null;
         }
