@@ -41,7 +41,12 @@ public static class UserSettings
                     _ => throw new FormatException($"\"{p.Name}\": a setting is a text, a number or a bool"),
                 }));
             }
-            foreach (var (k, v) in read) settings[k] = v;
+            foreach (var (k, v) in read)
+            {
+                // a value a setting cannot take: the one it had, and one warning naming the key
+                if (Settings.Problem(k, v) is { } wrong) log.Warning($"user settings file {file}: {wrong}; it is not used");
+                else settings[k] = v;
+            }
             log.Info($"settings from {file}: {string.Join(", ", read.Select(r => r.Key))}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or DecoderFallbackException or InvalidOperationException)
