@@ -97,6 +97,12 @@ public sealed class GameSession : IDisposable
             if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
             Runtime.Scenes.LoadNow(scene);
         }
+        catch
+        {
+            // a start that fails lets go of what it took: the data folder, the store, the log file
+            Runtime?.Shutdown();
+            throw;
+        }
         finally
         {
             // the start is over: later loads read the disk

@@ -73,18 +73,26 @@ public static class GameBoot
         runtime.Assets.ReadAhead = options.ReadAhead;
         runtime.DataFolder = dataFolder;
         foreach (var d in disposables) runtime.AddDisposable(d);
-        if (runtime.DataFolder != null)
+        try
         {
-            var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
-            optionsFile.Load(runtime.Options);
-            runtime.Options.File = optionsFile;
+            if (runtime.DataFolder != null)
+            {
+                var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
+                optionsFile.Load(runtime.Options);
+                runtime.Options.File = optionsFile;
+            }
+            runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
+            runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
+            ContentSetup.Install(runtime);
+            if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
+            foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
+            RuntimeSetups.RunAll(runtime);
         }
-        runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
-        runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
-        ContentSetup.Install(runtime);
-        if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
-        foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
-        RuntimeSetups.RunAll(runtime);
+        catch
+        {
+            runtime.Shutdown(); // a start that fails (bad content) lets go of the data folder and the files it opened
+            throw;
+        }
         runtime.MakeCurrent();
         return runtime;
     }
