@@ -114,9 +114,12 @@ public sealed class GameSession : IDisposable
         if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
         Reloader = new LevelReloader(Runtime);
-        if (InUse != null) Reloader.Show(InUse);
+        if (InUse != null) Reloader.Show(InUseOnScreen);
         if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
     }
+
+    /// <summary>What the window shows at its top when another game holds the folder (the terminal's line names the folder).</summary>
+    public const string InUseOnScreen = "Ridgeline is already running on this data folder";
 
     /// <summary>Why this window only says that another game holds the data folder (null: a normal run).</summary>
     public string? InUse { get; }

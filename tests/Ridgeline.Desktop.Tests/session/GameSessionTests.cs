@@ -43,7 +43,7 @@ public class GameSessionTests
             Assert.Contains("another Ridgeline is running", second.InUse);
             var notice = second.Runtime.Persistent.FindEntity("ReloadNotice");
             Assert.True(notice != null && notice.ActiveInHierarchy);
-            Assert.Contains("another Ridgeline is running", notice!.GetInChildren<Ridgeline.Platform.UI.Label>()!.text);
+            Assert.Equal(GameSession.InUseOnScreen, notice!.GetInChildren<Ridgeline.Platform.UI.Label>()!.text);
             second.Runtime.Store.SetInt("Coins", 100);
             int frames = 0;
             while (!second.Finished && frames < 1000) { second.Step(GameSession.ScriptedStep); frames++; }
