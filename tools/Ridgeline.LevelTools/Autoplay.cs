@@ -15,6 +15,7 @@ namespace Ridgeline.LevelTools;
 /// retry X LAND N              if the character is still before LAND (a jump fell short), walk to X and jump again
 /// tap CONTROL                  tap the on-screen control of that entity name (a tutorial panel's close button)
 /// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
+/// fight NAME [max N]           face that (flying) opponent, shoot, and jump to shoot when it is above, until it is dead
 /// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | flag NAME PROP | noflag NAME PROP | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
 /// </code>
@@ -113,6 +114,8 @@ public static class Autoplay
                     return Until(p);
                 case "shoot" or "strike":
                     return Attack(p[0] == "shoot" ? Key.F : Key.C, p[1], p.Length > 3 ? Int(p, 3) : 900);
+                case "fight":
+                    return Fight(p[1], p.Length > 3 ? Int(p, 3) : 3600);
                 default:
                     return "unknown step";
             }
@@ -131,6 +134,43 @@ public static class Autoplay
                     if (_run.IsFinished) return null;
                 }
             }
+            return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
+        }
+
+        /// <summary>
+        /// Fights a flying opponent as a player would: every quarter second it turns to face it and shoots, and it jumps
+        /// to shoot when the opponent is above the line of fire and near (which also takes it out of a swoop's way).
+        /// </summary>
+        private string? Fight(string name, int max)
+        {
+            var saved = _direction;
+            for (int spent = 0; spent < max; spent += 15)
+            {
+                if (Gone(name, dead: true)) { _direction = saved; return null; }
+                var e = _run.Runtime.Scenes.Active?.FindEntity(name);
+                if (e == null || _run.Player is not { } pl) break;
+                float dx = e.Position.x - pl.Entity.Position.x, dy = e.Position.y - pl.Entity.Position.y;
+                if (dx < 0 == pl.Entity.LocalScale.x > 0f)
+                {
+                    _direction = dx < 0 ? Key.A : Key.D; // one frame of steering turns the character round
+                    if (Frame() is { } died) return died;
+                    _direction = Key.None;
+                }
+                bool swooping = e.Get<BOSS_3>()?.IsAttacking == true;
+                float dist = MathF.Sqrt(dx * dx + dy * dy);
+                // a swoop close by: jump, so that it passes under the character's feet (a landing on its back hurts
+                // it); up in the air within reach: jump to shoot at it
+                bool jump = swooping ? dist < 3.5f : dy > 0.6f && dy < 3.6f && MathF.Abs(dx) < 9f;
+                if (jump && pl.controller.collisions.below) _holdUntil[Key.Space] = _run.Frame + 14;
+                _holdUntil[Key.F] = _run.Frame + 1;
+                for (int i = 1; i < 15; i++)
+                {
+                    if (i == 8) _holdUntil[Key.F] = _run.Frame + 1;
+                    if (Frame() is { } died2) return died2;
+                    if (_run.IsFinished) return null;
+                }
+            }
+            _direction = saved;
             return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
         }
 
