@@ -158,14 +158,16 @@ public static class Autoplay
                 }
                 bool swooping = e.Get<BOSS_3>()?.IsAttacking == true;
                 float dist = MathF.Sqrt(dx * dx + dy * dy);
-                // a swoop close by: jump, so that it passes under the character's feet (a landing on its back hurts
-                // it); up in the air within reach: jump to shoot at it
-                bool jump = swooping ? dist < 3.5f : dy > 0.6f && dy < 3.6f && MathF.Abs(dx) < 9f;
+                // a swoop close by: jump over it, so that it passes under the character's feet (a landing on its back
+                // hurts it)
+                bool jump = swooping && dist < 1.8f;
                 if (jump && pl.controller.collisions.below) _holdUntil[Key.Space] = _run.Frame + 14;
-                _holdUntil[Key.F] = _run.Frame + 1;
+                // shots only where they can meet it: near the line of fire, or on the way up
+                bool inLine = MathF.Abs(dy) < 1.5f || jump;
+                if (inLine) _holdUntil[Key.F] = _run.Frame + 1;
                 for (int i = 1; i < 15; i++)
                 {
-                    if (i == 8) _holdUntil[Key.F] = _run.Frame + 1;
+                    if (i == 8 && inLine) _holdUntil[Key.F] = _run.Frame + 1;
                     if (Frame() is { } died2) return died2;
                     if (_run.IsFinished) return null;
                 }
