@@ -321,6 +321,7 @@ public sealed class RenderSystem
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
+        _textureIds.EnsureCapacity(64); // a level draws from a dozen sheets or more, some first seen in play
         List.Reserve(ReservedDraws);
     }
 
