@@ -302,6 +302,8 @@ public sealed class RenderSystem
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
+        // room for the ids of textures first drawn in play (a sheet a level shows only later on)
+        _textureIds.EnsureCapacity(_textureIds.Count + 32);
         List.Reserve(ReservedDraws);
     }
 
