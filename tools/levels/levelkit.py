@@ -292,7 +292,7 @@ class Level:
 # ---- the level map and the build list ----
 
 def write_level_map(numbers):
-    """content/scenes/LevelMap.json: one page per world with the world's name and a button per level of the build
+    """content/scenes/LevelMap.json: one page per world with the world's picture and name and a button per level of the build
     (numbers: the levels that exist; a world none of whose levels exists yet keeps its page with its name only)."""
     path = os.path.join(CONTENT, "scenes", "LevelMap.json")
     with open(path, encoding="utf-8") as f:
@@ -310,7 +310,11 @@ def write_level_map(numbers):
         cell_name, page_name = f"Cell{w + 1}", f"Page{w + 1}"
         title = json.loads(json.dumps(title_proto))
         title["components"][0]["text"] = f"World {w + 1}: {WORLDS[w]['name']}"
-        children = [title]
+        # the world's own picture fills the inside of the page's frame, under its title and buttons
+        picture = {"name": "Picture", "components": [{
+            "type": "Image", "sprite": f"sprites/worlds#{WORLDS[w]['backdrop'] or 'forest'}_picture_0", "size": [286, 136],
+            "anchor": [0.5, 0.5], "pivot": [0.5, 0.5], "raycastTarget": False}]}
+        children = [picture, title]
         first = w * LEVELS_PER_WORLD + 1
         for n in (n for n in numbers if first <= n < first + LEVELS_PER_WORLD):
             i = n - first

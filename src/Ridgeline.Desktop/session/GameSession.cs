@@ -14,7 +14,9 @@ namespace Ridgeline.Desktop.Session;
 /// One run of the game, the same in the window and headless: boots the runtime, loads the start scene, and each frame
 /// merges the devices' input (keyboard, gamepad, pointer) with the scripted input, records it if asked, and ticks.
 /// The keyboard's keys go through the player's bindings (<see cref="InputBindings"/>) into the keys the game reads;
-/// scripted input speaks those keys directly, so scripts and recordings mean the same whatever the bindings.
+/// scripted input speaks those keys directly, so scripts and recordings mean the same whatever the bindings. Scripted
+/// gamepad buttons go through the default pad bindings, as a pad's do (A jumps, Start taps the pause control, Back is
+/// Escape), and reach the menus as pad buttons. A recording writes the keyboard's keys and the pad's buttons, each once.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -28,6 +30,13 @@ public sealed class GameSession : IDisposable
     private readonly bool[] _padButtons = new bool[32];
     private readonly bool[] _device = new bool[KeyCount];
     private readonly bool[] _deviceApplied = new bool[KeyCount];
+    private readonly bool[] _keysRecorded = new bool[KeyCount];
+    private readonly bool[] _padRecorded = new bool[32];
+    // the scripted pad: its buttons, read through the default bindings
+    private readonly Window.GamepadMap _scriptPad = new();
+    private readonly bool[] _scriptPadKeys = new bool[KeyCount];
+    private readonly List<PadButton> _padReleaseNext = new(8);
+    private readonly Action<Key, bool> _holdScriptPadKey;
     // (with room for a frame's scripted events: the script's first events in play grew them)
     private readonly List<Key> _releaseNext = new(16);
     private readonly List<ScriptEvent> _frameEvents = new(16);
@@ -55,6 +64,7 @@ public sealed class GameSession : IDisposable
     public GameSession(RunOptions options, Func<Log, IAudioDevice> openAudio)
     {
         _options = options;
+        _holdScriptPadKey = (k, held) => _scriptPadKeys[(int)k] = held;
         // while this boots, a worker does the network's first-use work (its client, the device's answer that the main
         // menu shows) and another one reads and parses the start scene's files
         var net = NetService.Prepared(out var prepareNet);
@@ -135,7 +145,7 @@ public sealed class GameSession : IDisposable
     {
         var pause = Runtime.Scenes.Active?.FindEntity(PauseControl)?.Get<Button>();
         if (pause == null || !pause.IsActiveAndEnabled || !pause.interactable) return false;
-        TapControl(PauseControl);
+        Runtime.Render.Controls.Tap(PauseControl); // (not recorded: the recording has the pad button that asked for it)
         return true;
     }
 
@@ -157,6 +167,9 @@ public sealed class GameSession : IDisposable
         var input = Runtime.Input;
         foreach (var k in _releaseNext) input.Release(k);
         _releaseNext.Clear();
+        var scriptPad = _scriptPad.Buttons;
+        foreach (var b in _padReleaseNext) scriptPad[(int)b] = false;
+        _padReleaseNext.Clear();
 
         _frameEvents.Clear();
         _options.Input?.TakeFrame(Frame, _frameEvents);
@@ -164,17 +177,28 @@ public sealed class GameSession : IDisposable
         {
             switch (e.Action)
             {
+                case ScriptAction.Tap: Runtime.Render.Controls.Tap(e.Control!); break;
+                case ScriptAction.Down when e.Pad != PadButton.None: scriptPad[(int)e.Pad] = true; break;
+                case ScriptAction.Up when e.Pad != PadButton.None: scriptPad[(int)e.Pad] = false; break;
+                case ScriptAction.Press when e.Pad != PadButton.None: scriptPad[(int)e.Pad] = true; _padReleaseNext.Add(e.Pad); break;
                 case ScriptAction.Down: input.Press(e.Key); break;
                 case ScriptAction.Up: input.Release(e.Key); break;
                 case ScriptAction.Press: input.Press(e.Key); _releaseNext.Add(e.Key); break;
-                case ScriptAction.Tap: Runtime.Render.Controls.Tap(e.Control!); break;
             }
         }
+        Array.Clear(_scriptPadKeys);
+        _scriptPad.MapButtons(_holdScriptPadKey);
+        if (_scriptPad.StartPressed && !TapPauseControl()) _scriptPadKeys[(int)Key.Escape] = true; // for this one frame
 
         Runtime.Options.Bindings.MapKeyboard(_keyboard, _device);
         for (int k = 1; k < KeyCount; k++)
         {
-            if (_padKeys[k]) _device[k] = true;
+            if (_recorder != null && _device[k] != _keysRecorded[k])
+            {
+                _keysRecorded[k] = _device[k];
+                _recorder.Key(Frame, (Key)k, _device[k]);
+            }
+            if (_padKeys[k] || _scriptPadKeys[k]) _device[k] = true;
             if (_keyboard[k] != _keyboardApplied[k])
             {
                 _keyboardApplied[k] = _keyboard[k];
@@ -183,9 +207,16 @@ public sealed class GameSession : IDisposable
             if (_device[k] == _deviceApplied[k]) continue;
             _deviceApplied[k] = _device[k];
             if (_device[k]) input.PressMapped((Key)k); else input.ReleaseMapped((Key)k);
-            _recorder?.Key(Frame, (Key)k, _device[k]);
         }
-        for (int b = 1; b < _padButtons.Length; b++) input.SetPad((PadButton)b, _padButtons[b]);
+        for (int b = 1; b < _padButtons.Length; b++)
+        {
+            if (_recorder != null && _padButtons[b] != _padRecorded[b])
+            {
+                _padRecorded[b] = _padButtons[b];
+                _recorder.Pad(Frame, (PadButton)b, _padButtons[b]);
+            }
+            input.SetPad((PadButton)b, _padButtons[b] || scriptPad[b]);
+        }
 
         input.MovePointer(_pointer);
         if (_pointerHeld != _pointerApplied)

@@ -54,7 +54,13 @@ public static class WorldLooks
         return c;
     }
 
-    /// <summary>The parallax layers of the other worlds, in a sheet of their own.</summary>
+    /// <summary>Size of a world's picture on its level-map page (the inside of the page's frame).</summary>
+    public const int PictureW = 286, PictureH = 136;
+
+    /// <summary>
+    /// The parallax layers of the other worlds, in a sheet of their own, and a picture of each world (the first world's
+    /// as well) for its page of the level map: its sky, hills and trees stacked as a level shows them, framed.
+    /// </summary>
     public static SpriteSheet Backdrops()
     {
         var s = new SpriteSheet("worlds", Backgrounds.W * 2 + 4);
@@ -67,7 +73,22 @@ public static class WorldLooks
             s.Add(look.Name + "_hills_0", Repaint(hills, look.Hills), 0, 0);
             s.Add(look.Name + "_trees_0", Repaint(trees, look.Trees), 0, 0);
         }
+        s.Add("forest_picture_0", Picture(sky, hills, trees), 0.5, 0.5);
+        foreach (var look in All)
+            s.Add(look.Name + "_picture_0", Picture(Repaint(sky, look.Sky), Repaint(hills, look.Hills), Repaint(trees, look.Trees)), 0.5, 0.5);
         return s;
+    }
+
+    /// <summary>The lower middle of the stacked layers (where the hills meet the trees), inside a dark frame.</summary>
+    private static Canvas Picture(Canvas sky, Canvas hills, Canvas trees)
+    {
+        var full = sky.Clone();
+        full.Blit(hills, 0, 0);
+        full.Blit(trees, 0, 0);
+        var c = new Canvas(PictureW, PictureH);
+        c.BlitRegion(full, (Backgrounds.W - PictureW) / 2, Backgrounds.H - PictureH - 4, PictureW, PictureH, 0, 0);
+        c.Frame(0, 0, PictureW, PictureH, Pal.Ink);
+        return c;
     }
 
     /// <summary>Writes NAME.png and NAME.tsj for each world's ground tiles (same ids and shapes as ground.tsj).</summary>
