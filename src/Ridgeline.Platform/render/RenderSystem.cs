@@ -321,8 +321,7 @@ public sealed class RenderSystem
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
-        // room for the ids of textures first drawn in play (a sheet a level shows only later on)
-        _textureIds.EnsureCapacity(_textureIds.Count + 32);
+        _textureIds.EnsureCapacity(64); // a level draws from a dozen sheets or more, some first seen in play
         List.Reserve(ReservedDraws);
     }
 
