@@ -279,13 +279,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void SaveScreenshot(string file)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var stream = File.Create(file);
-        _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight);
-    }
+    private void SaveScreenshot(string file) => ScreenshotFile.Save(file, stream => _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight));
 
     /// <summary>F12: the virtual screen as a PNG in the data folder's screenshots/ (named by the time it was taken).</summary>
     private void SaveUserScreenshot()

@@ -4,7 +4,8 @@ using Ridgeline.Platform.Storage;
 
 /// <summary>
 /// The game's progress over the persistent store of the current runtime, one key per accessor, plus the run-time
-/// values that live only while the app runs. Nothing is validated or clamped: any integer is stored as given.
+/// values that live only while the app runs. Nothing is validated or clamped: any integer is stored as given (what a
+/// hand-edited file holds is brought into range once at start, <see cref="ProgressRanges"/>).
 /// Keys used directly on the store elsewhere: "Selected Character" (0), "Moon Shard Point" (0),
 /// character name + " Unlock" (the entry's own flag), "GDPR" (0), "WorldReached" (1).
 /// </summary>

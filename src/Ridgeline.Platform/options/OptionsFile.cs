@@ -42,19 +42,18 @@ public sealed class OptionsFile
         into.ResetToDefaults();
         AtomicFile.DropUnfinished(FilePath);
         if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        byte[]? bytes;
+        string? refused;
+        try { bytes = DataFile.Read(FilePath, DataFile.MaxBytes, out refused); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log?.Warning($"options file {FilePath} cannot be read ({ex.Message}); using the default options");
             return;
         }
-        var problem = Parse(bytes, into);
+        var problem = bytes == null ? refused : Parse(bytes, into);
         if (problem == null) return;
         into.ResetToDefaults();
-        KeptAside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, KeptAside, false); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { KeptAside = null; }
+        KeptAside = DataFile.SetAside(FilePath);
         _log?.Warning($"options file {FilePath} is not usable ({problem}); using the default options" +
                       (KeptAside != null ? $", the file is kept as {Path.GetFileName(KeptAside)}" : ""));
     }

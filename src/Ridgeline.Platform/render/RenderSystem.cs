@@ -383,6 +383,13 @@ public sealed class RenderSystem
         return f;
     }
 
+    /// <summary>Forgets the fonts and sheets read from the content (a reload reads them again).</summary>
+    public void DropLoaded()
+    {
+        _fonts.Clear();
+        _sheets.Clear();
+    }
+
     /// <summary>A sprite sheet by content path ("sprites/hero"), loaded once; null (one error logged) when missing or bad.</summary>
     public SpriteSheet? Sheet(string path)
     {
