@@ -19,7 +19,7 @@ public sealed class SpikeBedTests
 
     // the frost world's levels, whose beds are single hazards; Lv5 and Lv7 still carry pairs this test finds (x 16.7,
     // 59.8 and 134.7), to be joined once their maps are remade
-    public static IEnumerable<object[]> Levels() => new[] { "Lv9", "Lv10", "Lv11", "Lv12" }.Select(l => new object[] { l });
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 12).Select(n => "Lv" + n).Select(l => new object[] { l });
 
     /// <summary>A floor hazard's box in world units.</summary>
     private readonly record struct Bed(float Left, float Right, float Floor);

@@ -18,7 +18,7 @@ internal sealed class DrawerGrid
     public int Count { get; private set; }
 
     /// <summary>Drawers that can move into a cell beside those placed in it before a list grows.</summary>
-    private const int Headroom = 8;
+    private const int Headroom = 16;
 
     /// <summary>
     /// Room for drawers that move: cell lists kept spare (and room in the cell table) for cells no drawer was in, and
