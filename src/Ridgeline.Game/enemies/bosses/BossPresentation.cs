@@ -7,7 +7,7 @@ using Ridgeline.Platform.UI;
 /// <summary>
 /// How a boss enters and leaves its fight, the same for every boss that carries it. When the boss is first woken the
 /// game holds still for <see cref="introTime"/> seconds of real time while the camera glides to the boss, holds on it
-/// and glides back, a banner shows <see cref="bossName"/> and the music changes to <see cref="music"/>. When the boss
+/// and glides back (the character is held out of play meanwhile), a banner shows <see cref="bossName"/> and the music changes to <see cref="music"/>. When the boss
 /// falls, time runs at <see cref="slowMotion"/> for <see cref="deathTime"/> real seconds while <see cref="burst"/>
 /// goes off round it (the character cannot be hurt meanwhile), and then the level completes. A boss without this
 /// behaviour completes its level at once, as before.
@@ -48,6 +48,7 @@ public class BossPresentation : Behaviour
     private Entity? _camera;
     private int _burstsDone;
     private bool _wasGod;
+    private bool _heldPlayer;
     private Player? _player;
 
     public bool InIntro => _phase == Phase.Intro;
@@ -72,6 +73,11 @@ public class BossPresentation : Behaviour
         _camera = follow.Entity;
         _cameraFrom = _camera.Position;
         follow.isFollowing = false; // the camera is ours until the intro ends
+        // the character is held out of play meanwhile: it leaves the view while the camera is on the boss, which in
+        // play would cost it its life
+        _player = GameManager.Instance?.Player ?? Scene.FindFirst<Player>();
+        _heldPlayer = _player is { isPlaying: true };
+        if (_heldPlayer) _player!.isPlaying = false;
         _phase = Phase.Intro;
         _t = 0f;
         Time.TimeScale = 0f;
@@ -92,6 +98,8 @@ public class BossPresentation : Behaviour
         _phase = Phase.None;
         if (_camera != null) _camera.Position = _cameraFrom;
         if (CameraFollow.instance != null) CameraFollow.instance.isFollowing = true;
+        if (_heldPlayer && _player != null) _player.isPlaying = true;
+        _heldPlayer = false;
         Time.TimeScale = 1f;
     }
 
