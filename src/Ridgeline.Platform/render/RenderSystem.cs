@@ -302,6 +302,8 @@ public sealed class RenderSystem
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
+        // a texture first drawn in play takes its id then: room for them now (the table grew at a level's first coin)
+        _textureIds.EnsureCapacity(_textureIds.Count + 64);
         List.Reserve(ReservedDraws);
     }
 
