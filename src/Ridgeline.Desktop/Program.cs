@@ -104,7 +104,7 @@ public static class Program
                 session = game.Session;
                 if (game.StartFailure != null) return StartFailed(game.StartFailure);
             }
-            return 0;
+            return session?.ExitCode ?? 0;
         }
         catch (Exception ex)
         {

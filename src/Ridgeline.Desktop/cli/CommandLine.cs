@@ -61,6 +61,7 @@ public static class CommandLine
                     string kv = Value(args, ref i);
                     int eq = kv.IndexOf('=');
                     if (eq <= 0 || kv[..eq].Trim().Length == 0) throw new CommandLineException($"--set needs KEY=VALUE, got \"{kv}\"");
+                    if (Platform.App.Settings.Problem(kv[..eq].Trim(), kv[(eq + 1)..]) is { } wrong) throw new CommandLineException($"--set {kv}: {wrong}");
                     o.Settings[kv[..eq].Trim()] = kv[(eq + 1)..];
                     break;
                 }

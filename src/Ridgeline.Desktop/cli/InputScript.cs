@@ -7,7 +7,8 @@ namespace Ridgeline.Desktop.Cli;
 /// Scripted input: one event per line, "FRAME down KEY", "FRAME up KEY", "FRAME press KEY" (down on that frame, up on
 /// the next) or "FRAME tap CONTROL" (the entity name of an on-screen control). Blank lines and lines starting with '#'
 /// are skipped. Key names: A, D, W, S, G, T, R, F, C, L, Space, Left, Right, Up, Escape (and the other names of
-/// <see cref="Key"/>). Events run in frame order, in file order within a frame.
+/// <see cref="Key"/>); a gamepad button is "pad:" and its name (pad:A, pad:B, pad:Start, pad:DPadLeft... the names of
+/// <see cref="PadButton"/>). Events run in frame order, in file order within a frame.
 /// </summary>
 public sealed class InputScript
 {
@@ -43,11 +44,23 @@ public sealed class InputScript
                 _ => throw new FormatException($"line {n}: unknown action \"{parts[1]}\" (down, up, press or tap)"),
             };
             if (action == ScriptAction.Tap) { list.Add(new ScriptEvent(frame, action, Key.None, parts[2])); continue; }
+            if (parts[2].StartsWith(PadPrefix, StringComparison.Ordinal))
+            {
+                if (!TryPad(parts[2][PadPrefix.Length..], out var pad))
+                    throw new FormatException($"line {n}: unknown gamepad button \"{parts[2]}\" (pad:A, pad:B, pad:Start, pad:DPadUp, ...)");
+                list.Add(new ScriptEvent(frame, action, Key.None, null, pad));
+                continue;
+            }
             if (!TryKey(parts[2], out var key)) throw new FormatException($"line {n}: unknown key \"{parts[2]}\"");
             list.Add(new ScriptEvent(frame, action, key, null));
         }
         return new InputScript(list);
     }
+
+    public const string PadPrefix = "pad:";
+
+    public static bool TryPad(string name, out PadButton pad) =>
+        Enum.TryParse(name, ignoreCase: false, out pad) && pad != PadButton.None && Enum.IsDefined(pad) && !int.TryParse(name, out _);
 
     public static bool TryKey(string name, out Key key) =>
         Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(name, out _);
@@ -60,11 +73,15 @@ public sealed class InputScript
     }
 
     /// <summary>A line of the format (used by recordings).</summary>
-    public static string Format(in ScriptEvent e) => e.Action switch
+    public static string Format(in ScriptEvent e)
     {
-        ScriptAction.Tap => $"{e.Frame} tap {e.Control}",
-        ScriptAction.Down => $"{e.Frame} down {e.Key}",
-        ScriptAction.Up => $"{e.Frame} up {e.Key}",
-        _ => $"{e.Frame} press {e.Key}",
-    };
+        if (e.Action == ScriptAction.Tap) return $"{e.Frame} tap {e.Control}";
+        string name = e.Pad != PadButton.None ? PadPrefix + e.Pad : e.Key.ToString();
+        return e.Action switch
+        {
+            ScriptAction.Down => $"{e.Frame} down {name}",
+            ScriptAction.Up => $"{e.Frame} up {name}",
+            _ => $"{e.Frame} press {name}",
+        };
+    }
 }

@@ -14,7 +14,9 @@ namespace Ridgeline.Desktop.Session;
 /// One run of the game, the same in the window and headless: boots the runtime, loads the start scene, and each frame
 /// merges the devices' input (keyboard, gamepad, pointer) with the scripted input, records it if asked, and ticks.
 /// The keyboard's keys go through the player's bindings (<see cref="InputBindings"/>) into the keys the game reads;
-/// scripted input speaks those keys directly, so scripts and recordings mean the same whatever the bindings.
+/// scripted input speaks those keys directly, so scripts and recordings mean the same whatever the bindings. Scripted
+/// gamepad buttons go through the default pad bindings, as a pad's do (A jumps, Start taps the pause control, Back is
+/// Escape), and reach the menus as pad buttons. A recording writes the keyboard's keys and the pad's buttons, each once.
 /// </summary>
 public sealed class GameSession : IDisposable
 {
@@ -28,6 +30,13 @@ public sealed class GameSession : IDisposable
     private readonly bool[] _padButtons = new bool[32];
     private readonly bool[] _device = new bool[KeyCount];
     private readonly bool[] _deviceApplied = new bool[KeyCount];
+    private readonly bool[] _keysRecorded = new bool[KeyCount];
+    private readonly bool[] _padRecorded = new bool[32];
+    // the scripted pad: its buttons, read through the default bindings
+    private readonly Window.GamepadMap _scriptPad = new();
+    private readonly bool[] _scriptPadKeys = new bool[KeyCount];
+    private readonly List<PadButton> _padReleaseNext = new(8);
+    private readonly Action<Key, bool> _holdScriptPadKey;
     // (with room for a frame's scripted events: the script's first events in play grew them)
     private readonly List<Key> _releaseNext = new(16);
     private readonly List<ScriptEvent> _frameEvents = new(16);
@@ -55,6 +64,7 @@ public sealed class GameSession : IDisposable
     public GameSession(RunOptions options, Func<Log, IAudioDevice> openAudio)
     {
         _options = options;
+        _holdScriptPadKey = (k, held) => _scriptPadKeys[(int)k] = held;
         // while this boots, a worker does the network's first-use work (its client, the device's answer that the main
         // menu shows) and another one reads and parses the start scene's files
         var net = NetService.Prepared(out var prepareNet);
@@ -72,7 +82,17 @@ public sealed class GameSession : IDisposable
         foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
         try
         {
-            Runtime = GameBoot.Start(boot);
+            try { Runtime = GameBoot.Start(boot); }
+            catch (DataFolderInUseException ex) when (!options.Headless)
+            {
+                // another game holds the folder: said on the terminal and in the window, which closes a few seconds
+                // later with exit code 1; meanwhile nothing of this run touches the folder
+                Console.Error.WriteLine($"Ridgeline: {ex.Message}");
+                InUse = ex.Message;
+                boot.DataDir = null;
+                boot.InMemory = true;
+                Runtime = GameBoot.Start(boot);
+            }
             StartupProbe.Mark("booted");
             Runtime.Audio.Device = openAudio(Runtime.Log);
             Runtime.Audio.ApplySettings(Runtime.Settings);
@@ -87,6 +107,12 @@ public sealed class GameSession : IDisposable
             if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
             Runtime.Scenes.LoadNow(scene);
         }
+        catch
+        {
+            // a start that fails lets go of what it took: the data folder, the store, the log file
+            Runtime?.Shutdown();
+            throw;
+        }
         finally
         {
             // the start is over: later loads read the disk
@@ -98,8 +124,22 @@ public sealed class GameSession : IDisposable
         if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
         Reloader = new LevelReloader(Runtime);
+        if (InUse != null) Reloader.Show(InUseOnScreen);
         if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
     }
+
+    /// <summary>What the window shows at its top when another game holds the folder (the terminal's line names the folder).</summary>
+    public const string InUseOnScreen = "Ridgeline is already running on this data folder";
+
+    /// <summary>Why this window only says that another game holds the data folder (null: a normal run).</summary>
+    public string? InUse { get; }
+
+    /// <summary>How long a window whose data folder is held by another game stays open to say so.</summary>
+    private const float InUseSeconds = 5f;
+    private float _shown;
+
+    /// <summary>The process's exit code once the session is over: 1 when it could not have the data folder.</summary>
+    public int ExitCode => InUse != null ? 1 : 0;
 
     /// <summary>Asks for the level to be reloaded before the next frame (F5 in --watch mode).</summary>
     public void RequestReload() => _reloadAsked = true;
@@ -135,7 +175,7 @@ public sealed class GameSession : IDisposable
     {
         var pause = Runtime.Scenes.Active?.FindEntity(PauseControl)?.Get<Button>();
         if (pause == null || !pause.IsActiveAndEnabled || !pause.interactable) return false;
-        TapControl(PauseControl);
+        Runtime.Render.Controls.Tap(PauseControl); // (not recorded: the recording has the pad button that asked for it)
         return true;
     }
 
@@ -157,6 +197,9 @@ public sealed class GameSession : IDisposable
         var input = Runtime.Input;
         foreach (var k in _releaseNext) input.Release(k);
         _releaseNext.Clear();
+        var scriptPad = _scriptPad.Buttons;
+        foreach (var b in _padReleaseNext) scriptPad[(int)b] = false;
+        _padReleaseNext.Clear();
 
         _frameEvents.Clear();
         _options.Input?.TakeFrame(Frame, _frameEvents);
@@ -164,17 +207,28 @@ public sealed class GameSession : IDisposable
         {
             switch (e.Action)
             {
+                case ScriptAction.Tap: Runtime.Render.Controls.Tap(e.Control!); break;
+                case ScriptAction.Down when e.Pad != PadButton.None: scriptPad[(int)e.Pad] = true; break;
+                case ScriptAction.Up when e.Pad != PadButton.None: scriptPad[(int)e.Pad] = false; break;
+                case ScriptAction.Press when e.Pad != PadButton.None: scriptPad[(int)e.Pad] = true; _padReleaseNext.Add(e.Pad); break;
                 case ScriptAction.Down: input.Press(e.Key); break;
                 case ScriptAction.Up: input.Release(e.Key); break;
                 case ScriptAction.Press: input.Press(e.Key); _releaseNext.Add(e.Key); break;
-                case ScriptAction.Tap: Runtime.Render.Controls.Tap(e.Control!); break;
             }
         }
+        Array.Clear(_scriptPadKeys);
+        _scriptPad.MapButtons(_holdScriptPadKey);
+        if (_scriptPad.StartPressed && !TapPauseControl()) _scriptPadKeys[(int)Key.Escape] = true; // for this one frame
 
         Runtime.Options.Bindings.MapKeyboard(_keyboard, _device);
         for (int k = 1; k < KeyCount; k++)
         {
-            if (_padKeys[k]) _device[k] = true;
+            if (_recorder != null && _device[k] != _keysRecorded[k])
+            {
+                _keysRecorded[k] = _device[k];
+                _recorder.Key(Frame, (Key)k, _device[k]);
+            }
+            if (_padKeys[k] || _scriptPadKeys[k]) _device[k] = true;
             if (_keyboard[k] != _keyboardApplied[k])
             {
                 _keyboardApplied[k] = _keyboard[k];
@@ -183,9 +237,16 @@ public sealed class GameSession : IDisposable
             if (_device[k] == _deviceApplied[k]) continue;
             _deviceApplied[k] = _device[k];
             if (_device[k]) input.PressMapped((Key)k); else input.ReleaseMapped((Key)k);
-            _recorder?.Key(Frame, (Key)k, _device[k]);
         }
-        for (int b = 1; b < _padButtons.Length; b++) input.SetPad((PadButton)b, _padButtons[b]);
+        for (int b = 1; b < _padButtons.Length; b++)
+        {
+            if (_recorder != null && _padButtons[b] != _padRecorded[b])
+            {
+                _padRecorded[b] = _padButtons[b];
+                _recorder.Pad(Frame, (PadButton)b, _padButtons[b]);
+            }
+            input.SetPad((PadButton)b, _padButtons[b] || scriptPad[b]);
+        }
 
         input.MovePointer(_pointer);
         if (_pointerHeld != _pointerApplied)
@@ -199,9 +260,10 @@ public sealed class GameSession : IDisposable
         if (Frame == 1) Runtime.Probe?.Reset();
         Runtime.Tick(seconds);
         Frame++;
+        _shown += seconds;
     }
 
-    public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested;
+    public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested || (InUse != null && _shown >= InUseSeconds);
 
     /// <summary>Writes the state dump (if asked), closes the recording and shuts the runtime down.</summary>
     public void Dispose()

@@ -65,6 +65,16 @@ public sealed class GamepadMap
         Set(PadButton.LeftStick, b.LeftStick == ButtonState.Pressed);
         Set(PadButton.RightStick, b.RightStick == ButtonState.Pressed);
 
+        Horizontal = MathF.Abs(stick.X) > 0.2f ? stick.X : 0f;
+        MapButtons(hold);
+    }
+
+    /// <summary>
+    /// Maps the buttons held now (<see cref="Buttons"/>, as read from the pad or set by a script) onto the game's keys
+    /// and works out <see cref="StartPressed"/>.
+    /// </summary>
+    public void MapButtons(Action<Key, bool> hold)
+    {
         Array.Clear(_game);
         Bindings.MapPad(_buttons, _game);
         // pausing is the host's to do (a tap on the pause control), not a held key
@@ -72,7 +82,6 @@ public sealed class GamepadMap
         if (_buttons[(int)PadButton.Back]) _game[(int)Key.Escape] = true;
         for (int k = 1; k < _game.Length; k++) if (_game[k]) hold((Key)k, true);
 
-        Horizontal = MathF.Abs(stick.X) > 0.2f ? stick.X : 0f;
         bool pause = false;
         for (int slot = 0; slot < InputBindings.Slots; slot++)
         {

@@ -43,6 +43,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private Letterbox _letterbox = Letterbox.Fit(VirtualWidth, VirtualHeight, VirtualWidth, VirtualHeight);
     private bool _finishing, _exitNext, _firstDrawn, _skipNextStep, _shotAsked;
     private GamepadDatabase? _padDatabase;
+    private VirtualPad? _virtualPad;
     private int _padWatchIn;
 
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
@@ -118,6 +119,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _audio = _session.Runtime.Audio.Device as MonoGameAudioDevice;
         _session.Reloader.AssetsDropped += _textures.DropContentImages;
         _padDatabase = GamepadDatabase.Start(_session.Runtime.DataFolder, _session.Runtime.Log);
+        _virtualPad = VirtualPad.FromEnvironment(_session.Runtime.Log);
         if (!_scripted && _session.Runtime.Options.Fullscreen) ApplyFullscreen(true);
         StartupProbe.Mark("session-joined");
     }
@@ -144,7 +146,16 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             return;
         }
         float dt;
-        if (_scripted) dt = GameSession.ScriptedStep;
+        if (_scripted)
+        {
+            dt = GameSession.ScriptedStep;
+            if (_virtualPad != null)
+            {
+                // a window test's pad: the real pad path in a scripted run
+                _virtualPad.Apply(_session.Frame);
+                PollPad();
+            }
+        }
         else
         {
             dt = (float)gameTime.ElapsedGameTime.TotalSeconds;
@@ -183,13 +194,8 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
                 if (kb.IsKeyDown(keys)) _held[(int)key] = true;
         _lastKeyboard = kb;
 
-        Array.Clear(_padHeld);
-        _pad.Bindings = _session.Runtime.Options.Bindings;
-        _pad.Poll(_padHold);
-        _session.Runtime.Input.GamepadHorizontal = _pad.Horizontal;
-        if (_pad.StartPressed && !_session.TapPauseControl()) _padHeld[(int)Key.Escape] = true; // pressed for this one frame
+        PollPad();
         for (int k = 1; k < _held.Length; k++) _session.SetDeviceKey((Key)k, _held[k]);
-        _session.SetPad(_padHeld, _pad.Buttons);
 
         if (IsActive)
         {
@@ -197,6 +203,16 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             _session.SetPointer(_letterbox.ToVirtual(ms.X, ms.Y), ms.LeftButton == ButtonState.Pressed);
         }
         else _session.SetPointer(new Vec2(-1f, -1f), false); // off the screen: nothing is hovered
+    }
+
+    private void PollPad()
+    {
+        Array.Clear(_padHeld);
+        _pad.Bindings = _session!.Runtime.Options.Bindings;
+        _pad.Poll(_padHold);
+        _session.Runtime.Input.GamepadHorizontal = _pad.Horizontal;
+        if (_pad.StartPressed && !_session.TapPauseControl()) _padHeld[(int)Key.Escape] = true; // pressed for this one frame
+        _session.SetPad(_padHeld, _pad.Buttons);
     }
 
     private bool Went(KeyboardState now, Keys k) => now.IsKeyDown(k) && !_lastKeyboard.IsKeyDown(k);
@@ -263,13 +279,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void SaveScreenshot(string file)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var stream = File.Create(file);
-        _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight);
-    }
+    private void SaveScreenshot(string file) => ScreenshotFile.Save(file, stream => _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight));
 
     /// <summary>F12: the virtual screen as a PNG in the data folder's screenshots/ (named by the time it was taken).</summary>
     private void SaveUserScreenshot()

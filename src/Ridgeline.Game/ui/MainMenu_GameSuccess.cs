@@ -4,8 +4,10 @@ using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.UI;
 
 /// <summary>
-/// The level-complete panel's count-up: the score climbs from 0 to the level's points over about
+/// The level-complete panel's count-up: the score climbs from 0 to the level's points over at most
 /// <see cref="timeCounter"/> × 60 frames, lighting at most one star per frame as the count passes the thresholds.
+/// Any press (a key, a pad button, the pointer) skips it: the final score and every star earned show at once. While it
+/// counts, the panel's focus scope leaves presses to it, so the press that skips does not also press a control.
 /// </summary>
 public class MainMenu_GameSuccess : Behaviour
 {
@@ -26,6 +28,7 @@ public class MainMenu_GameSuccess : Behaviour
     private readonly NumberText _shown = new("0");
 
     private bool _laidOut;
+    private FocusScope? _scope;
 
     /// <summary>
     /// The panel is usually shown part-way through a frame and drawn on that frame before its first-frame callback:
@@ -33,13 +36,16 @@ public class MainMenu_GameSuccess : Behaviour
     /// </summary>
     protected override void OnEnable()
     {
+        _scope ??= Get<FocusScope>();
+        if (_scope != null) _scope.holdPresses = true;
         if (LevelManager.Instance != null) LayOut();
     }
 
     protected override void OnFirstFrame()
     {
         LayOut();
-        scoreRunning = Math.Max(1, (int)(GameManager.Instance.Point / (timeCounter * 60f)));
+        // rounded up, so the count never runs longer than its time (rounding down made 150 points take 2.5 s)
+        scoreRunning = Math.Max(1, (int)MathF.Ceiling(GameManager.Instance.Point / (timeCounter * 60f)));
     }
 
     private void LayOut()
@@ -58,6 +64,12 @@ public class MainMenu_GameSuccess : Behaviour
     {
         int point = GameManager.Instance.Point;
         var level = LevelManager.Instance;
+        var input = Input;
+        if (input.KeyboardUsed || input.GamepadUsed || input.PointerDown)
+        {
+            Skip(point, level);
+            return;
+        }
         counter = Maths.Clamp(counter + scoreRunning, 0, point);
         SoundManager.PlaySfx(soundCounting);
         if (counter >= 0 && star == 0)
@@ -79,7 +91,30 @@ public class MainMenu_GameSuccess : Behaviour
             SoundManager.PlaySfx(soundStar3, 0.5f);
         }
         score!.text = _shown.Format(counter);
-        if (counter == point) Enabled = false;
+        if (counter == point) Done();
+    }
+
+    private static int Earned(int point, LevelManager level) =>
+        point >= level.point3Stars ? 3 : point >= level.point2Stars ? 2 : 1;
+
+    /// <summary>Shows the end of the count at once: the final score and every star it earns.</summary>
+    private void Skip(int point, LevelManager level)
+    {
+        counter = point;
+        int earned = Earned(point, level);
+        if (earned > star) SoundManager.PlaySfx(earned == 3 ? soundStar3 : earned == 2 ? soundStar2 : soundStar1, 0.5f);
+        star = Math.Max(star, earned);
+        Star1!.SetActive(star >= 1);
+        Star2!.SetActive(star >= 2);
+        Star3!.SetActive(star >= 3);
+        score!.text = _shown.Format(counter);
+        Done();
+    }
+
+    private void Done()
+    {
+        Enabled = false;
+        if (_scope != null) _scope.holdPresses = false;
     }
 
     /// <summary>

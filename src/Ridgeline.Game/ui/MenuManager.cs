@@ -182,7 +182,8 @@ public class MenuManager : Behaviour
 
     /// <summary>
     /// Requests the reachability address and freezes the clock (showing the no-connection panel) when it fails.
-    /// Without an address configured there is nothing to check and the request counts as answered.
+    /// Without an address configured there is nothing to check and the request counts as answered; while the player
+    /// plays offline (an option) a failed check freezes nothing either.
     /// </summary>
     private int _checks;
 
@@ -201,6 +202,11 @@ public class MenuManager : Behaviour
             if (ticket != _checks) yield break;
             failed = request.IsNetworkError || request.IsHttpError;
             error = request.Error;
+        }
+        if (failed && Runtime.Options.PlayOffline)
+        {
+            Log.Info($"connection check failed ({error}); playing offline, the game goes on");
+            failed = false;
         }
         if (failed)
         {

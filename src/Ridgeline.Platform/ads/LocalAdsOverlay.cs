@@ -45,14 +45,23 @@ public sealed class LocalAdsOverlay : Behaviour
         _interstitial = scene.CreateEntity("Interstitial", Entity);
         var full = AddImage(_interstitial, o.FullSprite, new Vec2(0.5f, 0.5f), new Vec2(o.ScreenWidth, o.ScreenHeight), new Rgba(0.1f, 0.1f, 0.15f, 1f), PanelOrder);
         if (full.sprite == null) AddLabel(_interstitial, "Advertisement", new Vec2(0.5f, 0.6f), PanelOrder + 1);
-        AddCloseControl(scene, _interstitial, nameof(CloseInterstitial));
+        AddFocus(_interstitial, AddCloseControl(scene, _interstitial, nameof(CloseInterstitial)), nameof(CloseInterstitial));
         _interstitial.SetActive(false);
 
         _rewarded = scene.CreateEntity("RewardedVideo", Entity);
         AddImage(_rewarded, o.FullSprite, new Vec2(0.5f, 0.5f), new Vec2(o.ScreenWidth, o.ScreenHeight), new Rgba(0.1f, 0.15f, 0.1f, 1f), PanelOrder);
         _rewardText = AddLabel(_rewarded, "", new Vec2(0.5f, 0.1f), PanelOrder + 1);
         _rewardClose = AddCloseControl(scene, _rewarded, nameof(CloseReward));
+        AddFocus(_rewarded, _rewardClose, nameof(CloseReward));
         _rewarded.SetActive(false);
+    }
+
+    /// <summary>The keys and the pad play a panel as any menu: its close control has the focus, back closes it.</summary>
+    private void AddFocus(Entity panel, Entity close, string operation)
+    {
+        var scope = panel.Add<FocusScope>();
+        scope.first = close.Get<Button>();
+        scope.onBack.Add(new OperationCall { target = this, operation = operation });
     }
 
     private Image AddImage(Entity e, string spritePath, Vec2 anchor, Vec2 size, Rgba fallbackTint, int order)

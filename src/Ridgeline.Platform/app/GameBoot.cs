@@ -35,6 +35,8 @@ public static class GameBoot
                 // no usable data folder: play on with progress kept in memory only, and say so once
                 log.Error($"the data folder cannot be used ({ex.Message}); progress will not be saved this time");
             }
+            // one game at a time on a folder: a second start is refused before it reads or writes anything there
+            DataFolderLock? held = data != null ? DataFolderLock.Take(data) : null;
             if (data != null)
             {
                 dataFolder = data;
@@ -58,6 +60,7 @@ public static class GameBoot
                     }
                 }
             }
+            if (held != null) disposables.Add(held); // let go last, once the store has written what it holds
         }
         var runtime = made = new Runtime(new RuntimeOptions
         {
@@ -70,18 +73,26 @@ public static class GameBoot
         runtime.Assets.ReadAhead = options.ReadAhead;
         runtime.DataFolder = dataFolder;
         foreach (var d in disposables) runtime.AddDisposable(d);
-        if (runtime.DataFolder != null)
+        try
         {
-            var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
-            optionsFile.Load(runtime.Options);
-            runtime.Options.File = optionsFile;
+            if (runtime.DataFolder != null)
+            {
+                var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
+                optionsFile.Load(runtime.Options);
+                runtime.Options.File = optionsFile;
+            }
+            runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
+            runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
+            ContentSetup.Install(runtime);
+            if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
+            foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
+            RuntimeSetups.RunAll(runtime);
         }
-        runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
-        runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
-        ContentSetup.Install(runtime);
-        if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
-        foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
-        RuntimeSetups.RunAll(runtime);
+        catch
+        {
+            runtime.Shutdown(); // a start that fails (bad content) lets go of the data folder and the files it opened
+            throw;
+        }
         runtime.MakeCurrent();
         return runtime;
     }

@@ -16,6 +16,7 @@ public static class ContentSetup
         var assets = runtime.Assets;
         Guard("layers.json", () => LoadLayers(runtime));
         Guard("settings.json", () => LoadSettings(runtime));
+        Guard("shakes.json", () => LoadShakes(runtime));
         if (assets.Exists("build", ".json"))
             Guard("build.json", () =>
             {
@@ -59,13 +60,46 @@ public static class ContentSetup
         foreach (var p in doc.RootElement.EnumerateObject())
         {
             if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
-            runtime.Settings[p.Name] = p.Value.ValueKind switch
+            var value = p.Value.ValueKind switch
             {
                 JsonValueKind.String => p.Value.GetString()!,
                 JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
                 _ => throw new ContentException("settings.json", null, p.Name, "a setting is a text, a number or a bool"),
             };
+            // a value a setting cannot take leaves it at the game's default, said once
+            if (App.Settings.Problem(p.Name, value) is { } wrong) runtime.Log.Warning($"settings.json: {wrong}; the default is used");
+            else runtime.Settings[p.Name] = value;
         }
+    }
+
+    /// <summary>
+    /// The camera shakes content calls by name (shakes.json): <c>{"explosion": {"amplitude": 3, "duration": 0.4,
+    /// "falloff": 2}, ...}</c>, amplitude in screen pixels (0..32), duration in seconds (0..5), falloff 0..10 (1 if left out).
+    /// </summary>
+    public static void LoadShakes(Runtime runtime)
+    {
+        var assets = runtime.Assets;
+        if (!assets.Exists("shakes", ".json")) return;
+        using var doc = assets.ReadJson("shakes", "shakes.json");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new ContentException("shakes.json", null, null, "expected an object of \"name\": {amplitude, duration, falloff}");
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
+            if (p.Value.ValueKind != JsonValueKind.Object) throw new ContentException("shakes.json", null, p.Name, "expected {amplitude, duration, falloff}");
+            float amplitude = ShakeNumber(p, "amplitude", 0, 32, null);
+            float duration = ShakeNumber(p, "duration", 0, 5, null);
+            float falloff = ShakeNumber(p, "falloff", 0, 10, 1f);
+            runtime.Render.Shake.Define(p.Name, new Render.ShakeSettings(amplitude, duration, falloff));
+        }
+    }
+
+    private static float ShakeNumber(JsonProperty shake, string field, float min, float max, float? orElse)
+    {
+        if (!shake.Value.TryGetProperty(field, out var v))
+            return orElse ?? throw new ContentException("shakes.json", null, $"{shake.Name}.{field}", "missing");
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out float f) || !float.IsFinite(f) || f < min || f > max)
+            throw new ContentException("shakes.json", null, $"{shake.Name}.{field}", $"expected a number in {min}..{max}");
+        return f;
     }
 
     private static List<string> Names(JsonElement root, string key, string file)

@@ -14,7 +14,8 @@ namespace Ridgeline.Platform.Options;
 /// player had is lost and the progress file is never touched. A name the game does not know inside an otherwise good
 /// file (a key that no longer exists) leaves that one binding at its default.
 /// <para>Format: <c>{"format":"ridgeline-options","version":1,"musicVolume":80,"soundVolume":100,"fullscreen":false,
-/// "onScreenControls":"auto","pauseOnFocusLoss":true,"keyboard":{"Jump":["Space","Up"],...},"gamepad":{"Jump":["A",""],...}}</c></para>
+/// "onScreenControls":"auto","pauseOnFocusLoss":true,"playOffline":false,"screenShake":"on","gameSpeed":100,
+/// "invincible":false,"infiniteJetpackFuel":false,"keyboard":{"Jump":["Space","Up"],...},"gamepad":{"Jump":["A",""],...}}</c></para>
 /// </summary>
 public sealed class OptionsFile
 {
@@ -41,19 +42,18 @@ public sealed class OptionsFile
         into.ResetToDefaults();
         AtomicFile.DropUnfinished(FilePath);
         if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        byte[]? bytes;
+        string? refused;
+        try { bytes = DataFile.Read(FilePath, DataFile.MaxBytes, out refused); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log?.Warning($"options file {FilePath} cannot be read ({ex.Message}); using the default options");
             return;
         }
-        var problem = Parse(bytes, into);
+        var problem = bytes == null ? refused : Parse(bytes, into);
         if (problem == null) return;
         into.ResetToDefaults();
-        KeptAside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, KeptAside, false); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { KeptAside = null; }
+        KeptAside = DataFile.SetAside(FilePath);
         _log?.Warning($"options file {FilePath} is not usable ({problem}); using the default options" +
                       (KeptAside != null ? $", the file is kept as {Path.GetFileName(KeptAside)}" : ""));
     }
@@ -89,8 +89,14 @@ public sealed class OptionsFile
             if (root.TryGetProperty("soundVolume", out var sv) && sv.TryGetInt32(out int s)) into.SoundVolume = s;
             if (root.TryGetProperty("fullscreen", out var fs) && fs.ValueKind is JsonValueKind.True or JsonValueKind.False) into.Fullscreen = fs.GetBoolean();
             if (root.TryGetProperty("pauseOnFocusLoss", out var pf) && pf.ValueKind is JsonValueKind.True or JsonValueKind.False) into.PauseOnFocusLoss = pf.GetBoolean();
+            if (root.TryGetProperty("playOffline", out var po) && po.ValueKind is JsonValueKind.True or JsonValueKind.False) into.PlayOffline = po.GetBoolean();
             if (root.TryGetProperty("onScreenControls", out var oc) && oc.ValueKind == JsonValueKind.String
                 && Enum.TryParse<OnScreenControlsMode>(oc.GetString(), true, out var mode)) into.OnScreenControls = mode;
+            if (root.TryGetProperty("screenShake", out var sh) && sh.ValueKind == JsonValueKind.String
+                && Enum.TryParse<ScreenShakeMode>(sh.GetString(), true, out var shake) && Enum.IsDefined(shake)) into.ScreenShake = shake;
+            if (root.TryGetProperty("gameSpeed", out var gs) && gs.ValueKind == JsonValueKind.Number && gs.TryGetInt32(out int speed)) into.GameSpeedPercent = speed;
+            if (root.TryGetProperty("invincible", out var inv) && inv.ValueKind is JsonValueKind.True or JsonValueKind.False) into.Invincible = inv.GetBoolean();
+            if (root.TryGetProperty("infiniteJetpackFuel", out var jf) && jf.ValueKind is JsonValueKind.True or JsonValueKind.False) into.InfiniteJetpackFuel = jf.GetBoolean();
             var b = into.Bindings;
             if (root.TryGetProperty("keyboard", out var kb) && kb.ValueKind == JsonValueKind.Object)
                 ReadSlots(kb, (a, slot, name) => { if (Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k)) b.BindKey(a, slot, k); });
@@ -136,6 +142,11 @@ public sealed class OptionsFile
             w.WriteBoolean("fullscreen", o.Fullscreen);
             w.WriteString("onScreenControls", o.OnScreenControls.ToString().ToLowerInvariant());
             w.WriteBoolean("pauseOnFocusLoss", o.PauseOnFocusLoss);
+            w.WriteString("screenShake", o.ScreenShake.ToString().ToLowerInvariant());
+            w.WriteNumber("gameSpeed", o.GameSpeedPercent);
+            w.WriteBoolean("invincible", o.Invincible);
+            w.WriteBoolean("infiniteJetpackFuel", o.InfiniteJetpackFuel);
+            w.WriteBoolean("playOffline", o.PlayOffline);
             w.WriteStartObject("keyboard");
             foreach (var a in InputBindings.Actions)
             {

@@ -4,8 +4,9 @@ namespace Ridgeline.Platform.Options;
 
 /// <summary>
 /// The player's own choices, kept across runs in options.json in the data folder (<see cref="OptionsFile"/>): the key
-/// and pad bindings, music and sound volumes, fullscreen, when the on-screen controls show, and whether losing the
-/// window's focus pauses a level. A runtime has one (<c>Runtime.Options</c>); changing it bumps <see cref="Version"/>,
+/// and pad bindings, music and sound volumes, fullscreen, when the on-screen controls show, whether losing the
+/// window's focus pauses a level, whether to play offline, the screen shake, and the assists (game speed, invincible,
+/// infinite jetpack fuel). A runtime has one (<c>Runtime.Options</c>); changing it bumps <see cref="Version"/>,
 /// and whoever changed it calls <see cref="Save"/>.
 /// </summary>
 public sealed class PlayerOptions
@@ -19,7 +20,7 @@ public sealed class PlayerOptions
     public void Save() => File?.Save(this);
 
     private int _music = 100, _sound = 100;
-    private bool _fullscreen, _pauseOnFocusLoss = true;
+    private bool _fullscreen, _pauseOnFocusLoss = true, _playOffline;
     private OnScreenControlsMode _controls = OnScreenControlsMode.Auto;
     private int _version;
 
@@ -30,6 +31,38 @@ public sealed class PlayerOptions
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
     public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
     public OnScreenControlsMode OnScreenControls { get => _controls; set => Set(ref _controls, value); }
+    /// <summary>Play without waiting for a connection: the connection panel stands down and a failed check in a level freezes nothing.</summary>
+    public bool PlayOffline { get => _playOffline; set => Set(ref _playOffline, value); }
+
+    private ScreenShakeMode _shake = ScreenShakeMode.On;
+    private int _gameSpeed = 100;
+    private bool _invincible, _infiniteJetpackFuel;
+
+    /// <summary>"Screen shake": camera shakes at full strength, reduced, or none.</summary>
+    public ScreenShakeMode ScreenShake { get => _shake; set => Set(ref _shake, Enum.IsDefined(value) ? value : ScreenShakeMode.On); }
+
+    /// <summary>The game speeds the assist offers, in percent.</summary>
+    public static IReadOnlyList<int> GameSpeeds { get; } = [100, 90, 80, 70, 60];
+
+    /// <summary>Assist: the game runs at this percentage of its speed (one of <see cref="GameSpeeds"/>; others give the nearest).</summary>
+    public int GameSpeedPercent { get => _gameSpeed; set => Set(ref _gameSpeed, NearestSpeed(value)); }
+
+    /// <summary>Assist: hits do not hurt the character (falls, kill zones and the timer still cost a life).</summary>
+    public bool Invincible { get => _invincible; set => Set(ref _invincible, value); }
+
+    /// <summary>Assist: the jetpack never runs out of fuel.</summary>
+    public bool InfiniteJetpackFuel { get => _infiniteJetpackFuel; set => Set(ref _infiniteJetpackFuel, value); }
+
+    /// <summary>Whether any assist differs from its default (a level finished so is marked as assisted).</summary>
+    public bool AssistOn => _gameSpeed != 100 || _invincible || _infiniteJetpackFuel;
+
+    private static int NearestSpeed(int percent)
+    {
+        int best = GameSpeeds[0];
+        foreach (int s in GameSpeeds)
+            if (Math.Abs(s - percent) < Math.Abs(best - percent)) best = s;
+        return best;
+    }
 
     /// <summary>Bumped by every change, the bindings' included.</summary>
     public int Version => _version + Bindings.Version;
@@ -48,6 +81,11 @@ public sealed class PlayerOptions
         Fullscreen = false;
         PauseOnFocusLoss = true;
         OnScreenControls = OnScreenControlsMode.Auto;
+        ScreenShake = ScreenShakeMode.On;
+        GameSpeedPercent = 100;
+        Invincible = false;
+        InfiniteJetpackFuel = false;
+        PlayOffline = false;
         Bindings.ResetToDefaults();
     }
 
@@ -58,6 +96,11 @@ public sealed class PlayerOptions
         Fullscreen = other.Fullscreen;
         PauseOnFocusLoss = other.PauseOnFocusLoss;
         OnScreenControls = other.OnScreenControls;
+        ScreenShake = other.ScreenShake;
+        GameSpeedPercent = other.GameSpeedPercent;
+        Invincible = other.Invincible;
+        InfiniteJetpackFuel = other.InfiniteJetpackFuel;
+        PlayOffline = other.PlayOffline;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -69,7 +69,18 @@ public sealed class RenderSystem
     /// <summary>On-screen control events (pointer and scripted taps).</summary>
     public ControlEvents Controls { get; }
 
-    public RenderSystem() { Controls = new ControlEvents(this); }
+    /// <summary>The camera's shake (moves the drawn world under the main camera).</summary>
+    public CameraShake Shake { get; }
+
+    /// <summary>The keyboard and gamepad focus of the menus.</summary>
+    public FocusNavigator Focus { get; }
+
+    public RenderSystem(int seed = 1)
+    {
+        Controls = new ControlEvents(this);
+        Shake = new CameraShake(seed);
+        Focus = new FocusNavigator(this);
+    }
 
     // ---- registration (drawers, cameras, widgets register themselves while they exist) ----
 
@@ -156,7 +167,8 @@ public sealed class RenderSystem
         list.Clear();
         for (int i = 0; i < _always.Count; i++) { _always[i].VisitStamp = stamp; list.Add(_always[i]); }
         int fromGrid = list.Count;
-        _grid.Collect(view.MinX, view.MinY, view.MaxX, view.MaxY, stamp, list);
+        _grid.Collect(MathF.Min(view.MinX, view.MinX - view.Shake.x), MathF.Min(view.MinY, view.MinY - view.Shake.y),
+            MathF.Max(view.MaxX, view.MaxX - view.Shake.x), MathF.Max(view.MaxY, view.MaxY - view.Shake.y), stamp, list);
         for (int i = 0; i < _visitedLast.Count; i++)
         {
             var d = _visitedLast[i];
@@ -199,7 +211,11 @@ public sealed class RenderSystem
         _runtime = runtime;
         LayoutStamp++;
         InPass = true;
-        try { Controls.Dispatch(runtime); }
+        try
+        {
+            Controls.Dispatch(runtime);
+            Focus.Dispatch(runtime);
+        }
         finally { InPass = false; }
     }
 
@@ -217,7 +233,8 @@ public sealed class RenderSystem
         if (camera != null)
         {
             List.ClearColor = camera.backgroundColor;
-            var view = camera.View;
+            Shake.Advance(runtime.Clock.UnscaledDeltaTime);
+            var view = camera.View.Shaken(Shake.Offset);
             View = view;
             var drawers = WorldCandidates(in view);
             int visited = 0;
@@ -236,6 +253,7 @@ public sealed class RenderSystem
         }
         else
         {
+            Shake.Advance(runtime.Clock.UnscaledDeltaTime);
             List.ClearColor = Rgba.Black;
             WorldDrawersVisited = 0;
         }
@@ -253,6 +271,7 @@ public sealed class RenderSystem
             catch (Exception ex) { runtime.ReportFailure(w, Callback.Overlay, ex, "(drawing)"); }
             probe?.Exit("HUD", w.GetType(), "DrawOverlay");
         }
+        Focus.DrawHighlight(this);
         InPass = false;
         for (int i = 0; i < _tints.Count; i++)
         {
@@ -365,6 +384,13 @@ public sealed class RenderSystem
         return f;
     }
 
+    /// <summary>Forgets the fonts and sheets read from the content (a reload reads them again).</summary>
+    public void DropLoaded()
+    {
+        _fonts.Clear();
+        _sheets.Clear();
+    }
+
     /// <summary>A sprite sheet by content path ("sprites/hero"), loaded once; null (one error logged) when missing or bad.</summary>
     public SpriteSheet? Sheet(string path)
     {
@@ -424,7 +450,9 @@ public sealed class RenderSystem
         float ax = MathF.Abs(scale.x), ay = MathF.Abs(scale.y);
         if (ax == 0f || ay == 0f) return false;
         SpriteExtent(sprite, pivot, rotation, scale, out var centre, out float ex, out float ey);
-        if (!view.Overlaps(centre.x - ex, centre.y - ey, centre.x + ex, centre.y + ey)) return false;
+        // shaken, what is drawn differs from what the still view sees, and the still view is what is reported
+        bool seen = view.Sees(centre.x - ex, centre.y - ey, centre.x + ex, centre.y + ey);
+        if (!view.Overlaps(centre.x - ex, centre.y - ey, centre.x + ex, centre.y + ey)) return seen;
 
         int texId = TextureId(sprite);
         bool flipX = scale.x < 0f, flipY = scale.y < 0f;
@@ -435,7 +463,7 @@ public sealed class RenderSystem
             var sc = view.ToScreen(centre);
             AddQuad(DrawPass.World, DrawBlend.Alpha, kind, sortingOrder, sprite.Texture, texId,
                 sprite.X, sprite.Y, sprite.Width, sprite.Height, sc.x, sc.y, w * ax * ppu, h * ay * ppu, rotation, flipX, flipY, color, source);
-            return true;
+            return seen;
         }
 
         Span<Segment> xs = stackalloc Segment[MaxSegments];
@@ -460,7 +488,7 @@ public sealed class RenderSystem
                     sx.DestLength * w * ax * ppu, sy.DestLength * h * ay * ppu, rotation, flipX, flipY, color, source);
             }
         }
-        return true;
+        return seen;
     }
 
     /// <summary>Where a sprite drawn at a pivot lands: its rectangle's centre and half extents (of the turned rectangle's circle when turned).</summary>

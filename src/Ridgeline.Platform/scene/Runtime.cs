@@ -115,7 +115,8 @@ public sealed class Runtime
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeQueue(this);
         Physics = new PhysicsWorld();
-        Render = new RenderSystem();
+        Render = new RenderSystem(options.Seed);
+        Render.Shake.Log = Log;
         Audio = new AudioSystem();
         _store = options.Store ?? new SettingsStore();
         Assets = new AssetStore(options.ContentRoot ?? "content", Log, Physics.Layers);
@@ -158,6 +159,7 @@ public sealed class Runtime
         Input.BeginFrame();
         if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;
         Render.BeforeFrame(this);
+        ApplyPlayerOptions();
         int steps = Clock.BeginFrame(realSeconds, out bool dropped);
         if (dropped && Clock.FrameCount - _lastDropLogFrame > 600)
         {
@@ -226,6 +228,19 @@ public sealed class Runtime
         probe?.ExitPhase("cleanup");
         Phase = FramePhase.Idle;
         Stats.EndSimulation();
+    }
+
+    /// <summary>The options the platform itself answers: the strength of camera shakes and the game speed assist.</summary>
+    private void ApplyPlayerOptions()
+    {
+        var o = Options;
+        Render.Shake.Strength = o.ScreenShake switch
+        {
+            Ridgeline.Platform.Options.ScreenShakeMode.Off => 0f,
+            Ridgeline.Platform.Options.ScreenShakeMode.Reduced => CameraShake.ReducedStrength,
+            _ => 1f,
+        };
+        Clock.GameSpeed = o.GameSpeedPercent / 100f;
     }
 
     private void RunPass(PhaseList list, Callback kind)

@@ -31,6 +31,38 @@ public sealed class Clock
     /// </summary>
     public bool Held { get; set; }
 
+    /// <summary>
+    /// The game speed (the player's assist option): scaled time runs at this share of the time scale. 1 (the default)
+    /// leaves the clock as it is; values are kept in 0.1..1.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set => _gameSpeed = value >= 1f || float.IsNaN(value) ? 1f : value < 0.1f ? 0.1f : value;
+    }
+    private float _gameSpeed = 1f;
+
+    /// <summary>
+    /// Holds the game for <paramref name="seconds"/> of real time from the next frame on (a hit-stop): those frames run
+    /// with no scaled time, as while <see cref="Held"/>, so movement, physics, animation and routines wait and resume
+    /// exactly where they were. A frame is held while more than half of it is left, so a hold lasts the nearest whole
+    /// number of frames (0.067 s: four frames at 60 a second). A hold asked for during another ends with the longer; a
+    /// hold is at most <see cref="MaxHitStop"/> seconds.
+    /// </summary>
+    public void HitStop(float seconds)
+    {
+        if (seconds > MaxHitStop) seconds = MaxHitStop;
+        if (seconds > _hitStop) _hitStop = seconds;
+    }
+
+    /// <summary>The longest hit-stop: a hold is a beat, never a freeze.</summary>
+    public const float MaxHitStop = 0.5f;
+
+    /// <summary>Whether the current frame is held by a hit-stop.</summary>
+    public bool HitStopped { get; private set; }
+
+    private float _hitStop;
+
     /// <summary>Scaled length of the current frame (the frame's step, clamped, times the time scale).</summary>
     public float DeltaTime { get; private set; }
 
@@ -64,7 +96,9 @@ public sealed class Clock
         if (realSeconds > MaxFrameSeconds) realSeconds = MaxFrameSeconds;
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
-        float scale = Held ? 0f : _timeScale;
+        HitStopped = _hitStop > realSeconds * 0.5f;
+        _hitStop = HitStopped ? _hitStop - realSeconds : 0f;
+        float scale = Held || HitStopped ? 0f : _timeScale * _gameSpeed;
         _frameDelta = realSeconds * scale;
         DeltaTime = _frameDelta;
         _unscaledTime += realSeconds;

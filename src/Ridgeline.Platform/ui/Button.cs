@@ -25,14 +25,6 @@ public class Button : Widget
     internal void Fire(List<OperationCall> calls)
     {
         var runtime = Entity?.Scene?.Runtime;
-        if (runtime == null) return;
-        for (int i = 0; i < calls.Count; i++)
-        {
-            var call = calls[i];
-            var target = call.target;
-            if (target == null || string.IsNullOrEmpty(call.operation)) continue;
-            if (target.Entity == null || target.Entity.IsDestroyed) continue;
-            runtime.CallByName(target, call.operation, call.argument);
-        }
+        if (runtime != null) OperationCall.FireAll(runtime, calls);
     }
 }

@@ -39,6 +39,9 @@ public sealed class ControlEvents
     /// <summary>Called when the pointer presses a button (the desktop records it as a tap).</summary>
     public Action<Button>? PointerPressed { get; set; }
 
+    /// <summary>The button the pointer is over (hovering or held), as of its last move.</summary>
+    public Button? Hovered => _over;
+
     /// <summary>The button the pointer went down on and has not been released yet.</summary>
     public Button? Pressed => _pressed;
 

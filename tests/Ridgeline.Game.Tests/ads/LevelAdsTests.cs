@@ -63,7 +63,12 @@ public class LevelAdsTests
         var ad = draws.First(d => d.Width >= 384 && d.Source != null && d.Source.Scene == host.Runtime.Persistent);
         Assert.All(draws.Where(d => d.Source == null || d.Source.Scene != host.Runtime.Persistent), d => Assert.True(d.SortingOrder < ad.SortingOrder));
 
-        sdk.CloseShowing();
+        // its close control has the focus; the pad's B (back) closes it as a click would
+        Assert.Equal("Close", host.Runtime.Render.Focus.Focused?.Entity.Name);
+        host.Runtime.Input.SetPad(Platform.Input.PadButton.B, true);
+        host.Step();
+        host.Runtime.Input.SetPad(Platform.Input.PadButton.B, false);
+        Assert.Null(sdk.ShowingInterstitial);
         host.StepSeconds(1.5f);
         Assert.True(host.Find("Startmenu")!.ActiveSelf);
         Assert.True(host.StepUntil(() => GameManager.Instance.Player.isPlaying, 60), "the level did not start after the advertisement");

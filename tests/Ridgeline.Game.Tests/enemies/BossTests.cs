@@ -195,6 +195,7 @@ public class BossTests
     {
         using var a = Arena.Open(-8f);
         var wyvern = a.Place("BossWyvern", 0f, 2f).Get<BOSS_3>()!;
+        wyvern.hitStop = 0f; // (the rate is counted in game time, which a hit-stop holds)
         var perch = new Entity("Perch") { Position = new Vec3(0f, 2f, 0f) };
         a.Host.Scene.Adopt(perch);
         wyvern.PointBackUps = new[] { perch };

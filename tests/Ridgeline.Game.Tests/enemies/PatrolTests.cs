@@ -222,7 +222,7 @@ public class PatrolTests
     }
 
     [Fact]
-    public void TheWalkerDiesByItsAnimationAndIsGoneASecondLater()
+    public void TheWalkerDiesByItsAnimationLiesStillAndIsGoneASecondLater()
     {
         var map = Walled();
         map.Place("Mushroom", "Walker", 10f, 1.5f);
@@ -237,7 +237,11 @@ public class PatrolTests
         Assert.Contains(host.Log.Entries, e => e.Message == "die");
         Assert.Equal(0, GameManager.Instance.Point);
         Assert.Equal(coins, host.Count<Coin>());
+        // it does not get up once the knock-back's time is over: it lies where it fell while its death plays
+        float x = walker.Entity.Position.x;
         host.StepSeconds(0.9f);
+        Assert.False(walker.isPlaying);
+        Assert.Equal(x, walker.Entity.Position.x, 3);
         Assert.NotNull(host.Find("Walker"));
         host.StepSeconds(0.15f);
         Assert.Null(host.Find("Walker"));

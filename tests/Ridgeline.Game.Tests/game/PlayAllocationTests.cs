@@ -177,4 +177,31 @@ public class PlayAllocationTests
         Assert.Equal(2 * 380, prober!.Hits);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void Thrown_grenades_their_explosions_shakes_and_hit_stops_allocate_nothing_in_the_shipped_level()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions { Store = new Ridgeline.Platform.Storage.SettingsStore() });
+        host.Store.SetInt("Lives", 3);
+        host.Load("Lv1");
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player is { isPlaying: true }, 400));
+        void Throws(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                GameManager.Instance.Bomb = 9;
+                host.Tap(Ridgeline.Platform.Input.Key.G);
+                host.Runtime.Clock.HitStop(0.067f);
+                host.Step(150); // thrown, exploded (on a contact or by its fuse), the shake faded
+            }
+        }
+        Throws(2); // the first copies come and go
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Throws(4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(host.FindAll<Grenade>());
+    }
 }

@@ -50,8 +50,9 @@ public class GameSuccessCountTests
     [InlineData(600, 300, 500, new[] { 1, 60, 100 }, 120)]   // 5 per frame
     [InlineData(0, 300, 500, new[] { 1, 0, 0 }, 1)]         // one star, stops at once
     [InlineData(100, 300, 500, new[] { 1, 0, 0 }, 100)]     // fewer than 120 points: 1 per frame
-    [InlineData(302, 301, 302, new[] { 1, 151, 0 }, 151)]   // reaches the points on the second star's frame: no third star
-    [InlineData(302, 300, 302, new[] { 1, 150, 151 }, 151)]
+    [InlineData(150, 300, 500, new[] { 1, 0, 0 }, 75)]      // the step rounds up: never longer than 120 frames (2 s)
+    [InlineData(302, 301, 302, new[] { 1, 101, 0 }, 101)]   // reaches the points on the second star's frame: no third star
+    [InlineData(302, 300, 302, new[] { 1, 100, 101 }, 101)]
     public void The_count_lights_one_star_per_frame_and_stops_on_the_points(int points, int two, int three, int[] starFrames, int stopFrame)
     {
         var result = CountUp(points, two, three);
@@ -95,5 +96,32 @@ public class GameSuccessCountTests
             Assert.False(host.Find(star)!.ActiveInHierarchy, star);
         host.Step();
         Assert.True(host.Find("Star1")!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void Any_press_shows_the_final_count_at_once_and_only_the_next_press_goes_on()
+    {
+        using var host = Platform.Host.HeadlessHost.Boot();
+        host.Load("Lv1");
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player?.isPlaying == true, 400));
+        host.Tap(Platform.Input.Key.L);
+        int points = LevelManager.Instance.point3Stars + 1;
+        GameManager.Instance.Point = points;
+        Assert.True(host.StepUntil(() => host.Find("GameFinish")!.ActiveInHierarchy, 200));
+        host.Step(10);
+        var count = host.FindFirst<MainMenu_GameSuccess>()!;
+        Assert.True(count.Enabled && count.counter < points);
+
+        host.Tap(Platform.Input.Key.Enter); // skips the count; Next is not pressed by it
+        Assert.Equal(points.ToString(), host.Find("FinishScore")!.Get<Label>()!.text);
+        foreach (var star in new[] { "Star1", "Star2", "Star3" })
+            Assert.True(host.Find(star)!.ActiveInHierarchy, star);
+        Assert.False(count.Enabled);
+        Assert.False(host.Find("LoadingScreen")!.ActiveInHierarchy);
+        Assert.Equal("NextButton", host.Runtime.Render.Focus.Focused?.Entity.Name);
+
+        host.Step();
+        host.Tap(Platform.Input.Key.Enter); // Next
+        Assert.True(host.Find("LoadingScreen")!.ActiveInHierarchy);
     }
 }

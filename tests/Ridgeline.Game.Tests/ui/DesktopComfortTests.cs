@@ -89,7 +89,7 @@ public sealed class DesktopComfortTests : IDisposable
         Assert.True(Host.Find("Options")!.ActiveInHierarchy);
         Assert.False(Host.Find("GamePause")!.ActiveInHierarchy);
 
-        for (int i = 0; i < 5; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
+        for (int i = 0; i < 7; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
         Host.Tap(Key.Enter);
         for (int i = 0; i < 4; i++) Host.Tap(Key.Down); // to "Jump"
         Host.Tap(Key.Enter); // capture
@@ -105,6 +105,31 @@ public sealed class DesktopComfortTests : IDisposable
         Assert.False(Host.Find("Options")!.ActiveInHierarchy);
         Assert.True(Host.Find("GamePause")!.ActiveInHierarchy);
         Assert.Equal(0f, Host.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void TheAssistPageAndTheScreenShakeRowChangeTheirOptionsWithTheKeyboardAndTheGameSpeedAppliesAtOnce()
+    {
+        PlayLv1();
+        Assert.True(Host.TapControl("PauseButton"));
+        Assert.True(Host.TapControl("PauseOptions"));
+        for (int i = 0; i < 6; i++) Host.Tap(Key.Down); // to "Screen shake"
+        Host.Tap(Key.Right);
+        Assert.Equal(ScreenShakeMode.Reduced, Host.Runtime.Options.ScreenShake);
+        for (int i = 0; i < 3; i++) Host.Tap(Key.Down); // to "Assist..."
+        Host.Tap(Key.Enter);
+        Host.Tap(Key.Right);                            // game speed 100 % -> 90 %
+        Host.Tap(Key.Right);
+        Host.Tap(Key.Down);
+        Host.Tap(Key.Enter);                            // invincible
+        Assert.Equal((80, true, false), (Host.Runtime.Options.GameSpeedPercent, Host.Runtime.Options.Invincible, Host.Runtime.Options.InfiniteJetpackFuel));
+        Assert.True(Host.Runtime.Options.AssistOn);
+
+        Host.Tap(Key.Escape);                           // back to the first page
+        Host.Tap(Key.Escape);                           // the pause panel
+        Assert.True(Host.TapControl("ResumeButton"));
+        Host.Step(2);
+        Assert.Equal(0.8f / 60f, Host.Clock.DeltaTime, 5);   // the level plays on at 80 %
     }
 
     [Fact]

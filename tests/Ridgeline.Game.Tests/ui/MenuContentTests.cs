@@ -77,7 +77,14 @@ public class MenuContentTests
         host.Step(2);
         Assert.False(host.Find("Canvas/Consent")!.ActiveSelf);
         Assert.True(host.TapControl("OptionsButton"));
+        Assert.True(host.TapControl("Reset")); // asks first: No keeps everything
+        Assert.True(host.Find("Canvas/ResetConfirm")!.ActiveSelf);
+        Assert.True(host.TapControl("Canvas/ResetConfirm/Panel/No"));
+        host.Step(2);
+        Assert.False(host.Find("Canvas/ResetConfirm")!.ActiveSelf);
+        Assert.Equal(4, store.GetInt("LevelReached"));
         Assert.True(host.TapControl("Reset"));
+        Assert.True(host.TapControl("Canvas/ResetConfirm/Panel/Yes"));
         Assert.True(host.StepUntil(() => host.Find("Canvas/Consent") is { ActiveSelf: true }, 120));
         Assert.Equal(0, store.GetInt("LevelReached"));
         Assert.Equal("MainMenu", host.Runtime.Scenes.ActiveName);

@@ -116,6 +116,74 @@ public class NoticeTests
         Assert.InRange(server.Requests, 2, 3);
     }
 
+    [Fact]
+    public void PlayOfflineIsOfferedAfterAFailedAttemptAndIsRememberedAcrossStarts()
+    {
+        using var server = new FlakyServer(failures: int.MaxValue);
+        var data = Path.Combine(Path.GetTempPath(), "ridgeline-offline-" + Guid.NewGuid().ToString("N"));
+        var store = new SettingsStore();
+        store.SetInt(GDPR.Key, 1);
+        Ridgeline.Platform.Host.HeadlessHost Boot()
+        {
+            var o = new Ridgeline.Platform.Host.HostOptions { DataDir = data, Store = store, FileLog = false };
+            o.Settings[CheckConnection.UrlSetting] = server.Url;
+            o.Settings[MenuManager.ReachabilitySetting] = server.Url;
+            var host = Ridgeline.Platform.Host.HeadlessHost.Boot(o);
+            host.Load("MainMenu");
+            return host;
+        }
+        void StepReal(Ridgeline.Platform.Host.HeadlessHost host, Func<bool> until)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!until() && DateTime.UtcNow < deadline) { host.Step(); Thread.Sleep(2); }
+        }
+        try
+        {
+            using (var host = Boot())
+            {
+                host.Step(2);
+                var panel = host.Find("Canvas/Connection")!;
+                Assert.True(panel.ActiveSelf);
+                StepReal(host, () => host.Find("Canvas/Connection/OfflineButton")!.ActiveSelf);
+                host.Step();
+                host.Tap(Ridgeline.Platform.Input.Key.Enter); // the offer has the focus
+                Assert.False(panel.ActiveSelf);
+                Assert.True(host.Runtime.Options.PlayOffline);
+            }
+            using (var host = Boot())
+            {
+                host.Step(2);
+                Assert.False(host.Find("Canvas/Connection")!.ActiveSelf); // no wait on the next start
+                int before = server.Requests;
+
+                host.Store.SetInt("Lives", 3);
+                host.Load("Lv1");
+                StepReal(host, () => host.Log.Contains("playing offline, the game goes on") && GameManager.Instance.Player is { isPlaying: true });
+                Assert.True(server.Requests > before);
+                host.Step(30);
+                Assert.False(host.Find("NoConnection")!.ActiveInHierarchy); // the failed check in the level holds nothing
+                Assert.Equal(1f, host.Clock.TimeScale);
+
+                host.Load("MainMenu"); // the options screen switches it back
+                host.Step(2);
+                Assert.True(host.TapControl("OptionsButton"));
+                Assert.True(host.TapControl("ControlsButton"));
+                for (int i = 0; i < 5; i++) host.Tap(Ridgeline.Platform.Input.Key.Down);
+                host.Tap(Ridgeline.Platform.Input.Key.Enter);
+                Assert.False(host.Runtime.Options.PlayOffline);
+            }
+            using (var host = Boot())
+            {
+                host.Step(2);
+                Assert.True(host.Find("Canvas/Connection")!.ActiveSelf);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>A loopback HTTP server that answers 503 a given number of times, then 200.</summary>
     private sealed class FlakyServer : IDisposable
     {

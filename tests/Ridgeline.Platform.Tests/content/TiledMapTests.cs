@@ -202,6 +202,23 @@ public class TiledMapTests
         Assert.True(ex.Message.Contains(problem), $"{what}: {ex.Message}");
     }
 
+    [Theory]
+    [InlineData("margin", "\"two\"")]
+    [InlineData("tiles", "5")]
+    [InlineData("image", "[]")]
+    public void A_malformed_tileset_is_named_as_itself_not_as_the_map(string field, string value)
+    {
+        using var folder = CopyOfFixtures();
+        var file = Path.Combine(folder.Root, "tilesets", "test.tsj");
+        var tileset = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        tileset[field] = JsonNode.Parse(value);
+        File.WriteAllText(file, tileset.ToJsonString());
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(LinkProbe).Assembly } });
+        var ex = Assert.ThrowsAny<Exception>(() => host.Load("Terrain"));
+        Assert.StartsWith("tilesets/test.tsj", ex.Message);
+        Assert.Contains("tileset is malformed", ex.Message);
+    }
+
     [Fact]
     public void A_lone_surrogate_escape_or_a_deleted_map_still_names_the_file()
     {

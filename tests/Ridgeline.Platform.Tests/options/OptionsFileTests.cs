@@ -23,6 +23,10 @@ public sealed class OptionsFileTests : IDisposable
         o.Fullscreen = true;
         o.PauseOnFocusLoss = false;
         o.OnScreenControls = OnScreenControlsMode.Never;
+        o.ScreenShake = ScreenShakeMode.Reduced;
+        o.GameSpeedPercent = 70;
+        o.Invincible = true;
+        o.InfiniteJetpackFuel = true;
         o.Bindings.BindKey(GameAction.Jump, 0, Key.K);
         o.Bindings.BindKey(GameAction.Left, 1, Key.None);
         o.Bindings.BindPad(GameAction.Melee, 1, PadButton.RightStick);
@@ -33,6 +37,8 @@ public sealed class OptionsFileTests : IDisposable
         Assert.Equal(OptionsFile.Serialize(o), OptionsFile.Serialize(back));
         Assert.Equal(Key.K, back.Bindings.GetKey(GameAction.Jump, 0));
         Assert.Equal(Key.None, back.Bindings.GetKey(GameAction.Left, 1));
+        Assert.Equal((ScreenShakeMode.Reduced, 70, true, true), (back.ScreenShake, back.GameSpeedPercent, back.Invincible, back.InfiniteJetpackFuel));
+        Assert.True(back.AssistOn);
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
@@ -63,11 +69,12 @@ public sealed class OptionsFileTests : IDisposable
     [Fact]
     public void UnknownNamesInAGoodFileLeaveThoseBindingsAtTheirDefaults()
     {
-        File.WriteAllText(FilePath, "\uFEFF{\"format\":\"ridgeline-options\",\"version\":1,\"musicVolume\":250," +
+        File.WriteAllText(FilePath, "\uFEFF{\"format\":\"ridgeline-options\",\"version\":1,\"musicVolume\":250,\"screenShake\":\"sideways\",\"gameSpeed\":\"slow\"," +
                                     "\"keyboard\":{\"Jump\":[\"NoSuchKey\",\"J\"],\"Fly\":[\"X\"]},\"gamepad\":{\"Jump\":[\"Z9\"]}}", Encoding.UTF8);
         var o = new PlayerOptions();
         new OptionsFile(_dir, new Log()).Load(o);
         Assert.Equal(100, o.MusicVolume); // clamped to 0..100
+        Assert.Equal((ScreenShakeMode.On, 100, false), (o.ScreenShake, o.GameSpeedPercent, o.AssistOn)); // (an older file has none of them either)
         Assert.Equal(Key.Space, o.Bindings.GetKey(GameAction.Jump, 0));
         Assert.Equal(Key.J, o.Bindings.GetKey(GameAction.Jump, 1));
         Assert.Equal(PadButton.A, o.Bindings.GetPad(GameAction.Jump, 0));

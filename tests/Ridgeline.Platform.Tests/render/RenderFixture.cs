@@ -8,7 +8,9 @@ namespace Ridgeline.Platform.Tests.Render;
 /// <summary>A headless run with a scene built in code and sprites that need no files.</summary>
 internal sealed class RenderFixture : IDisposable
 {
-    public HeadlessHost Host { get; } = HeadlessHost.Boot(new HostOptions());
+    public HeadlessHost Host { get; }
+
+    public RenderFixture(int seed = 1) => Host = HeadlessHost.Boot(new HostOptions { Seed = seed });
     public Runtime Runtime => Host.Runtime;
     public DrawList List => Runtime.Render.List;
 

@@ -21,13 +21,15 @@ public static class Ui
         s.Add("button_0", Button(64, 20, false), 0.5, 0.5);
         s.Add("button_pressed_0", Button(64, 20, true), 0.5, 0.5);
         foreach (var name in new[] { "pause", "play", "restart", "home", "next", "close", "sound_on", "sound_off",
-                     "music_on", "music_off", "left", "right", "shop", "reset", "exit" })
+                     "music_on", "music_off", "left", "right", "shop", "reset", "exit", "help" })
             s.Add($"btn_{name}_0", RoundButton(name), 0.5, 0.5);
         foreach (var name in new[] { "left", "right", "up", "down", "jump", "melee", "shoot", "throw", "jetpack", "sprint", "slide" })
             s.Add($"ctl_{name}_0", TouchControl(name), 0.5, 0.5);
         s.Add("star_on_0", BigStar(true), 0.5, 0.5);
         s.Add("star_off_0", BigStar(false), 0.5, 0.5);
         foreach (var (name, art) in HudIcons)
+            s.Add($"icon_{name}_0", Small(art), 0.5, 0.5);
+        foreach (var (name, art) in BarIcons)
             s.Add($"icon_{name}_0", Small(art), 0.5, 0.5);
         s.Add("bar_bg_0", BarBg(64, 6), 0, 0.5);
         s.Add("bar_fill_0", BarFill(64, 6), 0, 0.5);
@@ -172,6 +174,38 @@ public static class Ui
         if (on) { c.Set(9, 8, Pal.White); c.Set(10, 8, Pal.White); }
         return c;
     }
+
+    /// <summary>8x8 marks for the HUD's bars: health, jetpack fuel, running energy.</summary>
+    private static readonly (string, string[])[] BarIcons =
+    [
+        ("health", [
+            ".kk..kk.",
+            "kwrkkrrk",
+            "krrrrrRk",
+            "krrrrrRk",
+            ".krrrRk.",
+            "..krRk..",
+            "...kk...",
+            "........"]),
+        ("jetpack", [
+            "..kkkk..",
+            ".kiwiyk.",
+            ".kiiiyk.",
+            ".kiiiyk.",
+            ".kkkkkk.",
+            "..kgok..",
+            "..kook..",
+            "...kk..."]),
+        ("energy", [
+            "....kkk.",
+            "...kjhk.",
+            "..kjhk..",
+            ".kjhhkk.",
+            ".kkjhhk.",
+            "..khjk..",
+            ".khjk...",
+            ".kkk...."]),
+    ];
 
     private static readonly (string, string[])[] HudIcons =
     [

@@ -117,9 +117,13 @@ public static class WorldLooks
         return o;
     }
 
+    /// <summary>Size of a world's picture on its level-map page (the inside of the page's frame).</summary>
+    public const int PictureW = 286, PictureH = 136;
+
     /// <summary>
     /// The parallax layers of the worlds and their variants, in a sheet of their own: the skies first, then the hills
-    /// and the trees (their empty tops cut away, so more of them fit the window's one texture).
+    /// and the trees (their empty tops cut away, so more of them fit the window's one texture), and a picture of each
+    /// world for its page of the level map: its first look's sky, hills and trees stacked as a level shows them, framed.
     /// </summary>
     public static SpriteSheet Backdrops()
     {
@@ -140,7 +144,22 @@ public static class WorldLooks
         foreach (var l in layers) s.Add(string.Format(l.Name, "sky"), l.Sky, 0, 0);
         foreach (var l in layers) s.Add(string.Format(l.Name, "hills"), CroppedTop(l.Hills), 0, 0);
         foreach (var l in layers) s.Add(string.Format(l.Name, "trees"), CroppedTop(l.Trees), 0, 0);
+        s.Add("forest_picture_0", Picture(sky, hills, trees), 0.5, 0.5);
+        foreach (var look in All)
+            s.Add(look.Name + "_picture_0", Picture(Repaint(sky, look.Sky), Repaint(hills, look.Hills), Repaint(trees, look.Trees)), 0.5, 0.5);
         return s;
+    }
+
+    /// <summary>The lower middle of the stacked layers (where the hills meet the trees), inside a dark frame.</summary>
+    private static Canvas Picture(Canvas sky, Canvas hills, Canvas trees)
+    {
+        var full = sky.Clone();
+        full.Blit(hills, 0, 0);
+        full.Blit(trees, 0, 0);
+        var c = new Canvas(PictureW, PictureH);
+        c.BlitRegion(full, (Backgrounds.W - PictureW) / 2, Backgrounds.H - PictureH - 4, PictureW, PictureH, 0, 0);
+        c.Frame(0, 0, PictureW, PictureH, Pal.Ink);
+        return c;
     }
 
     /// <summary>Writes NAME.png and NAME.tsj for each world's ground tiles (same ids and shapes as ground.tsj).</summary>

@@ -27,6 +27,13 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     [ValueRange(0, 60)] public float rateDamage = 0.2f;
     [ValueRange(-100, 100)] public Vec2 pushPlayer = new(0f, 10f);
     public bool canBeKillOnHead;
+    /// <summary>How long (seconds) the game holds when the boss is hit; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>The camera shakes of a hit and of the last hit, by name (empty: none).</summary>
+    public string hitShake = "";
+    public string deathShake = "";
+    /// <summary>The camera shake of the strike's stomp, by name (empty: none).</summary>
+    public string strikeShake = "";
 
     private Body2D? rig;
     private AnimationDriver? anim;
@@ -121,6 +128,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
 
     private void Strike()
     {
+        Runtime.Render.Shake.Start(strikeShake);
         if (PlayerInStrikeCircle() && player != null) player.TakeDamage(givePlayerDamage, new Vec2(0f, 3f), Entity);
     }
 
@@ -133,6 +141,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         health -= damagePerHit;
         isDead = health <= 0f;
         if (HealthBar != null) HealthBar.currentHealth = health;
+        BossFeel.Hit(Runtime, isDead, hitStop, hitShake, deathShake);
         if (!isDead) return;
 
         SoundManager.PlaySfx(deadSound);

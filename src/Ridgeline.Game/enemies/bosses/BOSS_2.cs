@@ -21,6 +21,11 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     [Required("where stones appear")] public Entity? attackPoint;
     [ValueRange(0, 3600, MinExclusive = true)] public float MinAttackTime = 2f;
     [ValueRange(0, 3600, MinExclusive = true)] public float MaxAttackTime = 4f;
+    /// <summary>How long (seconds) the game holds when the boss is hit; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>The camera shakes of a hit and of the last hit, by name (empty: none).</summary>
+    public string hitShake = "";
+    public string deathShake = "";
 
     private AnimationDriver? anim;
     private Body2D? rig;
@@ -90,6 +95,7 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         health -= damagePerHit;
         isDead = health <= 0f;
         if (HealthBar != null) HealthBar.currentHealth = health;
+        BossFeel.Hit(Runtime, isDead, hitStop, hitShake, deathShake);
         if (!isDead) return;
 
         SoundManager.PlaySfx(deadSound);

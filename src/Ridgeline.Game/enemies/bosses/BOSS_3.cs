@@ -29,6 +29,11 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     [ValueRange(0, 60)] public float rateDamage = 0.2f;
     [ValueRange(-100, 100)] public Vec2 pushPlayer = new(0f, 10f);
     public bool canBeKillOnHead;
+    /// <summary>How long (seconds) the game holds when the boss is hit; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>The camera shakes of a hit and of the last hit, by name (empty: none).</summary>
+    public string hitShake = "";
+    public string deathShake = "";
 
     private AnimationDriver? anim;
     private Body2D? rig;
@@ -163,6 +168,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         health -= damagePerHit;
         isDead = health <= 0f;
         if (HealthBar != null) HealthBar.currentHealth = health;
+        BossFeel.Hit(Runtime, isDead, hitStop, hitShake, deathShake);
         if (isDead)
         {
             SoundManager.PlaySfx(deadSound);

@@ -9,8 +9,9 @@ using Ridgeline.Platform.UI;
 /// game holds still for <see cref="introTime"/> seconds of real time while the camera glides to the boss, holds on it
 /// and glides back (the character is held out of play meanwhile), a banner shows <see cref="bossName"/> and the music changes to <see cref="music"/>. When the boss
 /// falls, time runs at <see cref="slowMotion"/> for <see cref="deathTime"/> real seconds while <see cref="burst"/>
-/// goes off round it (the character cannot be hurt meanwhile), and then the level completes. A boss without this
-/// behaviour completes its level at once, as before.
+/// goes off round it (the character cannot be hurt meanwhile), and then the level completes; the fatal hit's hold and
+/// camera shake are the boss's own (its hitStop and deathShake). A boss without this behaviour completes its level at
+/// once, as before.
 /// </summary>
 public class BossPresentation : Behaviour
 {
@@ -36,9 +37,6 @@ public class BossPresentation : Behaviour
     [ValueRange(0, 8)] public int bursts = 5;
     /// <summary>How far from the boss's position (plus <see cref="viewOffset"/> / 2) the bursts go off.</summary>
     [ValueRange(0, 20)] public float burstRadius = 1.2f;
-    /// <summary>Strength of the fall's camera shake (0: none) and the hold of the fatal hit, in seconds.</summary>
-    [ValueRange(0, 32)] public float shake = 6f;
-    [ValueRange(0, 1)] public float hitStop = 0.12f;
 
     private enum Phase { None, Intro, Fall }
 
@@ -117,15 +115,6 @@ public class BossPresentation : Behaviour
         _t = 0f;
         _burstsDone = 0;
         Time.TimeScale = slowMotion;
-        ShakeAndHitStop();
-    }
-
-    /// <summary>
-    /// The camera shake and the hold of the fatal hit. Left empty until the runtime offers a camera shake and a
-    /// hit-stop; they belong here, on the fall's first frame, with <see cref="shake"/> and <see cref="hitStop"/>.
-    /// </summary>
-    private void ShakeAndHitStop()
-    {
     }
 
     private void EndFall()

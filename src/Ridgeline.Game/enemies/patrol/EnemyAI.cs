@@ -202,10 +202,14 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     public void PushBack(float delay)
     {
         // (its wait starts first, as a routine's would: the death stops it with the enemy's other routines)
-        if (StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack)).IsDone) return;
+        var wait = StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack));
+        if (wait.IsDone) return;
         isPlaying = false;
         velocity = new Vec3(PlayerFacing() * pushForce.x, pushForce.y, 0f);
-        if (isDead) Dead();
+        if (!isDead) return;
+        // a fatal hit ends the knock-back here: a death that stops no routines (the walker's) must not get up and walk on
+        StopRoutine(wait);
+        Dead();
     }
 
     [KeptOnReuse] private readonly Action _pushBackOver;

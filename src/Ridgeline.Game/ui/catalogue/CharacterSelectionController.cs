@@ -47,7 +47,13 @@ public class CharacterSelectionController : Behaviour
     {
         var store = Runtime.Store;
         selectedCharacter = store.GetInt(SelectedKey, 0);
-        if (selectedCharacter < 0 || selectedCharacter >= characterCollection.Length) selectedCharacter = 0; // a save from a longer catalogue
+        if (selectedCharacter < 0 || selectedCharacter >= characterCollection.Length)
+        {
+            // a save from a longer catalogue, or a hand-edited one: the first character, stored, and said once
+            Log.Warning($"the stored chosen character {selectedCharacter} is not in the catalogue of {characterCollection.Length}; the first one is chosen");
+            selectedCharacter = 0;
+            store.SetInt(SelectedKey, 0);
+        }
         points = store.GetInt(PointsKey, 0);
         for (int i = 0; i < characterCollection.Length; i++)
         {

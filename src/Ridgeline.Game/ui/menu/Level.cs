@@ -21,11 +21,9 @@ public class Level : Behaviour
     protected override void OnFirstFrame()
     {
         string number = Entity.Name;
-        int n = ParseNumber(number); // a button not named with a number stays as the scene data left it
         numberTxt!.text = number;
         levelSceneName = "Lv" + number;
-        // a level whose scene is not in the build cannot be played: it stays locked whatever the progress says
-        bool unlocked = (isUnlock || GlobalValue.LevelPass + 1 >= n) && Runtime.Scenes.IndexOf(levelSceneName) >= 0;
+        bool unlocked = IsOpen;
         int stars = GlobalValue.LevelStar(levelSceneName);
         star1!.SetActive(stars > 0 && unlocked);
         star2!.SetActive(stars > 1 && unlocked);
@@ -35,6 +33,12 @@ public class Level : Behaviour
         var button = Get<Button>();
         if (button != null) button.interactable = unlocked;
     }
+
+    /// <summary>
+    /// Whether the button's level can be played now. A level whose scene is not in the build cannot: it stays locked
+    /// whatever the progress says. (A button not named with a number fails here, as the scene data left it.)
+    /// </summary>
+    public bool IsOpen => (isUnlock || GlobalValue.LevelPass + 1 >= ParseNumber(Entity.Name)) && Runtime.Scenes.IndexOf("Lv" + Entity.Name) >= 0;
 
     public void Play()
     {

@@ -7,6 +7,9 @@ using Ridgeline.Platform.Time;
 /// page set ("reachabilityPageUrl" empty, the shipped default) there is nothing to ask: the panel hides at once.
 /// A failed attempt is followed by a pause of <see cref="RetrySeconds"/> of real time, so that a failing page is not
 /// flooded with requests.
+/// <para>After the first failed attempt it offers to play offline (<see cref="offlineOffer"/>): that choice hides the
+/// panel and is kept in the player's options (<c>PlayOffline</c>), so later starts do not wait at all until the options
+/// screen switches it back.</para>
 /// </summary>
 public class CheckConnection : Behaviour
 {
@@ -14,10 +17,33 @@ public class CheckConnection : Behaviour
 
     public bool connected;
 
+    /// <summary>The "Play offline" control, shown once an attempt has failed.</summary>
+    public Entity? offlineOffer;
+
     /// <summary>Real seconds between a failed attempt and the next one.</summary>
     public const float RetrySeconds = 1f;
 
-    protected override void OnFirstFrame() => StartRoutine(Check());
+    protected override void OnFirstFrame()
+    {
+        offlineOffer?.SetActive(false);
+        if (Runtime.Options.PlayOffline)
+        {
+            Log.Info("playing offline (options): the connection panel stands down");
+            Entity.SetActive(false);
+            return;
+        }
+        StartRoutine(Check());
+    }
+
+    /// <summary>Hides the panel for this run and keeps the choice in the options.</summary>
+    public void PlayOffline()
+    {
+        var options = Runtime.Options;
+        options.PlayOffline = true;
+        options.Save();
+        Log.Info("the player chose to play offline");
+        Entity.SetActive(false);
+    }
 
     private IEnumerator<Wait> Check()
     {
@@ -40,6 +66,7 @@ public class CheckConnection : Behaviour
                 Entity.SetActive(false);
                 yield break;
             }
+            offlineOffer?.SetActive(true);
             yield return Wait.RealSeconds(RetrySeconds);
         }
     }

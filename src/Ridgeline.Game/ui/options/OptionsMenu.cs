@@ -7,13 +7,15 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
-/// fullscreen, when the on-screen controls show, pausing on focus loss, and the keyboard and gamepad bindings of every
-/// action (press-a-key capture, Escape cancels, a key already in use swaps places, reset to defaults). Every change is
-/// applied at once and saved in the player's options file.
-/// <para>It is played with the keyboard (arrows or WASD move and change, Enter or Space picks, Escape goes back), the
-/// gamepad (d-pad, A picks, B goes back) or the mouse (hovering picks a row, a click changes it). It reads the physical
-/// keys, not the bindings, so a bad binding can always be mended, and while it is shown it takes the frame's key
-/// presses for itself (it runs before every other behaviour).</para>
+/// fullscreen, when the on-screen controls show, pausing on focus loss, playing offline, the screen shake, the keyboard
+/// and gamepad bindings of every action (press-a-key capture, Escape cancels, a key already in use swaps places, reset
+/// to defaults), and the assists (game speed, invincible, infinite jetpack fuel; off by default, and a level finished
+/// with one on is marked as assisted). Every change is applied at once and saved in the player's options file.
+/// <para>It is played as every menu is, through its focus scope: up and down (arrows, WASD, the d-pad) move between the
+/// rows, Enter, Space or pad A picks, Escape or pad B goes back, the mouse hovers and clicks; left and right change the
+/// row's value (or pick the binding column) here. While a capture waits for a key it reads the keys itself. It reads
+/// the physical keys, not the bindings, so a bad binding can always be mended, and while it is shown it takes the
+/// frame's key presses for itself (it runs before every other behaviour).</para>
 /// </summary>
 [ExecutionOrder(-1000)]
 public class OptionsMenu : Behaviour
@@ -26,7 +28,15 @@ public class OptionsMenu : Behaviour
     public Rgba valueColor = new(1f, 0.85f, 0.3f, 1f);
     public Rgba highlightColor = new(1f, 1f, 1f, 0.18f);
 
-    private enum Page { General, Keyboard, Gamepad }
+    private enum Page { General, Keyboard, Gamepad, Assist }
+
+    /// <summary>Rows of the general page that hold a value changed with left and right.</summary>
+    private const int GeneralValueRows = 7;
+    /// <summary>Rows of the general page: the values, the three pages and Back.</summary>
+    private const int GeneralRows = 11;
+    private const int AssistValueRows = 3;
+
+    private bool BindingPage => _page is Page.Keyboard or Page.Gamepad;
 
     private const int MaxRows = 13;
     private const float RowHeight = 11f;
@@ -48,6 +58,7 @@ public class OptionsMenu : Behaviour
     private int _selected, _column, _rowCount;
     private bool _capturing, _dirty = true;
     private string? _message;
+    private FocusScope? _scope;
 
     /// <summary>Whether the screen is shown now.</summary>
     public bool IsOpen => Entity.ActiveInHierarchy;
@@ -81,6 +92,12 @@ public class OptionsMenu : Behaviour
             row.Value1 = AddLabel(e, "Value1", new Vec2(106, 0), new Vec2(60, 9), TextAlign.Center);
             _rows[i] = row;
         }
+        _scope = Get<FocusScope>();
+        if (_scope != null)
+        {
+            _scope.first = _rows[0].Button;
+            if (_scope.onBack.Count == 0) _scope.onBack.Add(new OperationCall { target = this, operation = nameof(Back) });
+        }
     }
 
     private Label AddLabel(Entity parent, string name, Vec2 at, Vec2 size, TextAlign align)
@@ -108,7 +125,7 @@ public class OptionsMenu : Behaviour
     /// <summary>Hides the screen and shows the panel it was opened from again.</summary>
     public void Close()
     {
-        _capturing = false;
+        SetCapturing(false);
         Entity.SetActive(false);
         returnTo?.SetActive(true);
     }
@@ -117,6 +134,7 @@ public class OptionsMenu : Behaviour
     {
         if (_capturing || row >= _rowCount || row == _selected) return;
         _selected = row;
+        _message = null;
         _dirty = true;
     }
 
@@ -124,7 +142,8 @@ public class OptionsMenu : Behaviour
     {
         if (_capturing || row >= _rowCount) return;
         _selected = row;
-        if (_page != Page.General && row < InputBindings.Actions.Length)
+        // a pointer's click picks the column it is over; a key's press keeps the column chosen with left and right
+        if (BindingPage && row < InputBindings.Actions.Length && Input.PointerUp)
             _column = Input.PointerPosition.x >= _rows[row].Value1.Rect.x ? 1 : 0;
         Activate(+1);
     }
@@ -140,31 +159,34 @@ public class OptionsMenu : Behaviour
         if (_dirty) Refresh();
     }
 
+    /// <summary>Left and right (the focus scope moves between the rows, picks and goes back).</summary>
     private void Navigate(InputState input)
     {
-        if (Went(input, Key.Up, Key.W, PadButton.DPadUp)) Move(-1);
-        else if (Went(input, Key.Down, Key.S, PadButton.DPadDown)) Move(+1);
-        else if (Went(input, Key.Left, Key.A, PadButton.DPadLeft)) Side(-1);
+        if (Went(input, Key.Left, Key.A, PadButton.DPadLeft)) Side(-1);
         else if (Went(input, Key.Right, Key.D, PadButton.DPadRight)) Side(+1);
-        else if (Went(input, Key.Enter, Key.Space, PadButton.A)) Activate(+1);
-        else if (Went(input, Key.Escape, Key.Backspace, PadButton.B)) Back();
+        else if (input.GetRawKeyDown(Key.Backspace)) Back();
     }
 
     private static bool Went(InputState input, Key a, Key b, PadButton pad) =>
         input.GetRawKeyDown(a) || input.GetRawKeyDown(b) || input.GetPadDown(pad);
 
-    private void Move(int step)
+    /// <summary>While a capture waits, the keys are this screen's alone (the focus scope stands aside).</summary>
+    private void SetCapturing(bool on)
     {
-        _selected = (_selected + step + _rowCount) % _rowCount;
-        _message = null;
-        _dirty = true;
+        _capturing = on;
+        if (_scope != null) _scope.ownInput = on;
     }
 
     private void Side(int step)
     {
         if (_page == Page.General)
         {
-            if (_selected <= 4) Activate(step);
+            if (_selected < GeneralValueRows) Activate(step);
+            return;
+        }
+        if (_page == Page.Assist)
+        {
+            if (_selected < AssistValueRows) Activate(step);
             return;
         }
         if (_selected < InputBindings.Actions.Length)
@@ -174,21 +196,23 @@ public class OptionsMenu : Behaviour
         }
     }
 
-    private void Back()
+    /// <summary>One step back: from a bindings page to the first page, from the first page out of the screen.</summary>
+    public void Back()
     {
         SoundManager.Click();
         if (_page == Page.General) Close();
-        else ShowPage(Page.General);
+        else ShowPage(Page.General, _page == Page.Assist ? 9 : _page == Page.Gamepad ? 8 : 7);
     }
 
-    private void ShowPage(Page page)
+    private void ShowPage(Page page, int select = 0)
     {
         _page = page;
-        _selected = 0;
+        _selected = select;
         _column = 0;
-        _capturing = false;
+        SetCapturing(false);
         _message = null;
-        _rowCount = page == Page.General ? 8 : InputBindings.Actions.Length + 2;
+        Runtime.Render.Focus.FocusOn(_rows[select].Button);
+        _rowCount = page switch { Page.General => GeneralRows, Page.Assist => AssistValueRows + 1, _ => InputBindings.Actions.Length + 2 };
         _dirty = true;
     }
 
@@ -207,8 +231,23 @@ public class OptionsMenu : Behaviour
                 case 2: o.Fullscreen = !o.Fullscreen; Changed(); break;
                 case 3: o.OnScreenControls = (OnScreenControlsMode)(((int)o.OnScreenControls + step + 3) % 3); Changed(); break;
                 case 4: o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); break;
-                case 5: ShowPage(Page.Keyboard); break;
-                case 6: ShowPage(Page.Gamepad); break;
+                case 5: o.PlayOffline = !o.PlayOffline; Changed(); break;
+                case 6: o.ScreenShake = (ScreenShakeMode)(((int)o.ScreenShake + step + 3) % 3); Changed(); break;
+                case 7: ShowPage(Page.Keyboard); break;
+                case 8: ShowPage(Page.Gamepad); break;
+                case 9: ShowPage(Page.Assist); break;
+                default: Back(); return;
+            }
+            SoundManager.Click();
+            return;
+        }
+        if (_page == Page.Assist)
+        {
+            switch (_selected)
+            {
+                case 0: o.GameSpeedPercent = NextSpeed(o.GameSpeedPercent, step); Changed(); break;
+                case 1: o.Invincible = !o.Invincible; Changed(); break;
+                case 2: o.InfiniteJetpackFuel = !o.InfiniteJetpackFuel; Changed(); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -216,7 +255,7 @@ public class OptionsMenu : Behaviour
         }
         SoundManager.Click();
         int actions = InputBindings.Actions.Length;
-        if (_selected < actions) _capturing = true;
+        if (_selected < actions) SetCapturing(true);
         else if (_selected == actions)
         {
             o.Bindings.ResetToDefaults();
@@ -224,6 +263,16 @@ public class OptionsMenu : Behaviour
             _message = "Controls reset to defaults";
         }
         else ShowPage(Page.General);
+    }
+
+    /// <summary>The next game speed down (step +1: 100, 90, ... 60, then 100 again) or up (step -1).</summary>
+    private static int NextSpeed(int percent, int step)
+    {
+        var speeds = PlayerOptions.GameSpeeds;
+        int i = 0;
+        while (i < speeds.Count && speeds[i] != percent) i++;
+        if (i == speeds.Count) i = 0;
+        return speeds[(i + step + speeds.Count) % speeds.Count];
     }
 
     private static int Cycle(int percent, int step)
@@ -239,7 +288,7 @@ public class OptionsMenu : Behaviour
         var action = InputBindings.Actions[_selected];
         if (input.GetRawKeyDown(Key.Escape))
         {
-            _capturing = false;
+            SetCapturing(false);
             _dirty = true;
             return;
         }
@@ -264,7 +313,7 @@ public class OptionsMenu : Behaviour
             Options.Bindings.BindPad(action, _column, pad);
             Changed();
         }
-        _capturing = false;
+        SetCapturing(false);
         _dirty = true;
     }
 
@@ -283,7 +332,7 @@ public class OptionsMenu : Behaviour
     {
         _dirty = false;
         var o = Options;
-        _title.text = _page switch { Page.Keyboard => "Keyboard controls", Page.Gamepad => "Gamepad controls", _ => "Options" };
+        _title.text = _page switch { Page.Keyboard => "Keyboard controls", Page.Gamepad => "Gamepad controls", Page.Assist => "Assist", _ => "Options" };
         for (int i = 0; i < MaxRows; i++)
         {
             var row = _rows[i];
@@ -292,15 +341,16 @@ public class OptionsMenu : Behaviour
             if (!used) continue;
             row.Value0.text = row.Value1.text = "";
             if (_page == Page.General) FillGeneral(i, row, o);
+            else if (_page == Page.Assist) FillAssist(i, row, o);
             else FillBinding(i, row, o.Bindings);
             bool sel = i == _selected;
             row.Back.color = sel ? highlightColor : Rgba.Clear;
-            row.Value0.color = sel && (_page == Page.General || _column == 0) ? valueColor : textColor;
-            row.Value1.color = sel && _page != Page.General && _column == 1 ? valueColor : textColor;
+            row.Value0.color = sel && (!BindingPage || _column == 0) ? valueColor : textColor;
+            row.Value1.color = sel && BindingPage && _column == 1 ? valueColor : textColor;
         }
         _hint.text = _message ?? (_capturing
             ? (_page == Page.Keyboard ? "Press a key for " : "Press a pad button for ") + OptionsNames.ActionName(InputBindings.Actions[_selected]) + " (Esc cancels)"
-            : "Arrows choose, Enter changes, Esc goes back");
+            : _page == Page.Assist ? "A level finished with an assist on is marked" : "Arrows choose, Enter changes, Esc goes back");
     }
 
     private static void FillGeneral(int i, Row row, PlayerOptions o)
@@ -312,8 +362,29 @@ public class OptionsMenu : Behaviour
             case 2: row.Caption.text = "Fullscreen"; row.Value0.text = o.Fullscreen ? "On" : "Off"; break;
             case 3: row.Caption.text = "On-screen controls"; row.Value0.text = o.OnScreenControls.ToString(); break;
             case 4: row.Caption.text = "Pause on focus loss"; row.Value0.text = o.PauseOnFocusLoss ? "On" : "Off"; break;
-            case 5: row.Caption.text = "Keyboard controls..."; break;
-            case 6: row.Caption.text = "Gamepad controls..."; break;
+            case 5: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
+            case 6: row.Caption.text = "Screen shake"; row.Value0.text = ShakeName(o.ScreenShake); break;
+            case 7: row.Caption.text = "Keyboard controls..."; break;
+            case 8: row.Caption.text = "Gamepad controls..."; break;
+            case 9: row.Caption.text = "Assist..."; break;
+            default: row.Caption.text = "Back"; break;
+        }
+    }
+
+    private static string ShakeName(ScreenShakeMode m) => m switch
+    {
+        ScreenShakeMode.Reduced => "Reduced",
+        ScreenShakeMode.Off => "Off",
+        _ => "On",
+    };
+
+    private static void FillAssist(int i, Row row, PlayerOptions o)
+    {
+        switch (i)
+        {
+            case 0: row.Caption.text = "Game speed"; row.Value0.text = Percent(o.GameSpeedPercent); break;
+            case 1: row.Caption.text = "Invincible"; row.Value0.text = o.Invincible ? "On" : "Off"; break;
+            case 2: row.Caption.text = "Infinite jetpack fuel"; row.Value0.text = o.InfiniteJetpackFuel ? "On" : "Off"; break;
             default: row.Caption.text = "Back"; break;
         }
     }

@@ -224,6 +224,16 @@ public static class TiledReader
 
     private static TiledTileset ReadTileset(JsonElement t, int firstGid, string file, string mapFile)
     {
+        try { return ReadTilesetFields(t, firstGid, file); }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException)
+        {
+            // a value of the wrong JSON kind: the message names the tileset's own file (the map's, for an embedded one)
+            throw new ContentException(file, file == mapFile ? "tileset" : null, null, $"the tileset is malformed: {ex.Message}", ex);
+        }
+    }
+
+    private static TiledTileset ReadTilesetFields(JsonElement t, int firstGid, string file)
+    {
         var ts = new TiledTileset { FirstGid = firstGid, File = file };
         ts.Name = Str(t, "name", file, null, "");
         ts.TileWidth = Int(t, "tilewidth", file, null);
