@@ -5,7 +5,7 @@ namespace Ridgeline.LevelTools;
 
 /// <summary>
 /// Plays a level along a route written for it and records the keys of that run as its playthrough script. A route
-/// (tools/levels/routes/LEVEL.route) is a list of steps, one a line, '#' starting a comment:
+/// (content/maps/LEVEL.route, beside its map) is a list of steps, one a line, '#' starting a comment:
 /// <code>
 /// right | left | stop          hold D, hold A, or neither
 /// jump N                       hold Space for N frames (the next step starts at once: "jump 14" "wait 16" "jump 10"
@@ -24,7 +24,7 @@ namespace Ridgeline.LevelTools;
 /// </summary>
 public static class Autoplay
 {
-    public static string RoutePath(string root, string level) => Path.Combine(root, "tools", "levels", "routes", level + ".route");
+    public static string RoutePath(string root, string level) => Path.Combine(RepoPaths.Content(root), "maps", level + ".route");
 
     public static PlayResult Run(string root, string level)
     {
@@ -55,7 +55,7 @@ public static class Autoplay
         {
             var header = new[]
             {
-                $"# {level}: the level played by normal play, recorded from tools/levels/routes/{level}.route by",
+                $"# {level}: the level played by normal play, recorded from content/maps/{level}.route by",
                 "# `dotnet run --project tools/Ridgeline.LevelTools -- autoplay " + level + "` (replayed by the level tests)",
                 result.Expectation(),
             };

@@ -17,7 +17,10 @@ internal sealed class DrawerGrid
 
     public int Count { get; private set; }
 
-    /// <summary>Drawers that can move into a cell beside those placed in it before a list grows.</summary>
+    /// <summary>
+    /// Drawers that can move into a cell beside those placed in it before a list grows (the character's parts, a
+    /// creature and a volley of shots can share one cell: Lv2's spider, shot at beside a shelf of gems, took ten).
+    /// </summary>
     private const int Headroom = 16;
 
     /// <summary>

@@ -321,7 +321,8 @@ public sealed class RenderSystem
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
-        _textureIds.EnsureCapacity(64); // a level draws from a dozen sheets or more, some first seen in play
+        // a texture first drawn in play takes its id then: room for them now (the table grew at a level's first coin)
+        _textureIds.EnsureCapacity(_textureIds.Count + 64);
         List.Reserve(ReservedDraws);
     }
 

@@ -56,6 +56,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     [field: NotSetting] public bool isDead { get; set; }
 
     public bool IsDead => isDead;
+    public bool IsAwake => isPlaying && !isDead;
 
     /// <summary>A shooter needs its shot and the point it leaves from; a death item needs that point too.</summary>
     public SettingsProblem? BrokenRule()
