@@ -25,8 +25,8 @@ public static class Program
         {
             options = CommandLine.ParseSwitches(args);
             // a window run's call stubs are built meanwhile (nothing else starts before the files are checked)
-            if (!options.Headless && !options.Help) InteropStubWarmer.Start();
-            if (!options.Help) CommandLine.CheckFiles(options);
+            if (!options.Headless && !options.OnlyPrints) InteropStubWarmer.Start();
+            if (!options.OnlyPrints) CommandLine.CheckFiles(options);
         }
         catch (CommandLineException ex)
         {
@@ -37,6 +37,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(Platform.App.GameVersion.Line);
             return 0;
         }
         return Run(options);

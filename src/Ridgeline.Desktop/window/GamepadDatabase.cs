@@ -80,9 +80,7 @@ public sealed class GamepadDatabase
 
     private static class Native
     {
-        private static readonly IntPtr Handle = Load();
-        private static readonly AddMappingFn? Add = Handle != IntPtr.Zero && NativeLibrary.TryGetExport(Handle, "SDL_GameControllerAddMapping", out var f)
-            ? Marshal.GetDelegateForFunctionPointer<AddMappingFn>(f) : null;
+        private static readonly AddMappingFn? Add = SdlLibrary.Export<AddMappingFn>("SDL_GameControllerAddMapping");
 
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         private delegate int AddMappingFn([MarshalAs(UnmanagedType.LPUTF8Str)] string mapping);
@@ -90,24 +88,5 @@ public sealed class GamepadDatabase
         public static bool Available => Add != null;
 
         public static int AddMapping(string line) => Add!(line);
-
-        private static IntPtr Load()
-        {
-            string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
-                : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
-                : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
-            string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-            string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-            var folders = new[] { $"{os}-{arch}", os }.Select(r => Path.Combine(AppContext.BaseDirectory, "runtimes", r, "native"));
-            foreach (var n in names)
-            {
-                foreach (var folder in folders)
-                    if (NativeLibrary.TryLoad(Path.Combine(folder, n), out var found)) return found;
-                IntPtr h;
-                if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, n), out h)) return h;
-                if (NativeLibrary.TryLoad(n, out h)) return h;
-            }
-            return IntPtr.Zero;
-        }
     }
 }

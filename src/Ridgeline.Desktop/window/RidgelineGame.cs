@@ -7,6 +7,8 @@ using Ridgeline.Desktop.Session;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Options;
+using Ridgeline.Platform.Time;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Desktop.Window;
@@ -16,7 +18,9 @@ namespace Ridgeline.Desktop.Window;
 /// sampling, scaled by the largest whole number that fits and letterboxed. F11 or Alt+Enter toggles fullscreen. The host
 /// owns the clock: each Update feeds the real frame time (the runtime clamps long frames) — or, for runs with
 /// --frames, a constant 1/60 s with vsync off so scripted runs are fast and deterministic; such runs also ignore the
-/// real keyboard, mouse, gamepad and focus changes.
+/// real keyboard, mouse, gamepad and focus changes, and are never paced. Other runs are paced by the player's frame rate
+/// (<see cref="FramePacer"/>): vsync where the driver honours it, else a sleep at the start of each update until the frame
+/// is due.
 /// </summary>
 public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 {
@@ -44,6 +48,10 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private bool _finishing, _exitNext, _firstDrawn, _skipNextStep, _shotAsked;
     private GamepadDatabase? _padDatabase;
     private int _padWatchIn;
+    private readonly SystemPacingClock? _pacingClock;
+    private readonly FramePacer? _pacer;
+    private FrameRateMode _pacedMode;
+    private bool? _vsyncSeen;
 
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
 
@@ -72,6 +80,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _starting = starting;
         _scripted = options.Frames != null;
         _padHold = (k, h) => { if (h) _padHeld[(int)k] = true; };
+        if (!_scripted)
+        {
+            _pacingClock = new SystemPacingClock();
+            _pacer = new FramePacer(_pacingClock);
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = VirtualWidth * 3,
@@ -119,6 +132,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _session.Reloader.AssetsDropped += _textures.DropContentImages;
         _padDatabase = GamepadDatabase.Start(_session.Runtime.DataFolder, _session.Runtime.Log);
         if (!_scripted && _session.Runtime.Options.Fullscreen) ApplyFullscreen(true);
+        else ApplyPacing();
         StartupProbe.Mark("session-joined");
     }
 
@@ -136,6 +150,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_exitNext || _closeRequested || Session == null) { Exit(); return; }
+        if (_pacer != null) Pace(_pacer);
         if (_finishing) return;
         if (_skipNextStep)
         {
@@ -157,6 +172,33 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _session.Step(dt);
         if (_session.Finished) _finishing = true;
         base.Update(gameTime);
+    }
+
+    /// <summary>Sleeps until this frame is due (after applying a changed frame rate); says once what vsync did.</summary>
+    private void Pace(FramePacer pacer)
+    {
+        if (_session.Runtime.Options.FrameRate != _pacedMode) ApplyPacing();
+        pacer.WaitForFrame();
+        if (pacer.VsyncHonoured == _vsyncSeen) return;
+        _vsyncSeen = pacer.VsyncHonoured;
+        if (_vsyncSeen == false)
+            _session.Runtime.Log.Info($"frame rate: vsync is not honoured here; frames are capped at {pacer.RefreshRate} a second");
+        else if (_vsyncSeen == true)
+            _session.Runtime.Log.Info($"frame rate: vsync is honoured ({pacer.RefreshRate} Hz display)");
+    }
+
+    /// <summary>Sets the pacer and the driver's vsync from the player's frame rate and the window's display.</summary>
+    private void ApplyPacing()
+    {
+        if (_pacer == null) return;
+        _pacedMode = _session.Runtime.Options.FrameRate;
+        _pacer.Configure(_pacedMode, DisplayRefresh.Of(Window.Handle));
+        _vsyncSeen = null;
+        if (_graphics.SynchronizeWithVerticalRetrace != _pacer.WantsVsync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = _pacer.WantsVsync;
+            _graphics.ApplyChanges();
+        }
     }
 
     private void PollDevices()
@@ -210,6 +252,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = VirtualHeight * 3;
         }
         _graphics.ApplyChanges();
+        ApplyPacing(); // another display, or fullscreen, may pace differently
     }
 
     protected override void Draw(GameTime gameTime)
@@ -296,6 +339,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _textures?.Dispose();
         _target?.Dispose();
         _batch?.Dispose();
+        _pacingClock?.Dispose();
         base.UnloadContent();
     }
 }

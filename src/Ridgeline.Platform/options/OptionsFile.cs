@@ -14,7 +14,7 @@ namespace Ridgeline.Platform.Options;
 /// player had is lost and the progress file is never touched. A name the game does not know inside an otherwise good
 /// file (a key that no longer exists) leaves that one binding at its default.
 /// <para>Format: <c>{"format":"ridgeline-options","version":1,"musicVolume":80,"soundVolume":100,"fullscreen":false,
-/// "onScreenControls":"auto","pauseOnFocusLoss":true,"keyboard":{"Jump":["Space","Up"],...},"gamepad":{"Jump":["A",""],...}}</c></para>
+/// "onScreenControls":"auto","pauseOnFocusLoss":true,"frameRate":"vsync","keyboard":{"Jump":["Space","Up"],...},"gamepad":{"Jump":["A",""],...}}</c></para>
 /// </summary>
 public sealed class OptionsFile
 {
@@ -91,6 +91,8 @@ public sealed class OptionsFile
             if (root.TryGetProperty("pauseOnFocusLoss", out var pf) && pf.ValueKind is JsonValueKind.True or JsonValueKind.False) into.PauseOnFocusLoss = pf.GetBoolean();
             if (root.TryGetProperty("onScreenControls", out var oc) && oc.ValueKind == JsonValueKind.String
                 && Enum.TryParse<OnScreenControlsMode>(oc.GetString(), true, out var mode)) into.OnScreenControls = mode;
+            if (root.TryGetProperty("frameRate", out var fr) && fr.ValueKind == JsonValueKind.String
+                && Enum.TryParse<FrameRateMode>(fr.GetString(), true, out var rate) && Enum.IsDefined(rate)) into.FrameRate = rate;
             var b = into.Bindings;
             if (root.TryGetProperty("keyboard", out var kb) && kb.ValueKind == JsonValueKind.Object)
                 ReadSlots(kb, (a, slot, name) => { if (Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k)) b.BindKey(a, slot, k); });
@@ -136,6 +138,7 @@ public sealed class OptionsFile
             w.WriteBoolean("fullscreen", o.Fullscreen);
             w.WriteString("onScreenControls", o.OnScreenControls.ToString().ToLowerInvariant());
             w.WriteBoolean("pauseOnFocusLoss", o.PauseOnFocusLoss);
+            w.WriteString("frameRate", o.FrameRate.ToString().ToLowerInvariant());
             w.WriteStartObject("keyboard");
             foreach (var a in InputBindings.Actions)
             {

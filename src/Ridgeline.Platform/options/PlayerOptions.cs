@@ -21,6 +21,7 @@ public sealed class PlayerOptions
     private int _music = 100, _sound = 100;
     private bool _fullscreen, _pauseOnFocusLoss = true;
     private OnScreenControlsMode _controls = OnScreenControlsMode.Auto;
+    private FrameRateMode _frameRate = FrameRateMode.Vsync;
     private int _version;
 
     /// <summary>Music volume in percent, 0..100.</summary>
@@ -30,6 +31,8 @@ public sealed class PlayerOptions
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value); }
     public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value); }
     public OnScreenControlsMode OnScreenControls { get => _controls; set => Set(ref _controls, value); }
+    /// <summary>The window's pacing (scripted runs are never paced).</summary>
+    public FrameRateMode FrameRate { get => _frameRate; set => Set(ref _frameRate, Enum.IsDefined(value) ? value : FrameRateMode.Vsync); }
 
     /// <summary>Bumped by every change, the bindings' included.</summary>
     public int Version => _version + Bindings.Version;
@@ -48,6 +51,7 @@ public sealed class PlayerOptions
         Fullscreen = false;
         PauseOnFocusLoss = true;
         OnScreenControls = OnScreenControlsMode.Auto;
+        FrameRate = FrameRateMode.Vsync;
         Bindings.ResetToDefaults();
     }
 
@@ -58,6 +62,7 @@ public sealed class PlayerOptions
         Fullscreen = other.Fullscreen;
         PauseOnFocusLoss = other.PauseOnFocusLoss;
         OnScreenControls = other.OnScreenControls;
+        FrameRate = other.FrameRate;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -23,6 +23,7 @@ public sealed class OptionsFileTests : IDisposable
         o.Fullscreen = true;
         o.PauseOnFocusLoss = false;
         o.OnScreenControls = OnScreenControlsMode.Never;
+        o.FrameRate = FrameRateMode.Fps144;
         o.Bindings.BindKey(GameAction.Jump, 0, Key.K);
         o.Bindings.BindKey(GameAction.Left, 1, Key.None);
         o.Bindings.BindPad(GameAction.Melee, 1, PadButton.RightStick);
@@ -32,6 +33,7 @@ public sealed class OptionsFileTests : IDisposable
         new OptionsFile(_dir).Load(back);
         Assert.Equal(OptionsFile.Serialize(o), OptionsFile.Serialize(back));
         Assert.Equal(Key.K, back.Bindings.GetKey(GameAction.Jump, 0));
+        Assert.Equal(FrameRateMode.Fps144, back.FrameRate);
         Assert.Equal(Key.None, back.Bindings.GetKey(GameAction.Left, 1));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
@@ -63,11 +65,12 @@ public sealed class OptionsFileTests : IDisposable
     [Fact]
     public void UnknownNamesInAGoodFileLeaveThoseBindingsAtTheirDefaults()
     {
-        File.WriteAllText(FilePath, "\uFEFF{\"format\":\"ridgeline-options\",\"version\":1,\"musicVolume\":250," +
+        File.WriteAllText(FilePath, "\uFEFF{\"format\":\"ridgeline-options\",\"version\":1,\"musicVolume\":250,\"frameRate\":\"240\"," +
                                     "\"keyboard\":{\"Jump\":[\"NoSuchKey\",\"J\"],\"Fly\":[\"X\"]},\"gamepad\":{\"Jump\":[\"Z9\"]}}", Encoding.UTF8);
         var o = new PlayerOptions();
         new OptionsFile(_dir, new Log()).Load(o);
         Assert.Equal(100, o.MusicVolume); // clamped to 0..100
+        Assert.Equal(FrameRateMode.Vsync, o.FrameRate); // a number that is no choice (Enum.TryParse takes any number)
         Assert.Equal(Key.Space, o.Bindings.GetKey(GameAction.Jump, 0));
         Assert.Equal(Key.J, o.Bindings.GetKey(GameAction.Jump, 1));
         Assert.Equal(PadButton.A, o.Bindings.GetPad(GameAction.Jump, 0));

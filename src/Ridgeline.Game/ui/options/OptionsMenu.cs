@@ -7,7 +7,7 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
-/// fullscreen, when the on-screen controls show, pausing on focus loss, and the keyboard and gamepad bindings of every
+/// fullscreen, when the on-screen controls show, pausing on focus loss, the window's frame rate, and the keyboard and gamepad bindings of every
 /// action (press-a-key capture, Escape cancels, a key already in use swaps places, reset to defaults). Every change is
 /// applied at once and saved in the player's options file.
 /// <para>It is played with the keyboard (arrows or WASD move and change, Enter or Space picks, Escape goes back), the
@@ -164,7 +164,7 @@ public class OptionsMenu : Behaviour
     {
         if (_page == Page.General)
         {
-            if (_selected <= 4) Activate(step);
+            if (_selected <= 5) Activate(step);
             return;
         }
         if (_selected < InputBindings.Actions.Length)
@@ -188,7 +188,7 @@ public class OptionsMenu : Behaviour
         _column = 0;
         _capturing = false;
         _message = null;
-        _rowCount = page == Page.General ? 8 : InputBindings.Actions.Length + 2;
+        _rowCount = page == Page.General ? 9 : InputBindings.Actions.Length + 2;
         _dirty = true;
     }
 
@@ -207,8 +207,9 @@ public class OptionsMenu : Behaviour
                 case 2: o.Fullscreen = !o.Fullscreen; Changed(); break;
                 case 3: o.OnScreenControls = (OnScreenControlsMode)(((int)o.OnScreenControls + step + 3) % 3); Changed(); break;
                 case 4: o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); break;
-                case 5: ShowPage(Page.Keyboard); break;
-                case 6: ShowPage(Page.Gamepad); break;
+                case 5: o.FrameRate = (FrameRateMode)(((int)o.FrameRate + step + FrameRates) % FrameRates); Changed(); break;
+                case 6: ShowPage(Page.Keyboard); break;
+                case 7: ShowPage(Page.Gamepad); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -312,11 +313,15 @@ public class OptionsMenu : Behaviour
             case 2: row.Caption.text = "Fullscreen"; row.Value0.text = o.Fullscreen ? "On" : "Off"; break;
             case 3: row.Caption.text = "On-screen controls"; row.Value0.text = o.OnScreenControls.ToString(); break;
             case 4: row.Caption.text = "Pause on focus loss"; row.Value0.text = o.PauseOnFocusLoss ? "On" : "Off"; break;
-            case 5: row.Caption.text = "Keyboard controls..."; break;
-            case 6: row.Caption.text = "Gamepad controls..."; break;
+            case 5: row.Caption.text = "Frame rate"; row.Value0.text = FrameRateNames[(int)o.FrameRate]; break;
+            case 6: row.Caption.text = "Keyboard controls..."; break;
+            case 7: row.Caption.text = "Gamepad controls..."; break;
             default: row.Caption.text = "Back"; break;
         }
     }
+
+    private static readonly int FrameRates = Enum.GetValues<FrameRateMode>().Length;
+    private static readonly string[] FrameRateNames = { "Vsync", "60", "120", "144", "Unlimited" };
 
     private static readonly string[] Percents = BuildPercents();
     private static string[] BuildPercents()
