@@ -288,7 +288,8 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
         var pp = device.PresentationParameters;
         _letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
-        device.Clear(Color.Black);
+        // the bars around the picture (none when it fills the window, as at the window's first size)
+        if (_letterbox.Width < pp.BackBufferWidth || _letterbox.Height < pp.BackBufferHeight) device.Clear(Color.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_target, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Color.White);
         _batch.End();
