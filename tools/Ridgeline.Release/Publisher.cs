@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace Ridgeline.Release;
 
 /// <summary>
-/// Runs `dotnet publish` of the game for one system: self-contained (the .NET runtime inside), precompiled
-/// (ReadyToRun), no debug files. Publishing builds in artifacts/publish-build (Directory.Build.props), so the
-/// development build in src/*/bin is never written over.
+/// Runs `dotnet publish` of the game for one system: self-contained (the .NET runtime inside, trimmed: see
+/// RidgelineRelease in the desktop project), precompiled (ReadyToRun), no debug files. Publishing builds in
+/// artifacts/publish-build (Directory.Build.props), so the development build in src/*/bin is never written over.
 /// </summary>
 public static class Publisher
 {
@@ -20,7 +20,7 @@ public static class Publisher
                  {
                      "publish", Path.Combine(repo, "src/Ridgeline.Desktop/Ridgeline.Desktop.csproj"), "-c", "Release",
                      "-r", target.Rid, "--self-contained", "true", "-p:PublishReadyToRun=true",
-                     "-p:DebugType=none", "-p:DebugSymbols=false", "-o", into, "--nologo", "-v", "q",
+                     "-p:DebugType=none", "-p:DebugSymbols=false", "-p:RidgelineRelease=true", "-o", into, "--nologo", "-v", "q",
                  })
             psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
