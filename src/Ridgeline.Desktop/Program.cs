@@ -14,6 +14,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupProbe.Mark("main");
+        // a windowed Windows build has no console of its own: one started from a terminal writes to that terminal
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         // an error on any other thread still ends in one line, never a stack trace on the terminal
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -157,6 +159,11 @@ public static class Program
         Console.Error.WriteLine($"Ridgeline: could not start: {Describe(ex)}");
         return 1;
     }
+
+    private const int AttachParentProcess = -1;
+
+    [DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 
     /// <summary>One line for the terminal: what went wrong, without the stack trace.</summary>
     private static string Describe(Exception? ex)
