@@ -15,8 +15,9 @@ public interface IPacingClock
 /// <summary>
 /// Keeps the window's frames from coming faster than the player's frame rate (<see cref="FrameRateMode"/>) by sleeping
 /// once a frame until that frame is due, never by spinning. <see cref="FrameRateMode.Vsync"/> leaves the pacing to the
-/// display's vertical retrace while the frames show that the driver honours it; when they come faster than the
-/// display's refresh (a virtual display, a driver told to ignore vsync) the pacer caps them at the refresh rate itself
+/// display's vertical retrace while the frames show that the driver honours it (they are timed all along, since some
+/// drivers stop waiting for the retrace while the window is hidden); when they come faster than the display's refresh
+/// (a virtual display, a driver told to ignore vsync) the pacer caps them at the refresh rate itself
 /// (<see cref="FallbackRefresh"/> when the display does not say). Frames are scheduled on a steady cadence: a sleep that
 /// ends a little late is made up on the next frame, and a frame late by more than a whole period starts the cadence again
 /// from now rather than rushing the frames after it. The game's clock is not touched: it still sees the real frame time.
@@ -43,7 +44,7 @@ public sealed class FramePacer
     /// <summary>The display's refresh rate in use (reported, or <see cref="FallbackRefresh"/>).</summary>
     public int RefreshRate { get; private set; } = FallbackRefresh;
 
-    /// <summary>In vsync mode: null while the frames are still being timed, then whether the driver was seen to honour it.</summary>
+    /// <summary>In vsync mode: null until enough frames are timed, then whether the driver was seen to honour it (the last verdict).</summary>
     public bool? VsyncHonoured { get; private set; }
 
     /// <summary>Whether the window should ask the driver for vsync (in vsync mode only).</summary>
@@ -81,7 +82,7 @@ public sealed class FramePacer
     public void WaitForFrame()
     {
         var now = _clock.Now;
-        if (Mode == FrameRateMode.Vsync && VsyncHonoured == null) Judge(now);
+        if (Mode == FrameRateMode.Vsync && Period <= TimeSpan.Zero) Judge(now);
         _last = now;
         if (Period <= TimeSpan.Zero) return;
         if (!_started || now - _due >= Period)
@@ -112,5 +113,6 @@ public sealed class FramePacer
         // frames a quarter shorter than the refresh's period cannot have waited for the retrace
         VsyncHonoured = median.Ticks * 4 >= PeriodOf(RefreshRate).Ticks * 3;
         if (VsyncHonoured == false) Period = PeriodOf(RefreshRate);
+        else _judged = 0; // and the next frames are timed again
     }
 }

@@ -76,7 +76,7 @@ public sealed class FramePacerTests
     }
 
     [Fact]
-    public void VsyncThatIsHonouredIsLeftAloneAndJudgedAgainAfterAChange()
+    public void VsyncThatIsHonouredIsLeftAloneUntilTheFramesComeTooFast()
     {
         var clock = new FakeClock();
         var pacer = new FramePacer(clock);
@@ -85,11 +85,15 @@ public sealed class FramePacerTests
         Assert.True(pacer.VsyncHonoured);
         Assert.Empty(clock.Sleeps);
 
-        pacer.Configure(FrameRateMode.Vsync, 60); // e.g. switched to fullscreen on a display that ignores it
-        Assert.Null(pacer.VsyncHonoured);
-        RunFrames(pacer, clock, 100, workMs: 1);
+        // the window is hidden and the driver stops waiting: within one judging round the cap takes over
+        for (int i = 0; i < 2 * FramePacer.FramesToJudge && pacer.VsyncHonoured == true; i++) { clock.Work(1); pacer.WaitForFrame(); }
         Assert.False(pacer.VsyncHonoured);
-        Assert.NotEmpty(clock.Sleeps);
+        RunFrames(pacer, clock, 61, workMs: 1);
+        Assert.Equal(61, clock.Sleeps.Count); // one a frame from the frame that judged on
+
+        pacer.Configure(FrameRateMode.Vsync, 60); // a fullscreen switch or another display: judged afresh
+        Assert.Null(pacer.VsyncHonoured);
+        Assert.Equal(TimeSpan.Zero, pacer.Period);
     }
 
     [Fact]
