@@ -82,6 +82,7 @@ public static class Program
     private static int RunWindow(RunOptions options)
     {
         SoftwareRendering.DrawOnOneThread(); // before any thread loads the graphics driver
+        LauncherEntry.Refresh();
         // while the window and the graphics device come up, each on a thread of its own: the audio device opens (first,
         // so that its library is loaded before the window's thread needs the process-wide lock that loading a library
         // holds, which it does often), the images decode into the atlas, the session boots, loads the first scene and

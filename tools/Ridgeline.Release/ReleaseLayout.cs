@@ -1,5 +1,6 @@
 using System.Text;
 using Ridgeline.ContentGen;
+using Ridgeline.Desktop.Window;
 
 namespace Ridgeline.Release;
 
@@ -32,7 +33,7 @@ public static class ReleaseLayout
         {
             File.WriteAllBytes(Path.Combine(folder, "ridgeline.png"), icon);
             var desktop = Path.Combine(folder, "Ridgeline.desktop");
-            File.WriteAllText(desktop, DesktopEntry(version));
+            File.WriteAllText(desktop, LauncherEntry.Shipped());
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(desktop, Archives.Executable);
         }
         else if (t.IsWindows)
@@ -48,22 +49,6 @@ public static class ReleaseLayout
         }
         File.WriteAllText(Path.Combine(folder, "README.txt"), PlayerReadme(t, version, Path.Combine(texts, "README.txt")));
     }
-
-    /// <summary>
-    /// A launcher a file manager starts by a double-click. The entry's Exec cannot name a path relative to the file, so it
-    /// runs the program beside the entry through the shell (%k is the entry's own path).
-    /// </summary>
-    private static string DesktopEntry(string version) =>
-        "[Desktop Entry]\n" +
-        "Type=Application\n" +
-        "Name=Ridgeline\n" +
-        "Comment=A 2D side-scrolling platform game\n" +
-        "Version=1.5\n" +
-        $"X-Ridgeline-Version={version}\n" +
-        "Exec=sh -c 'cd \"$(dirname \"$1\")\" && exec ./Ridgeline' sh %k\n" +
-        "Icon=ridgeline\n" +
-        "Terminal=false\n" +
-        "Categories=Game;ActionGame;\n";
 
     private static string InfoPlist(string version) =>
         $"""
@@ -98,7 +83,9 @@ public static class ReleaseLayout
                   "developer, so the first time macOS refuses it: right-click (or Control-click) Ridgeline.app, choose Open,\n" +
                   "then Open again. From a terminal: xattr -dr com.apple.quarantine Ridgeline.app, then open Ridgeline.app."
                 : "Double-click Ridgeline.desktop in your file manager (it may ask you to trust it first: right-click it and\n" +
-                  "choose \"Allow Launching\"), or run ./Ridgeline from a terminal in this folder.";
+                  "choose \"Allow Launching\"), or run ./Ridgeline from a terminal in this folder. If the file manager\n" +
+                  "cannot start it the first time, start ./Ridgeline once: the game then points Ridgeline.desktop at this\n" +
+                  "folder (and again whenever the folder moves), and the double-click works from then on.";
         string offline = t.IsWindows ? "Ridgeline.exe --set reachabilityUrl= --set reachabilityPageUrl="
             : t.IsMac ? "Ridgeline.app/Contents/MacOS/Ridgeline --set reachabilityUrl= --set reachabilityPageUrl="
             : "./Ridgeline --set reachabilityUrl= --set reachabilityPageUrl=";
