@@ -14,6 +14,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupProbe.Mark("main");
+        // a windowed Windows build has no console of its own: one started from a terminal writes to that terminal
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         // an error on any other thread still ends in one line, never a stack trace on the terminal
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -25,8 +27,8 @@ public static class Program
         {
             options = CommandLine.ParseSwitches(args);
             // a window run's call stubs are built meanwhile (nothing else starts before the files are checked)
-            if (!options.Headless && !options.Help) InteropStubWarmer.Start();
-            if (!options.Help) CommandLine.CheckFiles(options);
+            if (!options.Headless && !options.OnlyPrints) InteropStubWarmer.Start();
+            if (!options.OnlyPrints) CommandLine.CheckFiles(options);
         }
         catch (CommandLineException ex)
         {
@@ -37,6 +39,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(Platform.App.GameVersion.Line);
             return 0;
         }
         return Run(options);
@@ -74,6 +81,8 @@ public static class Program
 
     private static int RunWindow(RunOptions options)
     {
+        SoftwareRendering.DrawOnOneThread(); // before any thread loads the graphics driver
+        LauncherEntry.Refresh();
         // while the window and the graphics device come up, each on a thread of its own: the audio device opens (first,
         // so that its library is loaded before the window's thread needs the process-wide lock that loading a library
         // holds, which it does often), the images decode into the atlas, the session boots, loads the first scene and
@@ -151,6 +160,11 @@ public static class Program
         Console.Error.WriteLine($"Ridgeline: could not start: {Describe(ex)}");
         return 1;
     }
+
+    private const int AttachParentProcess = -1;
+
+    [DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 
     /// <summary>One line for the terminal: what went wrong, without the stack trace.</summary>
     private static string Describe(Exception? ex)

@@ -21,6 +21,7 @@ public static class CommandLine
           --set KEY=VALUE     override a setting (repeatable)
           --watch             reload the level when a file it is built from changes (F5 reloads by hand)
           --alloc-report FILE write at exit the managed bytes the frames allocated after the first, by phase and behaviour
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -28,7 +29,7 @@ public static class CommandLine
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
         var o = ParseSwitches(args);
-        if (!o.Help) CheckFiles(o);
+        if (!o.OnlyPrints) CheckFiles(o);
         return o;
     }
 
@@ -66,11 +67,12 @@ public static class CommandLine
                     break;
                 }
                 case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default:
                     throw new CommandLineException(a.StartsWith('-') ? $"unknown option \"{a}\"" : $"unexpected argument \"{a}\"");
             }
         }
-        if (o.Help) return o;
+        if (o.OnlyPrints) return o;
         if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run has no window to close)");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         return o;

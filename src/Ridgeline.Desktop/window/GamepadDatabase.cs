@@ -89,11 +89,10 @@ public sealed class GamepadDatabase
 
     private static class Native
     {
-        private static readonly IntPtr Handle = Load();
-        private static readonly AddMappingFn? Add = Export<AddMappingFn>("SDL_GameControllerAddMapping");
-        private static readonly NumJoysticksFn? Count = Export<NumJoysticksFn>("SDL_NumJoysticks");
-        private static readonly DeviceGuidFn? DeviceGuid = Export<DeviceGuidFn>("SDL_JoystickGetDeviceGUID");
-        private static readonly AddEventWatchFn? AddWatch = Export<AddEventWatchFn>("SDL_AddEventWatch");
+        private static readonly AddMappingFn? Add = SdlLibrary.Export<AddMappingFn>("SDL_GameControllerAddMapping");
+        private static readonly NumJoysticksFn? Count = SdlLibrary.Export<NumJoysticksFn>("SDL_NumJoysticks");
+        private static readonly DeviceGuidFn? DeviceGuid = SdlLibrary.Export<DeviceGuidFn>("SDL_JoystickGetDeviceGUID");
+        private static readonly AddEventWatchFn? AddWatch = SdlLibrary.Export<AddEventWatchFn>("SDL_AddEventWatch");
 
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         private delegate int AddMappingFn([MarshalAs(UnmanagedType.LPUTF8Str)] string mapping);
@@ -168,28 +167,6 @@ public sealed class GamepadDatabase
             Span<byte> b = stackalloc byte[16];
             MemoryMarshal.Write(b, in g);
             return Convert.ToHexStringLower(b);
-        }
-
-        private static T? Export<T>(string name) where T : Delegate =>
-            Handle != IntPtr.Zero && NativeLibrary.TryGetExport(Handle, name, out var f) ? Marshal.GetDelegateForFunctionPointer<T>(f) : null;
-
-        private static IntPtr Load()
-        {
-            string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
-                : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
-                : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
-            string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-            string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-            var folders = new[] { $"{os}-{arch}", os }.Select(r => Path.Combine(AppContext.BaseDirectory, "runtimes", r, "native"));
-            foreach (var n in names)
-            {
-                foreach (var folder in folders)
-                    if (NativeLibrary.TryLoad(Path.Combine(folder, n), out var found)) return found;
-                IntPtr h;
-                if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, n), out h)) return h;
-                if (NativeLibrary.TryLoad(n, out h)) return h;
-            }
-            return IntPtr.Zero;
         }
     }
 }

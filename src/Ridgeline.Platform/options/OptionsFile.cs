@@ -15,7 +15,8 @@ namespace Ridgeline.Platform.Options;
 /// file (a key that no longer exists) leaves that one binding at its default.
 /// <para>Format: <c>{"format":"ridgeline-options","version":1,"musicVolume":80,"soundVolume":100,"fullscreen":false,
 /// "onScreenControls":"auto","pauseOnFocusLoss":true,"playOffline":false,"screenShake":"on","gameSpeed":100,
-/// "invincible":false,"infiniteJetpackFuel":false,"keyboard":{"Jump":["Space","Up"],...},"gamepad":{"Jump":["A",""],...}}</c></para>
+/// "invincible":false,"infiniteJetpackFuel":false,"frameRate":"vsync","keyboard":{"Jump":["Space","Up"],...},
+/// "gamepad":{"Jump":["A",""],...}}</c></para>
 /// </summary>
 public sealed class OptionsFile
 {
@@ -97,6 +98,8 @@ public sealed class OptionsFile
             if (root.TryGetProperty("gameSpeed", out var gs) && gs.ValueKind == JsonValueKind.Number && gs.TryGetInt32(out int speed)) into.GameSpeedPercent = speed;
             if (root.TryGetProperty("invincible", out var inv) && inv.ValueKind is JsonValueKind.True or JsonValueKind.False) into.Invincible = inv.GetBoolean();
             if (root.TryGetProperty("infiniteJetpackFuel", out var jf) && jf.ValueKind is JsonValueKind.True or JsonValueKind.False) into.InfiniteJetpackFuel = jf.GetBoolean();
+            if (root.TryGetProperty("frameRate", out var fr) && fr.ValueKind == JsonValueKind.String
+                && Enum.TryParse<FrameRateMode>(fr.GetString(), true, out var rate) && Enum.IsDefined(rate)) into.FrameRate = rate;
             var b = into.Bindings;
             if (root.TryGetProperty("keyboard", out var kb) && kb.ValueKind == JsonValueKind.Object)
                 ReadSlots(kb, (a, slot, name) => { if (Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k)) b.BindKey(a, slot, k); });
@@ -147,6 +150,7 @@ public sealed class OptionsFile
             w.WriteBoolean("invincible", o.Invincible);
             w.WriteBoolean("infiniteJetpackFuel", o.InfiniteJetpackFuel);
             w.WriteBoolean("playOffline", o.PlayOffline);
+            w.WriteString("frameRate", o.FrameRate.ToString().ToLowerInvariant());
             w.WriteStartObject("keyboard");
             foreach (var a in InputBindings.Actions)
             {
