@@ -293,6 +293,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _renderer?.Dispose();
         _textures?.Dispose();
         _target?.Dispose();
         _batch?.Dispose();

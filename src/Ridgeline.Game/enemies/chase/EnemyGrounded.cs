@@ -73,7 +73,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
     [field: NotSetting] public bool isSocking { get; set; }
     [field: NotSetting] public bool isDead { get; set; }
 
-    public bool IsDead => isDead;
+    bool IEnemyState.IsDead => isDead;
 
     /// <summary>A thrower needs its shot and the point it leaves from; a striker the centre of its strike circle.</summary>
     public SettingsProblem? BrokenRule()

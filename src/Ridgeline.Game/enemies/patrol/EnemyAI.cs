@@ -55,7 +55,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     /// <summary>Set by the fatal hit; later damage is ignored.</summary>
     [field: NotSetting] public bool isDead { get; set; }
 
-    public bool IsDead => isDead;
+    bool IEnemyState.IsDead => isDead;
 
     /// <summary>A shooter needs its shot and the point it leaves from; a death item needs that point too.</summary>
     public SettingsProblem? BrokenRule()
