@@ -13,7 +13,7 @@ public static class WindowRun
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll");
 
-    public static Result Run(IEnumerable<string> args, TimeSpan timeout)
+    public static Result Run(IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = hasDisplay ? null : Which("xvfb-run");
@@ -38,6 +38,7 @@ public static class WindowRun
         psi.ArgumentList.Add(Executable);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("ALSOFT_DRIVERS"))) psi.Environment["ALSOFT_DRIVERS"] = "null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
 
         var sw = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;

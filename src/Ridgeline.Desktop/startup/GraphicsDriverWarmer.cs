@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Ridgeline.Desktop.Window;
+namespace Ridgeline.Desktop.Startup;
 
 /// <summary>
 /// Loads the system's OpenGL driver on a worker thread while the window's thread sets up the window library, so that
