@@ -184,15 +184,14 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
             currentHitLeft -= 1;
             if (currentHitLeft <= 0) isDead = true;
         }
-        if (instigator.Get<Block>() != null) isDead = true;
+        if (OpponentBody.KillsOutright(instigator)) isDead = true;
         HitEvent();
     }
 
     /// <summary>The reaction to a hit: sound, effect, and a fresh knock-back (which runs the death when the hit was fatal).</summary>
     public virtual void HitEvent()
     {
-        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
-        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
+        OpponentBody.ShowHurt(Entity, hurtSound, hurtSoundVolume, HurtEffect);
         StopAllRoutines();
         PushBack(0.35f);
     }
@@ -203,7 +202,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         // (its wait starts first, as a routine's would: the death stops it with the enemy's other routines)
         if (StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack)).IsDone) return;
         isPlaying = false;
-        velocity = new Vec3(PlayerFacing() * pushForce.x, pushForce.y, 0f);
+        velocity = OpponentBody.KnockBack(pushForce);
         if (isDead) Dead();
     }
 
@@ -221,13 +220,6 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         isPlaying = true;
     }
 
-    /// <summary>The x of the player's local scale (its facing sign); 1 while the level has no player.</summary>
-    protected static float PlayerFacing()
-    {
-        var player = GameManager.Instance?.Player;
-        return player != null ? player.Entity.LocalScale.x : 1f;
-    }
-
     /// <summary>
     /// The death: sound, points, effect, item, and the body stops blocking and triggering; it keeps falling until it is
     /// out of sight for good (<see cref="OpponentBody.RetireFallen"/>).
@@ -236,8 +228,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     {
         isPlaying = false;
         StopAllRoutines();
-        SoundManager.PlaySfx(deadSound, deadSoundVolume);
-        if (pointToGivePlayer != 0) OpponentBody.PayPoints(pointToGivePlayer, Entity);
+        OpponentBody.DeathKnell(Entity, deadSound, deadSoundVolume, pointToGivePlayer);
         if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, Entity.Rotation);
         if (spawnItemWhenDead != null) Scene.Spawn(spawnItemWhenDead, PointSpawn!.Position, PointSpawn.Rotation);
         OpponentBody.CollidersOff(Entity);
