@@ -120,6 +120,35 @@ public class PatrolTests
         }
     }
 
+    [Fact]
+    public void AShooterThatTurnedToTheRightLooksAndFiresToTheRight()
+    {
+        // creeping left beside the left wall, it turns at once to face right, where the player stands in sight
+        var map = Walled();
+        map.PlayerX = 6f;
+        map.Place("Beetle", "Shooter", 1.6f, 1.4f, Prop("EnemyAI.moveSpeed", 0.3f), Prop("EnemyAI.fireRate", 1f), Prop("EnemyAI.detectDistance", 6f));
+        using var host = map.Load();
+        var shooter = host.Enemy<EnemyAI>("Shooter");
+        var directions = new List<Vec2>();
+        var alive = new HashSet<SimpleProjectile>();
+        for (int i = 1; i <= 130; i++)
+        {
+            host.Step();
+            var now = host.FindAll<SimpleProjectile>();
+            foreach (var shot in now)
+                if (!alive.Contains(shot))
+                {
+                    directions.Add(shot.Direction);
+                    Assert.True(shot.Entity.Position.x > shooter.Entity.Position.x, "the shot left from behind it");
+                }
+            alive = new HashSet<SimpleProjectile>(now);
+        }
+        Assert.True(host.Errors().Length == 0, host.Errors());
+        Assert.Equal(1f, shooter._direction.x);
+        Assert.Equal(2, directions.Count);
+        Assert.All(directions, d => Assert.Equal(new Vec2(1f, 0f), d));
+    }
+
     public static TheoryData<string, float, float[], int> HitCases => new()
     {
         // healthType, maxHitToKill or health, the damage of each hit (negative: a block's hit of that much), the hit that kills (0: none)
