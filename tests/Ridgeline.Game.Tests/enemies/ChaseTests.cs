@@ -112,6 +112,14 @@ public class ChaseTests
         {
             Assert.True(chaser.Entity.Position.x > 26.5f, $"should keep after the player, is at {chaser.Entity.Position.x}");
         }
+
+        // and the other way: the player back in the area, on its left
+        float at = chaser.Entity.Position.x;
+        host.PutPlayer(14f, 1.7f);
+        host.StepSeconds(1f);
+        Assert.True(chaser.isChasing);
+        Assert.True(chaser.Entity.Position.x < at - 1f, $"should go after the player on its left, is at {chaser.Entity.Position.x}");
+        Assert.True(chaser.Entity.LocalScale.x > 0f, "faces the player on its left");
     }
 
     [Fact]
