@@ -122,7 +122,7 @@ public class PlayerHealthTests
         }
         Hits();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadBytes.Settled();
         Hits();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
