@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
+using Ridgeline.Desktop.Startup;
 using Ridgeline.Desktop.Window;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Content;
@@ -27,7 +28,7 @@ public static class Program
         {
             options = CommandLine.ParseSwitches(args);
             // a window run's call stubs are built meanwhile (nothing else starts before the files are checked)
-            if (!options.Headless && !options.OnlyPrints) InteropStubWarmer.Start();
+            if (!options.Headless && !options.OnlyPrints) StartupWork.BuildInteropStubs();
             if (!options.OnlyPrints) CommandLine.CheckFiles(options);
         }
         catch (CommandLineException ex)
@@ -83,22 +84,22 @@ public static class Program
     {
         SoftwareRendering.DrawOnOneThread(); // before any thread loads the graphics driver
         LauncherEntry.Refresh();
-        // while the window and the graphics device come up, each on a thread of its own: the audio device opens (first,
-        // so that its library is loaded before the window's thread needs the process-wide lock that loading a library
-        // holds, which it does often), the images decode into the atlas, the session boots, loads the first scene and
-        // runs the first frame (the longest), and the OpenGL driver is loaded for the graphics device
-        var audio = OnThread("audio device", MonoGameAudioDevice.Open);
-        var preload = OnThread("image decoding", () =>
+        // while the window and the graphics device come up, each on a thread of its own (StartupWork): the audio device
+        // opens (first, so that its library is loaded before the window's thread needs the process-wide lock that loading
+        // a library holds, which it does often), the images decode into the atlas, the session boots, loads the first
+        // scene and runs the first frame (the longest), and the OpenGL driver is loaded for the graphics device
+        var audio = StartupWork.OnThread("audio device", MonoGameAudioDevice.Open);
+        var preload = StartupWork.OnThread("image decoding", () =>
         {
             TexturePreload? p;
             try { p = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
             catch (IOException) { return null; } // the session reports a missing content folder
             p.DecodeAll();
-            UploadCodeWarmer.Run();
+            StartupWork.CompileUploadCode();
             return p;
         });
         var starting = StartSession(options, audio);
-        var driver = GraphicsDriverWarmer.Start();
+        var driver = StartupWork.LoadGraphicsDriver();
         StartupProbe.Mark("workers-started");
         GameSession? session = null;
         try
@@ -128,7 +129,7 @@ public static class Program
     }
 
     /// <summary>Boots the session and runs its first frame.</summary>
-    private static Task<GameSession> StartSession(RunOptions options, Task<MonoGameAudioDevice.Opened> audio) => OnThread("session start", () =>
+    private static Task<GameSession> StartSession(RunOptions options, Task<MonoGameAudioDevice.Opened> audio) => StartupWork.OnThread("session start", () =>
     {
         var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
         try { s.Step(GameSession.ScriptedStep); }
@@ -136,19 +137,6 @@ public static class Program
         StartupProbe.Mark("first-step");
         return s;
     });
-
-    /// <summary>Start-up work on a thread of its own: the window's thread starts it at once and waits for no pool.</summary>
-    private static Task<T> OnThread<T>(string name, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            try { done.SetResult(work()); }
-            catch (Exception ex) { done.SetException(ex); }
-        }) { IsBackground = true, Name = name };
-        thread.Start();
-        return done.Task;
-    }
 
     private static int StartFailed(Exception ex)
     {

@@ -1,4 +1,5 @@
 using Ridgeline.Desktop.Cli;
+using Ridgeline.Desktop.Startup;
 using Ridgeline.Platform.App;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -66,11 +67,11 @@ public sealed class GameSession : IDisposable
         _options = options;
         _holdScriptPadKey = (k, held) => _scriptPadKeys[(int)k] = held;
         // while this boots, a worker does the network's first-use work (its client, the device's answer that the main
-        // menu shows) and another one reads and parses the start scene's files
+        // menu shows) and another one reads and parses the start scene's files (StartupWork)
         var net = NetService.Prepared(out var prepareNet);
-        Task.Run(prepareNet);
+        StartupWork.Ahead(prepareNet);
         string root = options.ContentDir ?? ContentLocator.Find();
-        var readAhead = ContentReadAhead.Start(root, options.Scene);
+        var readAhead = StartupWork.ReadAhead(root, options.Scene);
         var boot = new BootOptions
         {
             ContentRoot = root,
@@ -116,7 +117,7 @@ public sealed class GameSession : IDisposable
         finally
         {
             // the start is over: later loads read the disk
-            readAhead.Stop();
+            readAhead?.Stop();
             if (Runtime != null) Runtime.Assets.ReadAhead = null;
         }
         net.ForgetFirstAnswer();

@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
+using Ridgeline.Desktop.Startup;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Input;
@@ -111,7 +112,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _textures = new TextureCache(GraphicsDevice, _preload?.GetAwaiter().GetResult());
         _textures.UploadPreloaded();
         StartupProbe.Mark("textures-made");
-        WarmUp();
+        if (StartupWork.Enabled) WarmUp();
         StartupProbe.Mark("warmed-up");
         try
         {
@@ -347,6 +348,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _renderer?.Dispose();
         _textures?.Dispose();
         _target?.Dispose();
         _batch?.Dispose();

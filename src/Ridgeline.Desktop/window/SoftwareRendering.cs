@@ -19,8 +19,9 @@ internal static class SoftwareRendering
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(ThreadsVariable) != null) return;
         try
         {
-            // the native environment, which the driver reads (the runtime's own copy is not what native code sees)
-            setenv(ThreadsVariable, "0", 0);
+            // the native environment, which the driver reads (the runtime's own copy is not what native code sees); if it
+            // cannot be set the driver draws on its own threads as it would anyway
+            _ = setenv(ThreadsVariable, "0", 0);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
     }

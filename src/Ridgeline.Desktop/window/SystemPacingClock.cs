@@ -28,7 +28,7 @@ internal sealed class SystemPacingClock : IPacingClock, IDisposable
 
     public void Dispose()
     {
-        if (_finerTimer) timeEndPeriod(1);
+        if (_finerTimer) _ = timeEndPeriod(1); // (it fails only for a period that was never begun)
     }
 
     [DllImport("winmm.dll")]

@@ -12,11 +12,11 @@ using Ridgeline.Platform.Storage;
 public static class GlobalValue
 {
     /// <summary>Number of the level being played.</summary>
-    public static int levelPlaying = 1;
+    public static int levelPlaying { get; set; } = 1;
     /// <summary>Sound-effects switch of the main menu (not stored).</summary>
-    public static bool isSound = true;
+    public static bool isSound { get; set; } = true;
     /// <summary>Music switch of the main menu (not stored).</summary>
-    public static bool isMusic = true;
+    public static bool isMusic { get; set; } = true;
 
     private static SettingsStore Store =>
         Runtime.Current?.Store ?? throw new InvalidOperationException("GlobalValue needs a running game (no current runtime)");

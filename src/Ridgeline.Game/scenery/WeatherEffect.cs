@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
@@ -9,6 +10,7 @@ using Ridgeline.Platform.Scene;
 /// Placed from a map as a "Weather" object anywhere (its position is not used); two can be layered (one behind the
 /// level with a low sortingOrder, one in front).
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "kind is the field maps set by name; Kind is its enum's name in the Tiled project")]
 public class WeatherEffect : WorldDrawer
 {
     public enum Kind { Rain, Snow, Embers, Leaves }

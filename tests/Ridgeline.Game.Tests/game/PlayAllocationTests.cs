@@ -54,7 +54,7 @@ public class PlayAllocationTests
         });
         host.Step(120); // the first copies come and go, and come back
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadBytes.Settled();
         int calls = fountain!.Calls;
         host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -168,7 +168,7 @@ public class PlayAllocationTests
         host.Step(80);
         Assert.All(fallers.Take(2), f => Assert.Equal(1, f.Landings));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadBytes.Settled();
         host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

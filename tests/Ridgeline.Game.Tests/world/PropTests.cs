@@ -87,7 +87,7 @@ public class PropTests
         });
         Thing(w.Runtime.Scene, "Key", tag, 10f, 1f);
         w.Step(2);
-        Assert.Equal(opens, gate.IsOpen);
+        Assert.Equal(opens, gate.Opened);
         Assert.Equal(opens ? new[] { "open" } : Array.Empty<string>(), anim.Played);
     }
 
@@ -110,7 +110,7 @@ public class PropTests
         var second = (BoxCollider)a.Add(new BoxCollider { size = new Vec2(0.2f, 0.2f) }); // one key, two colliders
         var b = Thing(w.Runtime.Scene, "CrateB", "Crate", 10.5f, 1f);
         w.Step(2);
-        Assert.True(gate.IsOpen);
+        Assert.True(gate.Opened);
         Assert.Equal(3, gate.KeysInside);
 
         second.Enabled = false;             // one of its colliders gone: the key is still listed once
@@ -118,11 +118,11 @@ public class PropTests
         Assert.Equal(2, gate.KeysInside);
         a.Position = new Vec3(20f, 1f, 0f);
         w.Step(2);
-        Assert.True(gate.IsOpen);
+        Assert.True(gate.Opened);
         Assert.Equal(1, gate.KeysInside);
         b.Position = new Vec3(-20f, 1f, 0f);
         w.Step(2);
-        Assert.False(gate.IsOpen);
+        Assert.False(gate.Opened);
         Assert.Equal(new[] { "open", "close" }, anim.Played);
         Assert.Equal(new[] { openSfx, closeSfx }, audio.Shots);
     }

@@ -12,7 +12,7 @@ public class CharacterSelectionController : Behaviour
     public const string SelectedKey = "Selected Character";
     public const string PointsKey = "Moon Shard Point";
 
-    public static CharacterSelectionController? instance;
+    public static CharacterSelectionController? instance { get; internal set; }
 
     [Required] public PlayerCharacter[] characterCollection = Array.Empty<PlayerCharacter>();
     public int selectedCharacter;
@@ -20,7 +20,7 @@ public class CharacterSelectionController : Behaviour
 
     private bool[] _defaultUnlock = Array.Empty<bool>();
 
-    public PlayerCharacter SelectedCharacter => characterCollection[selectedCharacter];
+    public PlayerCharacter SelectedEntry => characterCollection[selectedCharacter];
 
     /// <summary>The holder of the running game, or null (a destroyed holder or one of an earlier runtime does not count).</summary>
     public static CharacterSelectionController? Live

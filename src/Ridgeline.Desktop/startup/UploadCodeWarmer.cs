@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Microsoft.Xna.Framework.Graphics;
 
-namespace Ridgeline.Desktop.Window;
+namespace Ridgeline.Desktop.Startup;
 
 /// <summary>
 /// Compiles the graphics library's texture-upload code for the colour type the texture cache uploads, on a worker

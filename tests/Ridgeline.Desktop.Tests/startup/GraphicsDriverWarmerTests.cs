@@ -1,6 +1,6 @@
-using Ridgeline.Desktop.Window;
+using Ridgeline.Desktop.Startup;
 
-namespace Ridgeline.Desktop.Tests.Window;
+namespace Ridgeline.Desktop.Tests.Startup;
 
 public class GraphicsDriverWarmerTests
 {

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Ridgeline.Desktop.Window;
+namespace Ridgeline.Desktop.Startup;
 
 /// <summary>
 /// Loads the system's OpenGL driver on a worker thread while the window's thread sets up the window library, so that
@@ -21,7 +21,7 @@ public sealed class GraphicsDriverWarmer
     /// <summary>How long to wait for the window library's X client library before loading the driver anyway.</summary>
     private static readonly TimeSpan LongestWait = TimeSpan.FromMilliseconds(250);
 
-    private readonly ManualResetEventSlim _release = new();
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Thread _thread;
 
     private GraphicsDriverWarmer() => _thread = new Thread(Warm) { IsBackground = true, Name = "graphics driver" };
@@ -41,7 +41,7 @@ public sealed class GraphicsDriverWarmer
     }
 
     /// <summary>The window has its graphics device: the worker's connection may close.</summary>
-    public void Release() => _release.Set();
+    public void Release() => _release.TrySetResult();
 
     /// <summary>Waits for the worker to end (after <see cref="Release"/>).</summary>
     internal bool Join(TimeSpan timeout) => _thread.Join(timeout);
@@ -54,17 +54,17 @@ public sealed class GraphicsDriverWarmer
             var waited = Stopwatch.StartNew();
             IntPtr x11;
             while ((x11 = dlopen("libX11.so.6", RtldLazy | RtldNoLoad)) == IntPtr.Zero && waited.Elapsed < LongestWait) Thread.Sleep(1);
-            if (x11 != IntPtr.Zero) dlclose(x11); // only asked whether it is loaded
+            if (x11 != IntPtr.Zero) _ = dlclose(x11); // only asked whether it is loaded: the library stays loaded either way
             display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return;
             Loaded = glXQueryExtensionsString(display, XDefaultScreen(display)) != IntPtr.Zero;
             Session.StartupProbe.Mark("driver-loaded");
-            _release.Wait(TimeSpan.FromSeconds(30));
+            _release.Task.Wait(TimeSpan.FromSeconds(30));
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
         finally
         {
-            if (display != IntPtr.Zero) XCloseDisplay(display);
+            if (display != IntPtr.Zero) _ = XCloseDisplay(display); // (its answer is always 0)
         }
     }
 

@@ -2,7 +2,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
-namespace Ridgeline.Desktop.Window;
+namespace Ridgeline.Desktop.Startup;
 
 /// <summary>
 /// Has the runtime build, on a worker thread, the call stubs of the graphics library's native entry points: the window
