@@ -90,7 +90,8 @@ public static class Checks
             var writer = new Thread(() =>
             {
                 for (int i = 0; !stop.IsCancellationRequested; i++) { store.SetInt("Moon Shard Point", i); Thread.Sleep(0); }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             writer.Start();
             Report(store, "busy writer");
             stop.Cancel();

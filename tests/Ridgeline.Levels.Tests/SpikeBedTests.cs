@@ -34,12 +34,12 @@ public sealed class SpikeBedTests
         {
             float floor = cluster[0].Floor, left = cluster[0].Left, right = cluster[^1].Right;
             foreach (float x in Spots(cluster).Select(x => MathF.Round(x, 2)).Distinct())
-            foreach (float drop in Drops)
-            {
-                bool outLeft = WalksOut(level, x, floor + drop, Key.A, p => p < left - 0.5f);
-                if (!outLeft && !WalksOut(level, x, floor + drop, Key.D, p => p > right + 0.5f))
-                    trapped.Add(FormattableString.Invariant($"x {x:0.00} (let go {drop} over the floor) on the bed {left:0.00}..{right:0.00} at y {floor:0.00}"));
-            }
+                foreach (float drop in Drops)
+                {
+                    bool outLeft = WalksOut(level, x, floor + drop, Key.A, p => p < left - 0.5f);
+                    if (!outLeft && !WalksOut(level, x, floor + drop, Key.D, p => p > right + 0.5f))
+                        trapped.Add(FormattableString.Invariant($"x {x:0.00} (let go {drop} over the floor) on the bed {left:0.00}..{right:0.00} at y {floor:0.00}"));
+                }
         }
         Assert.True(trapped.Count == 0, $"{level}: a walking character is knocked to and fro until it dies at {string.Join("; ", trapped)}");
     }

@@ -37,7 +37,8 @@ public static class StartupWork
         {
             try { done.SetResult(work()); }
             catch (Exception ex) { done.SetException(ex); }
-        }) { IsBackground = true, Name = name };
+        })
+        { IsBackground = true, Name = name };
         thread.Start();
         return done.Task;
     }

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
-using System.Text;
 using Ridgeline.Platform.App;
 using Ridgeline.Platform.Storage;
 

@@ -91,9 +91,20 @@ public sealed class VirtualPad
     /// <summary>The input library's game-controller button number of a pad button, or -1.</summary>
     private static int SdlButton(PadButton b) => b switch
     {
-        PadButton.A => 0, PadButton.B => 1, PadButton.X => 2, PadButton.Y => 3, PadButton.Back => 4, PadButton.Start => 6,
-        PadButton.LeftStick => 7, PadButton.RightStick => 8, PadButton.LeftShoulder => 9, PadButton.RightShoulder => 10,
-        PadButton.DPadUp => 11, PadButton.DPadDown => 12, PadButton.DPadLeft => 13, PadButton.DPadRight => 14,
+        PadButton.A => 0,
+        PadButton.B => 1,
+        PadButton.X => 2,
+        PadButton.Y => 3,
+        PadButton.Back => 4,
+        PadButton.Start => 6,
+        PadButton.LeftStick => 7,
+        PadButton.RightStick => 8,
+        PadButton.LeftShoulder => 9,
+        PadButton.RightShoulder => 10,
+        PadButton.DPadUp => 11,
+        PadButton.DPadDown => 12,
+        PadButton.DPadLeft => 13,
+        PadButton.DPadRight => 14,
         _ => -1,
     };
 }

@@ -47,14 +47,20 @@ internal static class MemberTable
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotSettingAttribute), true)) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SettingAttribute), true)) continue;
-                map.TryAdd(f.Name, new Member { Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true), Required = f.GetCustomAttribute<RequiredAttribute>(true),
-                    TextNeverNull = f.FieldType == typeof(string) && nullability.Create(f).WriteState == NullabilityState.NotNull });
+                map.TryAdd(f.Name, new Member
+                {
+                    Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true), Required = f.GetCustomAttribute<RequiredAttribute>(true),
+                    TextNeverNull = f.FieldType == typeof(string) && nullability.Create(f).WriteState == NullabilityState.NotNull
+                });
             }
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod == null || !p.SetMethod.IsPublic) continue;
-                map.TryAdd(p.Name, new Member { Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true), Required = p.GetCustomAttribute<RequiredAttribute>(true),
-                    TextNeverNull = p.PropertyType == typeof(string) && nullability.Create(p).WriteState == NullabilityState.NotNull });
+                map.TryAdd(p.Name, new Member
+                {
+                    Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true), Required = p.GetCustomAttribute<RequiredAttribute>(true),
+                    TextNeverNull = p.PropertyType == typeof(string) && nullability.Create(p).WriteState == NullabilityState.NotNull
+                });
             }
         }
         return map;

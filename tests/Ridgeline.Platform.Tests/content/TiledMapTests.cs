@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Content.Tiled;
@@ -5,7 +6,6 @@ using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
-using System.Text.Json.Nodes;
 
 namespace Ridgeline.Platform.Tests.Content;
 
