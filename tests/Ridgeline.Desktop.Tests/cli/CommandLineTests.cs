@@ -2,6 +2,7 @@ using Ridgeline.Desktop.Cli;
 
 namespace Ridgeline.Desktop.Tests.Cli;
 
+[Collection(InProcessGame.Name)]
 public class CommandLineTests
 {
     [Fact]

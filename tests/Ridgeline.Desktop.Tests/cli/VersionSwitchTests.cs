@@ -2,6 +2,7 @@ using Ridgeline.Platform.App;
 
 namespace Ridgeline.Desktop.Tests.Cli;
 
+[Collection(InProcessGame.Name)]
 public class VersionSwitchTests
 {
     [Fact]

@@ -8,6 +8,7 @@ using Ridgeline.Platform.Options;
 
 namespace Ridgeline.Desktop.Tests.Session;
 
+[Collection(InProcessGame.Name)]
 public class DesktopComfortTests
 {
     [Fact]

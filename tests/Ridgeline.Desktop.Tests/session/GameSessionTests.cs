@@ -8,6 +8,7 @@ using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Desktop.Tests.Session;
 
+[Collection(InProcessGame.Name)]
 public class GameSessionTests
 {
     internal static RunOptions Options(FixtureContent c, params string[] script) => new()

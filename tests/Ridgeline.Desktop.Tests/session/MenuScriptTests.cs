@@ -10,7 +10,7 @@ namespace Ridgeline.Desktop.Tests.Session;
 /// The shipped game from a fresh start, driven headless by scripts of one key or one pad button. The game keeps static
 /// holders (the menus' hubs, the managers), so these run alone, after the tests that may run side by side.
 /// </summary>
-[Collection(nameof(MenuScriptTests))]
+[Collection(InProcessGame.Name)]
 public class MenuScriptTests
 {
     private static RunOptions Run(string data, IEnumerable<string> script, int frames) => new()
@@ -83,6 +83,3 @@ public class MenuScriptTests
         Assert.True(replay.Runtime.Input.GetKey(Key.D));
     }
 }
-
-[CollectionDefinition(nameof(MenuScriptTests), DisableParallelization = true)]
-public sealed class MenuScriptCollection;

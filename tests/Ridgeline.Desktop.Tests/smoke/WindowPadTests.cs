@@ -4,6 +4,7 @@ using Ridgeline.Desktop.Window;
 namespace Ridgeline.Desktop.Tests.Smoke;
 
 /// <summary>The window's real gamepad path, driven by the input library's virtual game controller.</summary>
+[Collection(InProcessGame.Name)]
 public class WindowPadTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Ridgeline.Desktop.Window;
 
 namespace Ridgeline.Desktop.Tests.Smoke;
 
+[Collection(InProcessGame.Name)]
 public class WindowSmokeTests
 {
     [Fact]
