@@ -89,10 +89,10 @@ public static class ScaleCheck
 
     private static readonly (string Kind, int N, double Target)[] Cases =
     {
-        ("moving solids", 10, 0), ("moving solids", 100, 0), ("moving solids", 1000, 10),
-        ("moving triggers", 1000, 0),
+        ("moving solids", 10, 0), ("moving solids", 100, 0), ("moving solids", 1000, 5),
+        ("moving triggers", 1000, 10),
         ("moving far solids", 1000, 0),
-        ("dynamic bodies", 1000, 0),
+        ("dynamic bodies", 1000, 20),
         ("static colliders", 10000, 1.5),
         ("off-screen sprites", 100_000, 1.5),
     };
