@@ -126,5 +126,5 @@ public static class Checks
     }
 
     /// <summary>Keeps the reads' sum alive so that the loops are not optimised away.</summary>
-    public static long Sink;
+    internal static long Sink;
 }

@@ -4,18 +4,19 @@ using Ridgeline.Platform.Storage;
 
 /// <summary>
 /// The game's progress over the persistent store of the current runtime, one key per accessor, plus the run-time
-/// values that live only while the app runs. Nothing is validated or clamped: any integer is stored as given.
+/// values that live only while the app runs. Nothing is validated or clamped: any integer is stored as given (what a
+/// hand-edited file holds is brought into range once at start, <see cref="ProgressRanges"/>).
 /// Keys used directly on the store elsewhere: "Selected Character" (0), "Moon Shard Point" (0),
 /// character name + " Unlock" (the entry's own flag), "GDPR" (0), "WorldReached" (1).
 /// </summary>
 public static class GlobalValue
 {
     /// <summary>Number of the level being played.</summary>
-    public static int levelPlaying = 1;
+    public static int levelPlaying { get; set; } = 1;
     /// <summary>Sound-effects switch of the main menu (not stored).</summary>
-    public static bool isSound = true;
+    public static bool isSound { get; set; } = true;
     /// <summary>Music switch of the main menu (not stored).</summary>
-    public static bool isMusic = true;
+    public static bool isMusic { get; set; } = true;
 
     private static SettingsStore Store =>
         Runtime.Current?.Store ?? throw new InvalidOperationException("GlobalValue needs a running game (no current runtime)");

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -9,6 +10,7 @@ using Ridgeline.Platform.Scene;
 /// The class is split by concern: movement (Player.Movement.cs), health and respawn (Player.Health.cs), keyboard
 /// (Player.Input.cs), attacks (Player.Attacks.cs) and special moves (Player.SpecialMoves.cs).
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "meleeAttack/MeleeAttack, rangeAttack/RangeAttack: the game's given names of a part and of an operation content calls by name")]
 public partial class Player : Behaviour
 {
     /// <summary>The medium the character moves in. Jetpack is declared but never entered.</summary>

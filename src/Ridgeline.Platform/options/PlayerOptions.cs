@@ -22,6 +22,7 @@ public sealed class PlayerOptions
     private int _music = 100, _sound = 100;
     private bool _fullscreen, _pauseOnFocusLoss = true, _playOffline;
     private OnScreenControlsMode _controls = OnScreenControlsMode.Auto;
+    private FrameRateMode _frameRate = FrameRateMode.Vsync;
     private int _version;
 
     /// <summary>Music volume in percent, 0..100.</summary>
@@ -63,6 +64,8 @@ public sealed class PlayerOptions
             if (Math.Abs(s - percent) < Math.Abs(best - percent)) best = s;
         return best;
     }
+    /// <summary>The window's pacing (scripted runs are never paced).</summary>
+    public FrameRateMode FrameRate { get => _frameRate; set => Set(ref _frameRate, Enum.IsDefined(value) ? value : FrameRateMode.Vsync); }
 
     /// <summary>Bumped by every change, the bindings' included.</summary>
     public int Version => _version + Bindings.Version;
@@ -86,6 +89,7 @@ public sealed class PlayerOptions
         Invincible = false;
         InfiniteJetpackFuel = false;
         PlayOffline = false;
+        FrameRate = FrameRateMode.Vsync;
         Bindings.ResetToDefaults();
     }
 
@@ -101,6 +105,7 @@ public sealed class PlayerOptions
         Invincible = other.Invincible;
         InfiniteJetpackFuel = other.InfiniteJetpackFuel;
         PlayOffline = other.PlayOffline;
+        FrameRate = other.FrameRate;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -17,8 +17,11 @@ internal sealed class DrawerGrid
 
     public int Count { get; private set; }
 
-    /// <summary>Drawers that can move into a cell beside those placed in it before a list grows.</summary>
-    private const int Headroom = 8;
+    /// <summary>
+    /// Drawers that can move into a cell beside those placed in it before a list grows (the character's parts, a
+    /// creature and a volley of shots can share one cell: Lv2's spider, shot at beside a shelf of gems, took ten).
+    /// </summary>
+    private const int Headroom = 16;
 
     /// <summary>
     /// Room for drawers that move: cell lists kept spare (and room in the cell table) for cells no drawer was in, and

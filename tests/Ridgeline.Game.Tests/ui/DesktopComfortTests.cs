@@ -89,7 +89,7 @@ public sealed class DesktopComfortTests : IDisposable
         Assert.True(Host.Find("Options")!.ActiveInHierarchy);
         Assert.False(Host.Find("GamePause")!.ActiveInHierarchy);
 
-        for (int i = 0; i < 7; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
+        for (int i = 0; i < 8; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
         Host.Tap(Key.Enter);
         for (int i = 0; i < 4; i++) Host.Tap(Key.Down); // to "Jump"
         Host.Tap(Key.Enter); // capture
@@ -113,7 +113,7 @@ public sealed class DesktopComfortTests : IDisposable
         PlayLv1();
         Assert.True(Host.TapControl("PauseButton"));
         Assert.True(Host.TapControl("PauseOptions"));
-        for (int i = 0; i < 6; i++) Host.Tap(Key.Down); // to "Screen shake"
+        for (int i = 0; i < 7; i++) Host.Tap(Key.Down); // to "Screen shake"
         Host.Tap(Key.Right);
         Assert.Equal(ScreenShakeMode.Reduced, Host.Runtime.Options.ScreenShake);
         for (int i = 0; i < 3; i++) Host.Tap(Key.Down); // to "Assist..."
@@ -142,5 +142,22 @@ public sealed class DesktopComfortTests : IDisposable
         Host.Tap(Key.Left);
         Assert.Equal(80, Host.Runtime.Options.MusicVolume);
         Assert.Equal(0.8f, Host.Runtime.Audio.PlayerMusicVolume, 3);
+    }
+
+    [Fact]
+    public void TheFrameRateRowStepsThroughTheRatesBothWays()
+    {
+        PlayLv1();
+        Assert.True(Host.TapControl("PauseButton"));
+        Assert.True(Host.TapControl("PauseOptions"));
+        for (int i = 0; i < 5; i++) Host.Tap(Key.Down); // to "Frame rate"
+        Assert.Equal(FrameRateMode.Vsync, Host.Runtime.Options.FrameRate);
+        Host.Tap(Key.Right);
+        Assert.Equal(FrameRateMode.Fps60, Host.Runtime.Options.FrameRate);
+        Host.Tap(Key.Left);
+        Host.Tap(Key.Left); // from the first choice round to the last
+        Assert.Equal(FrameRateMode.Unlimited, Host.Runtime.Options.FrameRate);
+        Host.Tap(Key.Enter);
+        Assert.Equal(FrameRateMode.Vsync, Host.Runtime.Options.FrameRate);
     }
 }

@@ -46,6 +46,17 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     private readonly Collider[] _found = new Collider[8];
 
     public bool IsDead => isDead;
+    public bool IsAwake => woken;
+
+    private bool woken;
+
+    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
+    private void Woken()
+    {
+        if (woken) return;
+        woken = true;
+        Get<BossPresentation>()?.Intro();
+    }
 
     protected override void OnFirstFrame()
     {
@@ -57,7 +68,11 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     }
 
     /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
-    public void Play() => moving = true;
+    public void Play()
+    {
+        moving = true;
+        Woken();
+    }
 
     protected override void OnFrame()
     {
@@ -135,7 +150,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         HealthBar?.Entity.SetActive(false);
         OpponentBody.CollidersOff(Entity);
         if (rig != null) rig.isKinematic = true;
-        GameManager.Instance?.GameFinish();
+        BossPresentation.Fall(this); // the level completes (after the death sequence, when the boss has one)
     }
 
     protected override void OnTriggerStay(Collider other) =>

@@ -32,6 +32,17 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     private bool isDead;
 
     public bool IsDead => isDead;
+    public bool IsAwake => woken;
+
+    private bool woken;
+
+    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
+    private void Woken()
+    {
+        if (woken) return;
+        woken = true;
+        Get<BossPresentation>()?.Intro();
+    }
 
     public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(MaxAttackTime), MaxAttackTime, nameof(MinAttackTime), MinAttackTime);
 
@@ -43,7 +54,11 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     }
 
     /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
-    public void Play() => Attack(Random.Range(MinAttackTime, MaxAttackTime));
+    public void Play()
+    {
+        Attack(Random.Range(MinAttackTime, MaxAttackTime));
+        Woken();
+    }
 
     /// <summary>
     /// One attack, then the wait before the next one; the cycle goes on only while the game is being played. Each wait
@@ -61,7 +76,8 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 
     private void NextAttack()
     {
-        if (GameManager.Instance is not { State: GameManager.GameState.Playing }) return;
+        // a fallen golem throws no more (its death sequence may keep the game playing a moment)
+        if (isDead || GameManager.Instance is not { State: GameManager.GameState.Playing }) return;
         Attack(Random.Range(MinAttackTime, MaxAttackTime));
     }
 
@@ -87,6 +103,6 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         HealthBar?.Entity.SetActive(false);
         OpponentBody.CollidersOff(Entity);
         if (rig != null) rig.isKinematic = true;
-        GameManager.Instance?.GameFinish();
+        BossPresentation.Fall(this); // the level completes (after the death sequence, when the boss has one)
     }
 }

@@ -48,6 +48,17 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     private bool isDead;
 
     public bool IsDead => isDead;
+    public bool IsAwake => woken;
+
+    private bool woken;
+
+    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
+    private void Woken()
+    {
+        if (woken) return;
+        woken = true;
+        Get<BossPresentation>()?.Intro();
+    }
 
     public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(attackMax), attackMax, nameof(attackMin), attackMin);
 
@@ -70,7 +81,11 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         PointBackUps == null || PointBackUps.Length == 0 ? null : PointBackUps[Random.Range(0, PointBackUps.Length)];
 
     /// <summary>Wakes the boss (the first swoop comes after a random wait); reached by name.</summary>
-    public void Play() => StartSwoopWait();
+    public void Play()
+    {
+        StartSwoopWait();
+        Woken();
+    }
 
     protected override void OnFrame()
     {
@@ -165,7 +180,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
                 rig.isKinematic = false;
                 rig.AddForce(new Vec2(0f, 200f));
             }
-            GameManager.Instance?.GameFinish();
+            BossPresentation.Fall(this); // the level completes (after the death sequence, when the boss has one)
         }
         BackUp();
     }

@@ -7,7 +7,7 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
-/// fullscreen, when the on-screen controls show, pausing on focus loss, playing offline, the screen shake, the keyboard
+/// fullscreen, when the on-screen controls show, pausing on focus loss, the window's frame rate, playing offline, the screen shake, the keyboard
 /// and gamepad bindings of every action (press-a-key capture, Escape cancels, a key already in use swaps places, reset
 /// to defaults), and the assists (game speed, invincible, infinite jetpack fuel; off by default, and a level finished
 /// with one on is marked as assisted). Every change is applied at once and saved in the player's options file.
@@ -31,9 +31,9 @@ public class OptionsMenu : Behaviour
     private enum Page { General, Keyboard, Gamepad, Assist }
 
     /// <summary>Rows of the general page that hold a value changed with left and right.</summary>
-    private const int GeneralValueRows = 7;
+    private const int GeneralValueRows = 8;
     /// <summary>Rows of the general page: the values, the three pages and Back.</summary>
-    private const int GeneralRows = 11;
+    private const int GeneralRows = 12;
     private const int AssistValueRows = 3;
 
     private bool BindingPage => _page is Page.Keyboard or Page.Gamepad;
@@ -201,7 +201,7 @@ public class OptionsMenu : Behaviour
     {
         SoundManager.Click();
         if (_page == Page.General) Close();
-        else ShowPage(Page.General, _page == Page.Assist ? 9 : _page == Page.Gamepad ? 8 : 7);
+        else ShowPage(Page.General, _page == Page.Assist ? 10 : _page == Page.Gamepad ? 9 : 8);
     }
 
     private void ShowPage(Page page, int select = 0)
@@ -231,11 +231,12 @@ public class OptionsMenu : Behaviour
                 case 2: o.Fullscreen = !o.Fullscreen; Changed(); break;
                 case 3: o.OnScreenControls = (OnScreenControlsMode)(((int)o.OnScreenControls + step + 3) % 3); Changed(); break;
                 case 4: o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); break;
-                case 5: o.PlayOffline = !o.PlayOffline; Changed(); break;
-                case 6: o.ScreenShake = (ScreenShakeMode)(((int)o.ScreenShake + step + 3) % 3); Changed(); break;
-                case 7: ShowPage(Page.Keyboard); break;
-                case 8: ShowPage(Page.Gamepad); break;
-                case 9: ShowPage(Page.Assist); break;
+                case 5: o.FrameRate = (FrameRateMode)(((int)o.FrameRate + step + FrameRates) % FrameRates); Changed(); break;
+                case 6: o.PlayOffline = !o.PlayOffline; Changed(); break;
+                case 7: o.ScreenShake = (ScreenShakeMode)(((int)o.ScreenShake + step + 3) % 3); Changed(); break;
+                case 8: ShowPage(Page.Keyboard); break;
+                case 9: ShowPage(Page.Gamepad); break;
+                case 10: ShowPage(Page.Assist); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -362,11 +363,12 @@ public class OptionsMenu : Behaviour
             case 2: row.Caption.text = "Fullscreen"; row.Value0.text = o.Fullscreen ? "On" : "Off"; break;
             case 3: row.Caption.text = "On-screen controls"; row.Value0.text = o.OnScreenControls.ToString(); break;
             case 4: row.Caption.text = "Pause on focus loss"; row.Value0.text = o.PauseOnFocusLoss ? "On" : "Off"; break;
-            case 5: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
-            case 6: row.Caption.text = "Screen shake"; row.Value0.text = ShakeName(o.ScreenShake); break;
-            case 7: row.Caption.text = "Keyboard controls..."; break;
-            case 8: row.Caption.text = "Gamepad controls..."; break;
-            case 9: row.Caption.text = "Assist..."; break;
+            case 5: row.Caption.text = "Frame rate"; row.Value0.text = FrameRateNames[(int)o.FrameRate]; break;
+            case 6: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
+            case 7: row.Caption.text = "Screen shake"; row.Value0.text = ShakeName(o.ScreenShake); break;
+            case 8: row.Caption.text = "Keyboard controls..."; break;
+            case 9: row.Caption.text = "Gamepad controls..."; break;
+            case 10: row.Caption.text = "Assist..."; break;
             default: row.Caption.text = "Back"; break;
         }
     }
@@ -388,6 +390,9 @@ public class OptionsMenu : Behaviour
             default: row.Caption.text = "Back"; break;
         }
     }
+
+    private static readonly int FrameRates = Enum.GetValues<FrameRateMode>().Length;
+    private static readonly string[] FrameRateNames = { "Vsync", "60", "120", "144", "Unlimited" };
 
     private static readonly string[] Percents = BuildPercents();
     private static string[] BuildPercents()
