@@ -53,15 +53,16 @@ public sealed class AnimationGraph
         {
             if (_resolved is { } r && r.To.Length == Transitions.Count && _resolvedStates == States.Count && _resolvedParams == Parameters.Count)
                 return r;
-            var to = new int[Transitions.Count];
-            var from = new int[Transitions.Count];
-            var ps = new int[Transitions.Count][];
+            int n = Transitions.Count;
+            var to = n == 0 ? Array.Empty<int>() : new int[n];
+            var from = n == 0 ? Array.Empty<int>() : new int[n];
+            var ps = n == 0 ? Array.Empty<int[]>() : new int[n][];
             for (int i = 0; i < Transitions.Count; i++)
             {
                 var t = Transitions[i];
                 to[i] = FirstState(t.To);
                 from[i] = t.From == null ? -1 : FirstState(t.From);
-                ps[i] = new int[t.Conditions.Length];
+                ps[i] = t.Conditions.Length == 0 ? Array.Empty<int>() : new int[t.Conditions.Length];
                 for (int c = 0; c < t.Conditions.Length; c++)
                 {
                     ps[i][c] = -1;
@@ -182,6 +183,7 @@ public sealed class AnimationGraph
                     g.Transitions.Add(tr);
                 }
             }
+            _ = g.Resolved; // (worked out with the graph, not in play)
             return g;
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
