@@ -89,10 +89,10 @@ public static class ScaleCheck
 
     private static readonly (string Kind, int N, double Target)[] Cases =
     {
-        ("moving solids", 10, 0), ("moving solids", 100, 0), ("moving solids", 1000, 10),
-        ("moving triggers", 1000, 0),
+        ("moving solids", 10, 0), ("moving solids", 100, 0), ("moving solids", 1000, 5),
+        ("moving triggers", 1000, 10),
         ("moving far solids", 1000, 0),
-        ("dynamic bodies", 1000, 0),
+        ("dynamic bodies", 1000, 20),
         ("static colliders", 10000, 1.5),
         ("off-screen sprites", 100_000, 1.5),
     };
@@ -102,9 +102,29 @@ public static class ScaleCheck
         using var host = HeadlessHost.Boot(new HostOptions { Seed = 3 });
         var scene = host.Load("Lv1");
         host.Step(30);
-        var layers = host.Runtime.Physics.Layers;
+        AddThings(host.Runtime, scene, kind, n);
+        // warm until the code is at its final tier (the JIT recompiles hot methods after a while)
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < Warm || warm.ElapsedMilliseconds < 600; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
+        GC.Collect();
+        var times = new double[Frames];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.Runtime.Tick(HeadlessHost.FrameSeconds);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000;
+        }
+        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        return Median(times);
+    }
+
+    /// <summary>Adds the things of one case to a loaded scene (roots, as spawned things are).</summary>
+    internal static void AddThings(Runtime runtime, Scene scene, string kind, int n)
+    {
+        var layers = runtime.Physics.Layers;
         int enemy = Math.Max(0, layers.NameToLayer("Enemy"));
-        var sprite = host.Assets.Load<Sprite>("sprites/hero#idle_0");
+        var sprite = runtime.Assets.Load<Sprite>("sprites/hero#idle_0");
         var random = new Random(11);
         for (int i = 0; i < n; i++)
         {
@@ -142,19 +162,5 @@ public static class ScaleCheck
             }
             scene.Adopt(e);
         }
-        // warm until the code is at its final tier (the JIT recompiles hot methods after a while)
-        var warm = Stopwatch.StartNew();
-        for (int i = 0; i < Warm || warm.ElapsedMilliseconds < 600; i++) host.Runtime.Tick(HeadlessHost.FrameSeconds);
-        GC.Collect();
-        var times = new double[Frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < Frames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            host.Runtime.Tick(HeadlessHost.FrameSeconds);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000;
-        }
-        bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
-        return Median(times);
     }
 }

@@ -209,6 +209,7 @@ public class AnimationDriver : Behaviour
             _flags[i] = g.Parameters[i].Type == AnimationParameterType.Bool && g.Parameters[i].DefaultBool;
         }
         _state = -1;
+        _ = g.Resolved; // (worked out with the graph, not in play)
         int start = g.StateIndex(g.DefaultState);
         if (start >= 0) Enter(start);
     }
@@ -217,20 +218,22 @@ public class AnimationDriver : Behaviour
     {
         var g = _graph!;
         var ts = g.Transitions;
+        var (tos, froms, ps) = g.Resolved;
         for (int pass = 0; pass < 2; pass++)
         {
             for (int i = 0; i < ts.Count; i++)
             {
                 var t = ts[i];
                 if (pass == 0 ? t.From != null : t.From == null) continue;
-                int to = g.StateIndex(t.To);
+                int to = tos[i];
                 if (to < 0) continue;
                 if (pass == 0 && to == _state) continue;
-                if (pass == 1 && g.States[_state].Name != t.From) continue;
+                // (state names are unique: the transition's own state is the one of that name)
+                if (pass == 1 && froms[i] != _state) continue;
                 if (t.ExitTime && _time < g.States[_state].Length) continue;
-                if (!Holds(t)) continue;
+                if (!Holds(t, ps[i])) continue;
                 for (int c = 0; c < t.Conditions.Length; c++)
-                    if (t.Conditions[c].Op == ConditionOp.Trigger) _flags[g.ParameterIndex(t.Conditions[c].Param)] = false;
+                    if (t.Conditions[c].Op == ConditionOp.Trigger) _flags[ps[i][c]] = false;
                 Enter(to);
                 return true;
             }
@@ -238,13 +241,13 @@ public class AnimationDriver : Behaviour
         return false;
     }
 
-    private bool Holds(AnimationTransition t)
+    private bool Holds(AnimationTransition t, int[] parameters)
     {
         var g = _graph!;
         for (int c = 0; c < t.Conditions.Length; c++)
         {
             var cond = t.Conditions[c];
-            int p = g.ParameterIndex(cond.Param);
+            int p = parameters[c];
             if (p < 0) return false;
             var type = g.Parameters[p].Type;
             float v = type == AnimationParameterType.Float ? _floats[p] : (_flags[p] ? 1f : 0f);

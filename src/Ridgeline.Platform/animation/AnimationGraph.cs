@@ -18,15 +18,69 @@ public sealed class AnimationGraph
     /// <summary>The highest frame rate a state may have (frames per second).</summary>
     public const float MaxFps = 1000f;
 
-    public int StateIndex(string name)
+    public int StateIndex(string name) => Lookup(name, _stateKeys, _stateValues, ref _stateNext, ref _stateCount, States.Count, false);
+
+    public int ParameterIndex(string name) => Lookup(name, _paramKeys, _paramValues, ref _paramNext, ref _paramCount, Parameters.Count, true);
+
+    // The names asked for last, by reference: behaviours ask with the same strings frame after frame, so a look-up is a
+    // few reference tests instead of a comparison with every name (a list that changed size is looked up afresh)
+    private const int Remembered = 8;
+    private readonly string?[] _stateKeys = new string?[Remembered], _paramKeys = new string?[Remembered];
+    private readonly int[] _stateValues = new int[Remembered], _paramValues = new int[Remembered];
+    private int _stateNext, _paramNext, _stateCount = -1, _paramCount = -1;
+
+    private int Lookup(string name, string?[] keys, int[] values, ref int next, ref int countSeen, int count, bool parameters)
     {
-        for (int i = 0; i < States.Count; i++) if (States[i].Name == name) return i;
-        return -1;
+        if (countSeen != count) { Array.Clear(keys); countSeen = count; }
+        for (int i = 0; i < keys.Length; i++)
+            if ((object?)keys[i] == name) return values[i];
+        int found = -1;
+        if (parameters) { for (int i = 0; i < Parameters.Count; i++) if (Parameters[i].Name == name) { found = i; break; } }
+        else for (int i = 0; i < States.Count; i++) if (States[i].Name == name) { found = i; break; }
+        keys[next] = name;
+        values[next] = found;
+        next = (next + 1) % keys.Length;
+        return found;
     }
 
-    public int ParameterIndex(string name)
+    /// <summary>
+    /// The transitions' states and their conditions' parameters by index (<c>To</c>, <c>From</c>: -1 for "any" or a
+    /// missing state), worked out once and again only when the lists change size.
+    /// </summary>
+    internal (int[] To, int[] From, int[][] Params) Resolved
     {
-        for (int i = 0; i < Parameters.Count; i++) if (Parameters[i].Name == name) return i;
+        get
+        {
+            if (_resolved is { } r && r.To.Length == Transitions.Count && _resolvedStates == States.Count && _resolvedParams == Parameters.Count)
+                return r;
+            int n = Transitions.Count;
+            var to = n == 0 ? Array.Empty<int>() : new int[n];
+            var from = n == 0 ? Array.Empty<int>() : new int[n];
+            var ps = n == 0 ? Array.Empty<int[]>() : new int[n][];
+            for (int i = 0; i < Transitions.Count; i++)
+            {
+                var t = Transitions[i];
+                to[i] = FirstState(t.To);
+                from[i] = t.From == null ? -1 : FirstState(t.From);
+                ps[i] = t.Conditions.Length == 0 ? Array.Empty<int>() : new int[t.Conditions.Length];
+                for (int c = 0; c < t.Conditions.Length; c++)
+                {
+                    ps[i][c] = -1;
+                    for (int k = 0; k < Parameters.Count; k++) if (Parameters[k].Name == t.Conditions[c].Param) { ps[i][c] = k; break; }
+                }
+            }
+            _resolvedStates = States.Count;
+            _resolvedParams = Parameters.Count;
+            return (_resolved = (to, from, ps)).Value;
+        }
+    }
+
+    private (int[] To, int[] From, int[][] Params)? _resolved;
+    private int _resolvedStates, _resolvedParams;
+
+    private int FirstState(string name)
+    {
+        for (int i = 0; i < States.Count; i++) if (States[i].Name == name) return i;
         return -1;
     }
 
@@ -129,6 +183,7 @@ public sealed class AnimationGraph
                     g.Transitions.Add(tr);
                 }
             }
+            _ = g.Resolved; // (worked out with the graph, not in play)
             return g;
         }
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)

@@ -320,37 +320,62 @@ public sealed class RenderSystem
         // widgets of panels that first open in play register then
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
+        _activeRoots.EnsureCapacity(_widgets.Count + 128);
+        _keptRoots.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
         // a texture first drawn in play takes its id then: room for them now (the table grew at a level's first coin)
         _textureIds.EnsureCapacity(_textureIds.Count + 64);
         List.Reserve(ReservedDraws);
     }
 
-    /// <summary>The registered widgets in tree order (active scene, then the entities kept across scenes).</summary>
+    /// <summary>
+    /// The registered widgets in tree order (active scene, then the entities kept across scenes). Only the subtrees that
+    /// hold a widget are walked: each widget marks its ancestors, the marked roots are put in their scene's order and
+    /// walked through their marked children, so a change in the HUD costs what the HUD holds, not what the scene holds.
+    /// </summary>
     internal List<Widget> OrderedWidgets(Runtime runtime)
     {
         if (!_widgetsDirty && _orderedFor == runtime.Scenes.Active) return _widgetOrder;
         _widgetsDirty = false;
-        _orderedFor = runtime.Scenes.Active;
+        var active = runtime.Scenes.Active;
+        _orderedFor = active;
         _widgetOrder.Clear();
-        foreach (var w in _widgets) w.TreeIndex = -1;
-        if (runtime.Scenes.Active != null) Collect(runtime.Scenes.Active.Roots);
-        Collect(runtime.Persistent.Roots);
+        int stamp = ++_widgetStamp;
+        _activeRoots.Clear();
+        _keptRoots.Clear();
+        foreach (var w in _widgets)
+        {
+            w.TreeIndex = -1;
+            for (var e = w.Entity; e != null && e.WidgetMark != stamp; e = e.Parent)
+            {
+                e.WidgetMark = stamp;
+                if (e.Parent != null) continue;
+                if (e.SceneRef == active && active != null) _activeRoots.Add(e);
+                else if (e.SceneRef == runtime.Persistent) _keptRoots.Add(e);
+            }
+        }
+        if (_activeRoots.Count > 1) _activeRoots.Sort(ByRootSeq);
+        if (_keptRoots.Count > 1) _keptRoots.Sort(ByRootSeq);
+        for (int i = 0; i < _activeRoots.Count; i++) Collect(_activeRoots[i], stamp);
+        for (int i = 0; i < _keptRoots.Count; i++) Collect(_keptRoots[i], stamp);
         // widgets outside any scene tree (should not happen) keep their registration order at the end
         foreach (var w in _widgets) if (w.TreeIndex < 0) { w.TreeIndex = _widgetOrder.Count; _widgetOrder.Add(w); }
         return _widgetOrder;
     }
 
-    private void Collect(IReadOnlyList<Entity> entities)
+    private int _widgetStamp;
+    private readonly List<Entity> _activeRoots = new();
+    private readonly List<Entity> _keptRoots = new();
+    private static readonly Comparison<Entity> ByRootSeq = static (a, b) => a.RootSeq.CompareTo(b.RootSeq);
+
+    private void Collect(Entity e, int stamp)
     {
-        for (int i = 0; i < entities.Count; i++)
-        {
-            var e = entities[i];
-            var list = e.Behaviours;
-            for (int j = 0; j < list.Count; j++)
-                if (list[j] is Widget w && w.Registered && w.TreeIndex < 0) { w.TreeIndex = _widgetOrder.Count; _widgetOrder.Add(w); }
-            Collect(e.Children);
-        }
+        var list = e.Behaviours;
+        for (int j = 0; j < list.Count; j++)
+            if (list[j] is Widget w && w.Registered && w.TreeIndex < 0) { w.TreeIndex = _widgetOrder.Count; _widgetOrder.Add(w); }
+        var children = e.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].WidgetMark == stamp) Collect(children[i], stamp);
     }
 
     // ---- assets used while drawing ----

@@ -52,6 +52,10 @@ public sealed class Entity
     internal Physics.PhysicsBody? SpareBody;
     /// <summary>The first of this entity's world drawers, told when the transform changes (null: none).</summary>
     internal Render.WorldDrawer? DrawerLink;
+    /// <summary>Rises with every entity that joins a scene's roots (always at the end), so a root list is in this order.</summary>
+    internal long RootSeq;
+    /// <summary>Stamp of the widget order pass that last found a widget in this entity's subtree.</summary>
+    internal int WidgetMark;
 
     public Entity(string name = "Entity") { Name = name; }
 
@@ -256,8 +260,8 @@ public sealed class Entity
         float worldRot = Rotation;
         Vec3 worldScale = LossyScale;
         _parent?.ChildList.Remove(this);
-        if (parent == null) SceneRef?.RootList.Add(this);
-        else if (_parent == null) SceneRef?.RootList.Remove(this);
+        if (parent == null) SceneRef?.AddRoot(this);
+        else if (_parent == null) SceneRef?.RemoveRoot(this);
         _parent = parent;
         parent?.ChildList.Add(this);
         if (parent != null && parent.SceneRef != SceneRef && parent.SceneRef != null) SceneRef?.MoveTree(this, parent.SceneRef);

@@ -147,15 +147,6 @@ public sealed class Runtime
         var probe = _probe;
         probe?.BeginFrame(Clock.FrameCount);
         probe?.Enter();
-        if (_collectLoadGarbage && Clock.FrameCount > 0)
-        {
-            _collectLoadGarbage = false;
-            long counted = GC.GetAllocatedBytesForCurrentThread();
-            CollectLoadGarbage();
-            // a blocking collection that has to wait for a background one still under way from the load counts a few
-            // KB on this thread though nothing on it allocates: they are the collector's, not the frame's
-            probe?.LeaveOut(GC.GetAllocatedBytesForCurrentThread() - counted);
-        }
         Input.BeginFrame();
         if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;
         Render.BeforeFrame(this);
@@ -450,8 +441,8 @@ public sealed class Runtime
         if (root.Parent != null) throw new InvalidOperationException($"only a root entity can be kept across scenes ('{root.Name}' has a parent)");
         var from = root.SceneRef;
         if (from == null || from == Persistent) return;
-        from.RootList.Remove(root);
-        Persistent.RootList.Add(root);
+        from.RemoveRoot(root);
+        Persistent.AddRoot(root);
         from.MoveTree(root, Persistent);
     }
 
@@ -478,7 +469,7 @@ public sealed class Runtime
     {
         foreach (var r in roots)
         {
-            if (r.Parent == null) scene.RootList.Add(r);
+            if (r.Parent == null) scene.AddRoot(r);
             SetSceneTree(r, scene);
             r.RefreshActiveTree();
         }
@@ -655,13 +646,9 @@ public sealed class Runtime
         Invokes.Reserve(PlayRoom);
         TypeCheckTable.Fill();
         // what the load left in the youngest generation is collected now, not by a collection in play that a few bytes
-        // tip over the budget the load used up; the run's first scene is collected once its first frame has been shown,
-        // so the pause does not hold up the window's first picture
-        if (Clock.FrameCount == 0) _collectLoadGarbage = true;
-        else CollectLoadGarbage();
+        // tip over the budget the load used up: the pause belongs to the load, before the scene's first frame
+        CollectLoadGarbage();
     }
-
-    private bool _collectLoadGarbage;
 
     private static void CollectLoadGarbage()
     {
@@ -690,7 +677,7 @@ public sealed class Runtime
         {
             RetireTree(e);
             if (e.Parent != null) e.LeaveParentForPool();
-            else e.SceneRef.RootList.Remove(e);
+            else e.SceneRef.RemoveRoot(e);
             e.SceneRef = null;
             DropTimedDestroys(e);
             MarkListsDirty();
@@ -708,7 +695,7 @@ public sealed class Runtime
         e.ChildList.Clear();
         if (e.LeavingWithParent) e.LeavingWithParent = false;
         else if (e.Parent != null) e.Parent.ChildList.Remove(e);
-        else if (e.SceneRef is { IsClosing: false } home) home.RootList.Remove(e); // a closing scene clears its list at the end
+        else if (e.SceneRef is { IsClosing: false } home) home.RemoveRoot(e); // a closing scene clears its list at the end
         e.Destroyed = true;
         e.DestroyPending = false;
         e.ActiveInHierarchyCached = false;

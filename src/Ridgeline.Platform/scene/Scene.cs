@@ -30,6 +30,39 @@ public sealed class Scene
 
     public IReadOnlyList<Entity> Roots => RootList;
 
+    private static long _rootSeq;
+
+    /// <summary>Adds a root at the end of the list: roots are kept in the order of their <see cref="Entity.RootSeq"/>.</summary>
+    internal void AddRoot(Entity e)
+    {
+        e.RootSeq = Interlocked.Increment(ref _rootSeq);
+        RootList.Add(e);
+    }
+
+    /// <summary>Takes a root out of the list, found by a binary search on its sequence number (not a walk of the list).</summary>
+    internal void RemoveRoot(Entity e)
+    {
+        int at = RootIndex(e);
+        if (at >= 0) RootList.RemoveAt(at);
+    }
+
+    /// <summary>Where a root stands in the list (-1: not a root of this scene).</summary>
+    internal int RootIndex(Entity e)
+    {
+        var list = RootList;
+        int lo = 0, hi = list.Count - 1;
+        long seq = e.RootSeq;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            long s = list[mid].RootSeq;
+            if (s == seq) return list[mid] == e ? mid : -1;
+            if (s < seq) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return -1;
+    }
+
     /// <summary>A new empty entity in this scene (a root unless a parent is given).</summary>
     public Entity CreateEntity(string name, Entity? parent = null)
     {
@@ -48,7 +81,7 @@ public sealed class Scene
         if (root.SceneRef != null) throw new InvalidOperationException($"'{root.Name}' is already in scene '{root.SceneRef.Name}'");
         if (root.IsLoadedTemplate) throw new InvalidOperationException($"'{root.Name}' is a loaded template: spawn a copy of it instead");
         if (parent != null && root.Parent != parent) root.SetParent(parent, false);
-        if (root.Parent == null) RootList.Add(root);
+        if (root.Parent == null) AddRoot(root);
         SetSceneRecursive(root, this);
         root.RefreshActiveTree();
         Runtime.BringToLife(root);

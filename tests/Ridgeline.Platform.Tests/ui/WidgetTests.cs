@@ -118,4 +118,61 @@ public class WidgetTests
             Assert.Equal(glyphs[0].X, glyphs[i].X);
         }
     }
+
+    /// <summary>Every registered widget in a walk of the whole trees (active scene, then the kept ones): the order to match.</summary>
+    private static List<Widget> FullWalk(Runtime runtime)
+    {
+        var all = new List<Widget>();
+        void Walk(Entity e)
+        {
+            foreach (var b in e.Behaviours) if (b is Widget w && w.Registered) all.Add(w);
+            foreach (var c in e.Children) Walk(c);
+        }
+        foreach (var r in runtime.Scene.Roots) Walk(r);
+        foreach (var r in runtime.Persistent.Roots) Walk(r);
+        return all;
+    }
+
+    [Fact]
+    public void TheWidgetOrderFollowsTheTreesAsRootsComeGoAndMoveAmongEntitiesWithoutWidgets()
+    {
+        using var f = new RenderFixture();
+        f.Load(new Vec2(0, 0), (_, roots) =>
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                roots.Add(new Entity("Plain" + i));
+                var canvas = new Entity("Canvas" + i);
+                canvas.Add<Canvas>();
+                Widget<Image>("A" + i, canvas, default, default, new Vec2(4, 4), default);
+                var b = Widget<Image>("B" + i, canvas, default, default, new Vec2(4, 4), default);
+                Widget<Label>("C" + i, b, default, default, new Vec2(4, 4), default);
+                roots.Add(canvas);
+            }
+        });
+        f.Host.Step();
+        var scene = f.Runtime.Scene;
+        Assert.Equal(FullWalk(f.Runtime), f.Runtime.Render.OrderedWidgets(f.Runtime));
+        var steps = new Action[]
+        {
+            () => scene.Destroy(scene.FindEntity("Canvas2")),                          // a root in the middle goes
+            () => scene.FindEntity("Canvas4")!.SetParent(scene.FindEntity("Plain1")),   // a root becomes a child further up
+            () => scene.FindEntity("Canvas1")!.SetParent(null),                         // and a child becomes the last root
+            () => f.Runtime.KeepAcrossScenes(scene.FindEntity("Canvas0")!),             // one is kept across scenes
+            () =>
+            {
+                var late = scene.CreateEntity("Late");
+                late.Add<Canvas>();
+                scene.CreateEntity("LateChild", late).Add<Image>();                   // a new root with widgets
+                scene.FindEntity("Canvas3/B3")!.SetActive(false);                        // a widget subtree switched off
+            },
+        };
+        foreach (var step in steps)
+        {
+            step();
+            f.Runtime.Render.InvalidateWidgetOrder();
+            f.Host.Step();
+            Assert.Equal(FullWalk(f.Runtime), f.Runtime.Render.OrderedWidgets(f.Runtime));
+        }
+    }
 }
