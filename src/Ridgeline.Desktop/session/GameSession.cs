@@ -21,6 +21,8 @@ namespace Ridgeline.Desktop.Session;
 public sealed class GameSession : IDisposable
 {
     public const float ScriptedStep = 1f / 60f;
+    /// <summary>Extra frames a watched replay runs per frame while fast-forward is held (four times the speed).</summary>
+    private const int FastForwardFrames = 3;
     private const int KeyCount = 128;
 
     private readonly RunOptions _options;
@@ -95,6 +97,11 @@ public sealed class GameSession : IDisposable
             if (options.Scene != null && !SceneExists(scene))
                 throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
             if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
+            if (options.Replay != null)
+            {
+                if (Runtime.Trials.StartPlayback(options.Replay) is { } problem) throw new CommandLineException("--replay: " + problem);
+                Runtime.Trials.WatchFromCommandLine();
+            }
             Runtime.Scenes.LoadNow(scene);
         }
         finally
@@ -230,6 +237,8 @@ public sealed class GameSession : IDisposable
         if (Frame == 1) Runtime.Probe?.Reset();
         Runtime.Tick(seconds);
         Frame++;
+        // a watched replay held to fast-forward runs more of its frames in this one (only the last is drawn)
+        for (int i = 0; i < FastForwardFrames && Runtime.Trials.FastForward && !Runtime.QuitRequested; i++) Runtime.Tick(seconds);
     }
 
     public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested;

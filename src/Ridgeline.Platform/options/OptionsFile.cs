@@ -98,6 +98,9 @@ public sealed class OptionsFile
             if (root.TryGetProperty("gameSpeed", out var gs) && gs.ValueKind == JsonValueKind.Number && gs.TryGetInt32(out int speed)) into.GameSpeedPercent = speed;
             if (root.TryGetProperty("invincible", out var inv) && inv.ValueKind is JsonValueKind.True or JsonValueKind.False) into.Invincible = inv.GetBoolean();
             if (root.TryGetProperty("infiniteJetpackFuel", out var jf) && jf.ValueKind is JsonValueKind.True or JsonValueKind.False) into.InfiniteJetpackFuel = jf.GetBoolean();
+            if (root.TryGetProperty("ghost", out var gh) && gh.ValueKind == JsonValueKind.String
+                && Enum.TryParse<GhostMode>(gh.GetString(), true, out var ghost) && Enum.IsDefined(ghost)) into.Ghost = ghost;
+            if (root.TryGetProperty("speedrunTimer", out var st) && st.ValueKind is JsonValueKind.True or JsonValueKind.False) into.SpeedrunTimer = st.GetBoolean();
             var b = into.Bindings;
             if (root.TryGetProperty("keyboard", out var kb) && kb.ValueKind == JsonValueKind.Object)
                 ReadSlots(kb, (a, slot, name) => { if (Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k)) b.BindKey(a, slot, k); });
@@ -148,6 +151,8 @@ public sealed class OptionsFile
             w.WriteBoolean("invincible", o.Invincible);
             w.WriteBoolean("infiniteJetpackFuel", o.InfiniteJetpackFuel);
             w.WriteBoolean("playOffline", o.PlayOffline);
+            w.WriteString("ghost", o.Ghost.ToString().ToLowerInvariant());
+            w.WriteBoolean("speedrunTimer", o.SpeedrunTimer);
             w.WriteStartObject("keyboard");
             foreach (var a in InputBindings.Actions)
             {

@@ -7,7 +7,8 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
-/// fullscreen, when the on-screen controls show, pausing on focus loss, playing offline, and the keyboard and gamepad bindings of every
+/// fullscreen, when the on-screen controls show, pausing on focus loss, playing offline, the ghost of the best run and the
+/// speedrun timer, and the keyboard and gamepad bindings of every
 /// action (press-a-key capture, Escape cancels, a key already in use swaps places, reset to defaults). Every change is
 /// applied at once and saved in the player's options file.
 /// <para>It is played as every menu is, through its focus scope: up and down (arrows, WASD, the d-pad) move between the
@@ -198,7 +199,7 @@ public class OptionsMenu : Behaviour
         SetCapturing(false);
         _message = null;
         Runtime.Render.Focus.FocusOn(_rows[0].Button);
-        _rowCount = page == Page.General ? 9 : InputBindings.Actions.Length + 2;
+        _rowCount = page == Page.General ? 11 : InputBindings.Actions.Length + 2;
         _dirty = true;
     }
 
@@ -220,6 +221,8 @@ public class OptionsMenu : Behaviour
                 case 5: o.PlayOffline = !o.PlayOffline; Changed(); break;
                 case 6: ShowPage(Page.Keyboard); break;
                 case 7: ShowPage(Page.Gamepad); break;
+                case 8: o.Ghost = o.Ghost == GhostMode.Off ? GhostMode.BestRun : GhostMode.Off; Changed(); break;
+                case 9: o.SpeedrunTimer = !o.SpeedrunTimer; Changed(); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -326,6 +329,8 @@ public class OptionsMenu : Behaviour
             case 5: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
             case 6: row.Caption.text = "Keyboard controls..."; break;
             case 7: row.Caption.text = "Gamepad controls..."; break;
+            case 8: row.Caption.text = "Ghost"; row.Value0.text = o.Ghost == GhostMode.BestRun ? "Best run" : "Off"; break;
+            case 9: row.Caption.text = "Speedrun timer"; row.Value0.text = o.SpeedrunTimer ? "On" : "Off"; break;
             default: row.Caption.text = "Back"; break;
         }
     }

@@ -1,0 +1,71 @@
+using Ridgeline.Platform.Render;
+using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Trials;
+
+/// <summary>
+/// A level's time trial: makes the level's runs timed (recorded by the runtime's <see cref="TimeTrials"/>), counts
+/// the level's time in steps of game time (60 a second; pauses and the level-complete panel are not counted, deaths
+/// and respawns are), samples the character each counted step for its ghost, and offers the finished run to the
+/// level's best results. <see cref="Report"/> says what the finish meant (the panel shows it).
+/// </summary>
+public class TimeTrial : Behaviour, IListener
+{
+    public static TimeTrial? Instance { get; internal set; }
+
+    /// <summary>Steps of the level's time so far.</summary>
+    [NotSetting] public int Steps;
+
+    /// <summary>What the finish meant (null until the level is finished).</summary>
+    public FinishReport? Report { get; private set; }
+
+    private Player? _player;
+    private SpriteDrawer? _drawer;
+
+    /// <summary>The character's drawer (the ghost draws as it does).</summary>
+    public SpriteDrawer? PlayerDrawer => _drawer;
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        if (GlobalValue.LevelNumber(Scene.Name) > 0) Runtime.Trials.MarkTimedLevel();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void OnFixedStep()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || Report != null) return;
+        if (gm.State is not (GameManager.GameState.Playing or GameManager.GameState.GameOver or GameManager.GameState.Menu)) return;
+        Steps++;
+        if (_player == null)
+        {
+            _player = gm.Player;
+            _drawer = _player?.Get<SpriteDrawer>();
+        }
+        if (_player == null) { Runtime.Trials.Sample(0f, 0f, false, null); return; }
+        var e = _player.Entity;
+        var p = e.Position;
+        bool flip = (e.LocalScale.x < 0f) != (_drawer?.flipX ?? false);
+        Runtime.Trials.Sample(p.x, p.y, flip, e.ActiveInHierarchy && _drawer != null && _drawer.Enabled ? _drawer.sprite : null);
+    }
+
+    public void ISuccess()
+    {
+        if (Report != null) return;
+        var gm = GameManager.Instance;
+        var level = LevelManager.Instance;
+        int points = gm.Point;
+        int stars = points >= level.point3Stars ? 3 : points >= level.point2Stars ? 2 : 1;
+        Report = Runtime.Trials.Finish(Steps, points, stars);
+    }
+
+    public void IPlay() { }
+    public void IPause() { }
+    public void IUnPause() { }
+    public void IGameOver() { }
+    public void IOnRespawn() { }
+}
