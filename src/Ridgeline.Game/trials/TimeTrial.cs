@@ -5,9 +5,10 @@ using Ridgeline.Platform.Trials;
 /// <summary>
 /// A level's time trial: makes the level's runs timed (recorded by the runtime's <see cref="TimeTrials"/>), counts
 /// the level's time in steps of game time (60 a second; pauses and the level-complete panel are not counted, deaths
-/// and respawns are), samples the character each counted step for its ghost, and offers the finished run to the
+/// and respawns are), samples the character for its ghost once it has moved (a sample per counted step), and offers the finished run to the
 /// level's best results. <see cref="Report"/> says what the finish meant (the panel shows it).
 /// </summary>
+[ExecutionOrder(10001)] // (after the character's animation has set its picture)
 public class TimeTrial : Behaviour, IListener
 {
     public static TimeTrial? Instance { get; internal set; }
@@ -39,18 +40,33 @@ public class TimeTrial : Behaviour, IListener
     {
         var gm = GameManager.Instance;
         if (gm == null || Report != null) return;
-        if (gm.State is not (GameManager.GameState.Playing or GameManager.GameState.GameOver or GameManager.GameState.Menu)) return;
-        Steps++;
-        if (_player == null)
+        if (gm.State is GameManager.GameState.Playing or GameManager.GameState.GameOver or GameManager.GameState.Menu) Steps++;
+    }
+
+    private int _sampled;
+
+    /// <summary>After the character has moved (this runs late in the phase): one ghost sample per step counted this frame.</summary>
+    protected override void OnAfterFrame()
+    {
+        if (_sampled == Steps) return;
+        if (_player == null && GameManager.Instance is { } gm)
         {
             _player = gm.Player;
             _drawer = _player?.Get<SpriteDrawer>();
         }
-        if (_player == null) { Runtime.Trials.Sample(0f, 0f, false, null); return; }
-        var e = _player.Entity;
-        var p = e.Position;
-        bool flip = (e.LocalScale.x < 0f) != (_drawer?.flipX ?? false);
-        Runtime.Trials.Sample(p.x, p.y, flip, e.ActiveInHierarchy && _drawer != null && _drawer.Enabled ? _drawer.sprite : null);
+        float x = 0f, y = 0f;
+        bool flip = false;
+        Sprite? sprite = null;
+        if (_player != null)
+        {
+            var e = _player.Entity;
+            var p = e.Position;
+            x = p.x;
+            y = p.y;
+            flip = (e.LocalScale.x < 0f) != (_drawer?.flipX ?? false);
+            if (e.ActiveInHierarchy && _drawer != null && _drawer.Enabled) sprite = _drawer.sprite;
+        }
+        for (; _sampled < Steps; _sampled++) Runtime.Trials.Sample(x, y, flip, sprite);
     }
 
     public void ISuccess()

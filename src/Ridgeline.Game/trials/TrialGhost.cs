@@ -9,7 +9,7 @@ using Ridgeline.Platform.Scene;
 /// copies a frame and allocates nothing. Hidden when there is no ghost (option off, no best run, another version or
 /// an edited level) and once the best run's time is over.
 /// </summary>
-[RequiresOnEntity(typeof(SpriteDrawer))]
+[RequiresOnEntity(typeof(SpriteDrawer)), ExecutionOrder(10002)]
 public class TrialGhost : Behaviour
 {
     /// <summary>The ghost's tint (its alpha makes it translucent).</summary>
