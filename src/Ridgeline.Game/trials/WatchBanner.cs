@@ -5,7 +5,7 @@ using Ridgeline.Platform.UI;
 [RequiresOnEntity(typeof(Label))]
 public class WatchBanner : Behaviour
 {
-    public string text = "Best run - hold Enter or pad A: fast-forward - Esc or pad B: back";
+    public string text = "Best run   hold Enter: faster   Esc: back";
 
     private Label _label = null!;
 

@@ -17,8 +17,11 @@ internal sealed class DrawerGrid
 
     public int Count { get; private set; }
 
-    /// <summary>Drawers that can move into a cell beside those placed in it before a list grows.</summary>
-    private const int Headroom = 8;
+    /// <summary>
+    /// Drawers that can move into a cell beside those placed in it before a list grows (the character, what it carries
+    /// and throws, the opponents near it and its best run's ghost).
+    /// </summary>
+    private const int Headroom = 12;
 
     /// <summary>
     /// Room for drawers that move: cell lists kept spare (and room in the cell table) for cells no drawer was in, and
