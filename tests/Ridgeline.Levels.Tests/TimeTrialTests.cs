@@ -41,9 +41,9 @@ public sealed class TimeTrialTests : IClassFixture<TimeTrialTests.RecordedRun>
     /// <summary>What a run showed: its finish, and per frame where the character and the ghost were (and the ghost's picture).</summary>
     public sealed record Played(FinishReport? Report, RunResult? PlaybackResult, List<Vec2> Player, List<(Vec2 At, Sprite? Sprite)?> Ghost, List<Sprite?> PlayerSprite, bool GhostCanTouch);
 
-    private static Played Play(string dataDir, Replay? replay = null)
+    private static Played Play(string dataDir, Replay? replay = null, InputScript? input = null)
     {
-        var script = replay == null ? InputScript.Parse(File.ReadAllLines(Playthrough.ScriptPath(Root, Level))) : null;
+        var script = input ?? (replay == null ? InputScript.Parse(File.ReadAllLines(Playthrough.ScriptPath(Root, Level))) : null);
         int limit = script != null ? script.Events[^1].Frame + Playthrough.Slack : replay!.Tape.Frames + 10;
         var player = new List<Vec2>();
         var ghost = new List<(Vec2, Sprite?)?>();
@@ -127,6 +127,31 @@ public sealed class TimeTrialTests : IClassFixture<TimeTrialTests.RecordedRun>
             Assert.True(best.TryGet(Level, out var now));
             Assert.Equal(replaced ? mine : kept, now);
             Assert.Equal(replaced, File.ReadAllText(ReplayFile(dir)) != "the kept replay");
+        }
+        finally { Delete(dir); }
+    }
+
+    [Theory]
+    [InlineData("an assist on", true)]
+    [InlineData("the level-skip key", false)]
+    public void A_run_with_an_assist_is_kept_apart_without_a_replay_and_a_skipped_level_keeps_nothing(string how, bool assisted)
+    {
+        string dir = TempDir();
+        try
+        {
+            InputScript? input = null;
+            if (assisted) new OptionsFile(dir, null).Save(new PlayerOptions { Invincible = true });
+            else input = InputScript.Parse(["150 press L"]);
+
+            var report = Play(dir, input: input).Report!.Value;
+
+            Assert.Equal(assisted, report.Run.Assisted);
+            var best = new BestResults();
+            best.Load(dir, null);
+            Assert.False(best.TryGet(Level, out _), $"{how}: the run was kept as the level's best");
+            Assert.Equal(assisted, best.TryGetAssisted(Level, BestResults.AssistedKey(Level), out var kept));
+            if (assisted) Assert.Equal(report.Run, kept);
+            Assert.False(File.Exists(ReplayFile(dir)), $"{how}: the run was kept as the level's replay");
         }
         finally { Delete(dir); }
     }

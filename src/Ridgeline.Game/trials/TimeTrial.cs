@@ -1,3 +1,4 @@
+using Ridgeline.Platform.Input;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Trials;
@@ -6,7 +7,8 @@ using Ridgeline.Platform.Trials;
 /// A level's time trial: makes the level's runs timed (recorded by the runtime's <see cref="TimeTrials"/>), counts
 /// the level's time in steps of game time (60 a second; pauses and the level-complete panel are not counted, deaths
 /// and respawns are), samples the character for its ghost once it has moved (a sample per counted step), and offers the finished run to the
-/// level's best results. <see cref="Report"/> says what the finish meant (the panel shows it).
+/// level's best results (a level finished by the level-skip key L is not). <see cref="Report"/> says what the finish
+/// meant (the panel shows it).
 /// </summary>
 [ExecutionOrder(10001)] // (after the character's animation has set its picture)
 public class TimeTrial : Behaviour, IListener
@@ -76,6 +78,13 @@ public class TimeTrial : Behaviour, IListener
         var level = LevelManager.Instance;
         int points = gm.Point;
         int stars = points >= level.point3Stars ? 3 : points >= level.point2Stars ? 2 : 1;
+        if (Input.GetKeyDown(Key.L))
+        {
+            // the level-skip key finished it: no time to keep
+            Runtime.Trials.Discard();
+            Report = new FinishReport(new RunResult(Steps, points, stars), false, null, false);
+            return;
+        }
         Report = Runtime.Trials.Finish(Steps, points, stars);
     }
 

@@ -261,6 +261,12 @@ public sealed class TimeTrials : IDisposable
         return new FinishReport(run, best, had ? previous : null, false);
     }
 
+    /// <summary>The run being recorded ends without a result (a level skipped to its end).</summary>
+    public void Discard()
+    {
+        if (Mode == TrialMode.Recording) Mode = TrialMode.Idle;
+    }
+
     // ---- playing a replay ----
 
     /// <summary>The result a played replay reached (null until its finish).</summary>

@@ -23,6 +23,8 @@ public sealed class OptionsFileTests : IDisposable
         o.Fullscreen = true;
         o.PauseOnFocusLoss = false;
         o.OnScreenControls = OnScreenControlsMode.Never;
+        o.Ghost = GhostMode.BestRun;
+        o.SpeedrunTimer = true;
         o.Bindings.BindKey(GameAction.Jump, 0, Key.K);
         o.Bindings.BindKey(GameAction.Left, 1, Key.None);
         o.Bindings.BindPad(GameAction.Melee, 1, PadButton.RightStick);
