@@ -21,8 +21,6 @@ namespace Ridgeline.Desktop.Session;
 public sealed class GameSession : IDisposable
 {
     public const float ScriptedStep = 1f / 60f;
-    /// <summary>Extra frames a watched replay runs per frame while fast-forward is held (four times the speed).</summary>
-    private const int FastForwardFrames = 3;
     private const int KeyCount = 128;
 
     private readonly RunOptions _options;
@@ -235,10 +233,13 @@ public sealed class GameSession : IDisposable
         // the first frame (the scene's first-frame callbacks; in the window it runs while the window opens, on another
         // thread) is the end of the load: the probe counts from the second on
         if (Frame == 1) Runtime.Probe?.Reset();
-        Runtime.Tick(seconds);
+        // a watched replay runs as many of its frames as this frame's real time holds (none, one or several: it plays at
+        // the speed it was played, faster while fast-forward is held; only the last is drawn); a scripted run steps one
+        // frame each time (and the fast-forward's extra ones)
+        int ticks = _options.Frames == null ? Runtime.Trials.FramesDue(seconds)
+            : Runtime.Trials.FastForward ? Platform.Trials.TimeTrials.FastForwardSpeed : 1;
+        for (int i = 0; i < ticks && !Runtime.QuitRequested; i++) Runtime.Tick(seconds);
         Frame++;
-        // a watched replay held to fast-forward runs more of its frames in this one (only the last is drawn)
-        for (int i = 0; i < FastForwardFrames && Runtime.Trials.FastForward && !Runtime.QuitRequested; i++) Runtime.Tick(seconds);
     }
 
     public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested;

@@ -140,6 +140,7 @@ public sealed class TimeTrials : IDisposable
             _playbackArmed = false;
             Mode = TrialMode.Playing;
             PlaybackResult = null;
+            _watchClock = 0;
             return;
         }
         _replayPath = ReplayPath(_level) ?? "";
@@ -277,6 +278,34 @@ public sealed class TimeTrials : IDisposable
 
     /// <summary>A replay is being watched in the game (not a command-line run).</summary>
     public bool Watching => _watching && Mode == TrialMode.Playing;
+
+    private double _watchClock;
+
+    /// <summary>
+    /// How many of the watched replay's frames are due in a host frame of this real length, so that it plays at the
+    /// speed it was played whatever the display's rate (four times that while fast-forward is held); 1 when no replay
+    /// is watched. At most 16 a frame.
+    /// </summary>
+    public int FramesDue(float realSeconds)
+    {
+        if (!Watching) return 1;
+        _watchClock += realSeconds * (FastForward ? FastForwardSpeed : 1);
+        var t = _playback!.Tape;
+        int n = 0;
+        while (n < 16)
+        {
+            int f = _frame + n;
+            double next = f < t.Frames ? t.FrameSeconds(f) : 1.0 / 60.0;
+            if (_watchClock < next) break;
+            _watchClock -= next;
+            n++;
+        }
+        if (n == 16) _watchClock = 0; // (a stall is not made up later)
+        return n;
+    }
+
+    /// <summary>How much faster a watched replay plays while fast-forward is held.</summary>
+    public const int FastForwardSpeed = 4;
 
     /// <summary>Hold to watch faster (the host runs several frames a frame).</summary>
     public bool FastForward => Watching && (_runtime.Input.GetRawKey(Input.Key.Enter) || _runtime.Input.GetRawKey(Input.Key.Space) || _runtime.Input.GetRawKey(Input.Key.Tab) || _runtime.Input.GetRawPad(Input.PadButton.A));
