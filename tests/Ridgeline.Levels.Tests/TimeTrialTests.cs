@@ -131,6 +131,41 @@ public sealed class TimeTrialTests : IClassFixture<TimeTrialTests.RecordedRun>
         finally { Delete(dir); }
     }
 
+    [Fact]
+    public void Watch_best_run_on_the_level_complete_panel_plays_the_run_then_the_level_map_comes_back_with_the_progress_untouched()
+    {
+        string dir = TempDir();
+        try
+        {
+            using var run = new LevelRun(Root, Level, InputScript.Parse(File.ReadAllLines(Playthrough.ScriptPath(Root, Level))), dataDir: dir);
+            while (!run.IsFinished && run.Frame < 20_000) run.Step();
+            var finish = TimeTrial.Instance!.Report!.Value.Run;
+            var panel = run.Runtime.Scenes.Active!.FindEntity("GameFinish")!;
+            for (int i = 0; i < 600 && !panel.ActiveInHierarchy; i++) run.Step();
+            var progress = run.Runtime.Store.Snapshot();
+
+            void Press(Ridgeline.Platform.Input.Key key)
+            {
+                run.Runtime.Input.Press(key);
+                run.Step();
+                run.Runtime.Input.Release(key);
+                for (int i = 0; i < 5; i++) run.Step();
+            }
+            Press(Ridgeline.Platform.Input.Key.Down); // (skips the tally)
+            Press(Ridgeline.Platform.Input.Key.Down);
+            Assert.Equal("WatchBestButton", run.Runtime.Render.Focus.Focused?.Entity.Name);
+            Press(Ridgeline.Platform.Input.Key.Enter);
+
+            var trials = run.Runtime.Trials;
+            int limit = run.Frame + finish.Frames * 2 + 600;
+            while (run.Runtime.Scenes.ActiveName != "LevelMap" && run.Frame < limit) run.Step();
+            Assert.Equal("LevelMap", run.Runtime.Scenes.ActiveName);
+            Assert.Equal(new RunResult(finish.Frames, finish.Points, finish.Stars), trials.PlaybackResult);
+            Assert.Equal(progress.OrderBy(p => p.Key), run.Runtime.Store.Snapshot().OrderBy(p => p.Key));
+        }
+        finally { Delete(dir); }
+    }
+
     [Theory]
     [InlineData("an assist on", true)]
     [InlineData("the level-skip key", false)]
