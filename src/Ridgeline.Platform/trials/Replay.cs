@@ -14,7 +14,7 @@ namespace Ridgeline.Platform.Trials;
 /// <para>Format, one item a line ('#' starts a comment):
 /// <c>replay 1</c>, <c>version V</c>, <c>level NAME</c>, <c>content HASH</c>, <c>character N</c>,
 /// <c>seed RANDOM SHAKE</c> (hex states), <c>clock TIME UNSCALED LEFTOVER FRAME HITSTOP SCALE HELD</c>,
-/// <c>finish STEPS POINTS STARS</c>, <c>store KEY VALUE</c> (keys %-escaped), <c>dt SECONDS [xN]</c> (frame lengths, N
+/// <c>finish STEPS POINTS STARS</c>, <c>options SHAKE PAUSE-ON-FOCUS-LOSS ON-SCREEN-CONTROLS</c>, <c>store KEY VALUE</c> (keys %-escaped), <c>dt SECONDS [xN]</c> (frame lengths, N
 /// frames in a row), <c>FRAME EVENT [ARGS]</c> (input: hold/release/down/up/raw KEY, pad BUTTON, move X Y, touch 0|1,
 /// pdown, pup, axis X, tap CONTROL, focus 0|1) and <c>g X Y FLIP SPRITE</c> (a ghost sample; "=" repeats the last sprite).</para>
 /// </summary>
@@ -72,6 +72,8 @@ public sealed class Replay
             .Append(k.FixedAccumulator.ToString("R", c)).Append(' ').Append(k.FrameCount.ToString(c)).Append(' ')
             .Append(k.HitStop.ToString("R", c)).Append(' ').Append(k.TimeScale.ToString("R", c)).Append(' ').Append(k.Held ? '1' : '0').Append('\n');
         s.Append("finish ").Append(result.Frames.ToString(c)).Append(' ').Append(result.Points.ToString(c)).Append(' ').Append(result.Stars.ToString(c)).Append('\n');
+        s.Append("options ").Append(start.ScreenShake.ToString()).Append(' ').Append(start.PauseOnFocusLoss ? '1' : '0').Append(' ')
+            .Append(start.OnScreenControls.ToString()).Append('\n');
         foreach (var (key, value) in start.Store.OrderBy(p => p.Key, StringComparer.Ordinal))
             s.Append("store ").Append(Uri.EscapeDataString(key)).Append(' ').Append(value.ToString(c)).Append('\n');
         for (int f = 0; f < tape.Frames;)
@@ -204,6 +206,14 @@ public sealed class Replay
                     start.Clock = new ClockState(Double(p[1]), Double(p[2]), Double(p[3]), Int(p[4]), Float(p[5]), Float(p[6]), p[7] == "1");
                     break;
                 case "finish": Need(4); result = new RunResult(Int(p[1]), Int(p[2]), Int(p[3])); break;
+                case "options":
+                    Need(4);
+                    if (!Enum.TryParse<Options.ScreenShakeMode>(p[1], false, out var shake) || !Enum.IsDefined(shake)) throw new FormatException(Bad($"unknown screen shake \"{p[1]}\""));
+                    if (!Enum.TryParse<Options.OnScreenControlsMode>(p[3], false, out var controls) || !Enum.IsDefined(controls)) throw new FormatException(Bad($"unknown on-screen controls \"{p[3]}\""));
+                    start.ScreenShake = shake;
+                    start.PauseOnFocusLoss = p[2] == "1";
+                    start.OnScreenControls = controls;
+                    break;
                 case "store": Need(3); store[Uri.UnescapeDataString(p[1])] = Int(p[2]); break;
                 case "dt":
                     if (p.Length != 2 && p.Length != 3) throw new FormatException(Bad("expected \"dt SECONDS\" or \"dt SECONDS xN\""));

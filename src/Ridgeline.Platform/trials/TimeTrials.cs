@@ -13,7 +13,8 @@ namespace Ridgeline.Platform.Trials;
 /// to the level's best results (<see cref="Best"/>); a new best without assists is kept as the level's replay
 /// (replays/LEVEL.replay in the data folder), written by a background writer.
 /// <para>A replay is played back (<see cref="StartPlayback"/>, <see cref="Watch"/>) by putting its start state back as
-/// the level comes to life (random sources, clock, the saved progress in a store of its own, assists off) and then
+/// the level comes to life (random sources, clock, the saved progress in a store of its own, assists off, the options
+/// that take part in play as they were) and then
 /// giving each frame the tape's length and input in place of the devices'. Watching changes no progress and no record.</para>
 /// <para>Frame hooks, called by the runtime: <see cref="BeforeLife"/> and <see cref="AfterLife"/> around a scene
 /// coming to life, <see cref="OnFrame"/> right after the input is latched (it gives the frame's length),
@@ -53,7 +54,9 @@ public sealed class TimeTrials : IDisposable
     private bool _playbackArmed;
     private SettingsStore? _ownStore;
     private int _savedSpeed;
-    private bool _savedInvincible, _savedFuel;
+    private bool _savedInvincible, _savedFuel, _savedPauseOnFocusLoss;
+    private Options.ScreenShakeMode _savedShake;
+    private Options.OnScreenControlsMode _savedControls;
     private ClockState _clockBefore;
     private bool _watching;
     private readonly List<string> _frameTaps = new(8);
@@ -107,9 +110,15 @@ public sealed class TimeTrials : IDisposable
             _savedSpeed = o.GameSpeedPercent;
             _savedInvincible = o.Invincible;
             _savedFuel = o.InfiniteJetpackFuel;
+            _savedShake = o.ScreenShake;
+            _savedPauseOnFocusLoss = o.PauseOnFocusLoss;
+            _savedControls = o.OnScreenControls;
             o.GameSpeedPercent = 100;
             o.Invincible = false;
             o.InfiniteJetpackFuel = false;
+            o.ScreenShake = s.ScreenShake;
+            o.PauseOnFocusLoss = s.PauseOnFocusLoss;
+            o.OnScreenControls = s.OnScreenControls;
             _clockBefore = _runtime.Clock.SaveState();
             _runtime.Clock.RestoreState(s.Clock);
             _runtime.Random.State = s.RandomState;
@@ -125,6 +134,9 @@ public sealed class TimeTrials : IDisposable
             ShakeRandomState = _runtime.Render.Shake.Random.State,
             Clock = _runtime.Clock.SaveState(),
             Store = _runtime.Store.Snapshot(),
+            ScreenShake = _runtime.Options.ScreenShake,
+            PauseOnFocusLoss = _runtime.Options.PauseOnFocusLoss,
+            OnScreenControls = _runtime.Options.OnScreenControls,
         };
     }
 
@@ -386,6 +398,9 @@ public sealed class TimeTrials : IDisposable
         o.GameSpeedPercent = _savedSpeed;
         o.Invincible = _savedInvincible;
         o.InfiniteJetpackFuel = _savedFuel;
+        o.ScreenShake = _savedShake;
+        o.PauseOnFocusLoss = _savedPauseOnFocusLoss;
+        o.OnScreenControls = _savedControls;
         // the clock goes on from where it was before the replay, by the real time the replay took
         var now = _runtime.Clock.SaveState();
         var before = _clockBefore;

@@ -1,5 +1,6 @@
 using Ridgeline.Platform.App;
 using Ridgeline.Platform.Host;
+using Ridgeline.Platform.Options;
 using Ridgeline.Platform.Trials;
 
 namespace Ridgeline.Platform.Tests.Trials;
@@ -58,6 +59,9 @@ public sealed class BestResultsTests : IDisposable
             ShakeRandomState = 42,
             Clock = new Time.ClockState(12.5, 13.25, 0.004, 777, 0.05f, 1f, false),
             Store = new Dictionary<string, int> { ["Selected Character"] = 2, ["Lives"] = 3 },
+            ScreenShake = ScreenShakeMode.Reduced,
+            PauseOnFocusLoss = false,
+            OnScreenControls = OnScreenControlsMode.Always,
         };
         var tape = new RunTape(16, 16);
         tape.AddFrame(1f / 60f);
@@ -73,6 +77,7 @@ public sealed class BestResultsTests : IDisposable
 
         Assert.Equal(("Lv3", 0x0123456789abcdefUL, 42UL, start.Clock, 2), (back.Start.Level, back.Start.RandomState, back.Start.ShakeRandomState, back.Start.Clock, back.Start.Character));
         Assert.Equal(start.Store, back.Start.Store);
+        Assert.Equal((ScreenShakeMode.Reduced, false, OnScreenControlsMode.Always), (back.Start.ScreenShake, back.Start.PauseOnFocusLoss, back.Start.OnScreenControls));
         Assert.Equal(new RunResult(180, 450, 2), back.Result);
         Assert.Equal([1f / 60f, 1f / 60f, 0.0071f], Enumerable.Range(0, back.Tape.Frames).Select(back.Tape.FrameSeconds));
         Assert.Equal(4, back.Tape.Count);
