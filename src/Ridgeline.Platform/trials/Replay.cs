@@ -109,11 +109,14 @@ public sealed class Replay
             s.Append('\n');
         }
         Sprite? last = null;
+        long px = 0, py = 0;
         for (int i = 0; i < tape.Samples; i++)
         {
             var sprite = tape.SampleSprite(i);
-            s.Append("g ").Append(tape.SampleX(i).ToString("0.###", c)).Append(' ').Append(tape.SampleY(i).ToString("0.###", c))
-                .Append(tape.SampleFlip(i) ? " 1 " : " 0 ");
+            long ix = Milli(tape.SampleX(i)), iy = Milli(tape.SampleY(i));
+            s.Append("g ").Append((ix - px).ToString(c)).Append(' ').Append((iy - py).ToString(c)).Append(tape.SampleFlip(i) ? " 1 " : " 0 ");
+            px = ix;
+            py = iy;
             if (i > 0 && ReferenceEquals(sprite, last)) s.Append('=');
             else s.Append(sprite == null ? "-" : SpriteName(sprite));
             s.Append('\n');
@@ -121,6 +124,9 @@ public sealed class Replay
         }
         return s.ToString();
     }
+
+    /// <summary>A ghost coordinate in thousandths of a world unit (a sixtieth of a pixel: what the eye sees is exact).</summary>
+    private static long Milli(float v) => (long)Math.Round(v * 1000.0);
 
     /// <summary>The name a sprite is loaded by ("sprites/SHEET#frame").</summary>
     public static string SpriteName(Sprite sprite)
@@ -146,6 +152,7 @@ public sealed class Replay
         var events = new List<(int Frame, TapeEvent Kind, int Code, float X, float Y, string? Text)>();
         var samples = new List<(float X, float Y, bool Flip, string? Sprite)>();
         string? lastSprite = null;
+        long gx = 0, gy = 0;
         for (int n = 0; n < lines.Length; n++)
         {
             string line = lines[n].Trim();
@@ -156,6 +163,7 @@ public sealed class Replay
             int Int(string v) => int.TryParse(v, NumberStyles.Integer, c, out int x) ? x : throw new FormatException(Bad($"\"{v}\" is not a whole number"));
             float Float(string v) => float.TryParse(v, NumberStyles.Float, c, out float x) && float.IsFinite(x) ? x : throw new FormatException(Bad($"\"{v}\" is not a number"));
             double Double(string v) => double.TryParse(v, NumberStyles.Float, c, out double x) && double.IsFinite(x) ? x : throw new FormatException(Bad($"\"{v}\" is not a number"));
+            long Long(string v) => long.TryParse(v, NumberStyles.AllowLeadingSign, c, out long x) && Math.Abs(x) < 1_000_000_000_000L ? x : throw new FormatException(Bad($"\"{v}\" is not a whole number"));
             ulong Hex(string v) => ulong.TryParse(v, NumberStyles.HexNumber, c, out ulong x) ? x : throw new FormatException(Bad($"\"{v}\" is not a hex state"));
             if (!header)
             {
@@ -226,7 +234,9 @@ public sealed class Replay
                     Need(5);
                     string? sprite = p[4] == "=" ? lastSprite : p[4] == "-" ? null : p[4];
                     lastSprite = sprite;
-                    samples.Add((Float(p[1]), Float(p[2]), p[3] == "1", sprite));
+                    gx += Long(p[1]);
+                    gy += Long(p[2]);
+                    samples.Add((gx / 1000f, gy / 1000f, p[3] == "1", sprite));
                     break;
                 default: throw new FormatException(Bad($"unknown item \"{p[0]}\""));
             }
