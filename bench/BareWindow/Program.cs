@@ -6,23 +6,28 @@ namespace BareWindow;
 
 /// <summary>
 /// The start-up baseline: a MonoGame window of the game's size that clears the screen once, prints
-/// "first-frame-ms=N" (from the process start) after its first drawn frame and exits.
+/// "first-frame-ms=N" (from the process start) after its first drawn frame and exits. With "--defaults" it is the
+/// processor-time baseline instead: a window left at the library's defaults (size, fixed step, vsync) that clears the
+/// screen every frame until it is closed.
 /// </summary>
 public sealed class Bare : Game
 {
     private readonly GraphicsDeviceManager _graphics;
+    private readonly bool _keepRunning;
     private bool _drawn;
 
-    public Bare()
+    public Bare(bool defaults)
     {
-        _graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1152, PreferredBackBufferHeight = 648, SynchronizeWithVerticalRetrace = false };
-        IsFixedTimeStep = false;
+        _keepRunning = defaults;
+        _graphics = defaults ? new GraphicsDeviceManager(this)
+            : new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 1152, PreferredBackBufferHeight = 648, SynchronizeWithVerticalRetrace = false };
+        if (!defaults) IsFixedTimeStep = false;
         Window.Title = "Bare";
     }
 
     protected override void Update(GameTime gameTime)
     {
-        if (_drawn) Exit();
+        if (_drawn && !_keepRunning) Exit();
         base.Update(gameTime);
     }
 
@@ -39,9 +44,9 @@ public sealed class Bare : Game
         }
     }
 
-    public static void Main()
+    public static void Main(string[] args)
     {
-        using var game = new Bare();
+        using var game = new Bare(args is ["--defaults"]);
         game.Run();
     }
 }

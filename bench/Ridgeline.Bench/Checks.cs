@@ -90,7 +90,8 @@ public static class Checks
             var writer = new Thread(() =>
             {
                 for (int i = 0; !stop.IsCancellationRequested; i++) { store.SetInt("Moon Shard Point", i); Thread.Sleep(0); }
-            }) { IsBackground = true };
+            })
+            { IsBackground = true };
             writer.Start();
             Report(store, "busy writer");
             stop.Cancel();
@@ -126,5 +127,5 @@ public static class Checks
     }
 
     /// <summary>Keeps the reads' sum alive so that the loops are not optimised away.</summary>
-    public static long Sink;
+    internal static long Sink;
 }

@@ -115,7 +115,7 @@ public static class StartupBench
     private const string RunConfiguration = "Release";
 
     /// <summary>Builds the project as the README's `dotnet run` does and gives the path of its program.</summary>
-    private static string Built(string project, string dll)
+    internal static string Built(string project, string dll)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { "build", project, "-c", RunConfiguration, "--nologo", "-v", "q" }) psi.ArgumentList.Add(a);
@@ -146,13 +146,13 @@ public static class StartupBench
         (OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux") + "-" +
         System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString().ToLowerInvariant();
 
-    private static double Median(List<double> xs)
+    internal static double Median(List<double> xs)
     {
         var s = xs.OrderBy(x => x).ToList();
         return s.Count % 2 == 1 ? s[s.Count / 2] : (s[s.Count / 2 - 1] + s[s.Count / 2]) / 2;
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Ridgeline.slnx"))) return d.FullName;

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
+using Ridgeline.Desktop.Startup;
 using Ridgeline.Desktop.Window;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Content;
@@ -14,6 +15,8 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupProbe.Mark("main");
+        // a windowed Windows build has no console of its own: one started from a terminal writes to that terminal
+        if (OperatingSystem.IsWindows()) AttachConsole(AttachParentProcess);
         // an error on any other thread still ends in one line, never a stack trace on the terminal
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
@@ -25,8 +28,8 @@ public static class Program
         {
             options = CommandLine.ParseSwitches(args);
             // a window run's call stubs are built meanwhile (nothing else starts before the files are checked)
-            if (!options.Headless && !options.Help) InteropStubWarmer.Start();
-            if (!options.Help) CommandLine.CheckFiles(options);
+            if (!options.Headless && !options.OnlyPrints) StartupWork.BuildInteropStubs();
+            if (!options.OnlyPrints) CommandLine.CheckFiles(options);
         }
         catch (CommandLineException ex)
         {
@@ -37,6 +40,11 @@ public static class Program
         if (options.Help)
         {
             Console.Out.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine(Platform.App.GameVersion.Line);
             return 0;
         }
         return Run(options);
@@ -74,22 +82,24 @@ public static class Program
 
     private static int RunWindow(RunOptions options)
     {
-        // while the window and the graphics device come up, each on a thread of its own: the audio device opens (first,
-        // so that its library is loaded before the window's thread needs the process-wide lock that loading a library
-        // holds, which it does often), the images decode into the atlas, the session boots, loads the first scene and
-        // runs the first frame (the longest), and the OpenGL driver is loaded for the graphics device
-        var audio = OnThread("audio device", MonoGameAudioDevice.Open);
-        var preload = OnThread("image decoding", () =>
+        SoftwareRendering.DrawOnOneThread(); // before any thread loads the graphics driver
+        LauncherEntry.Refresh();
+        // while the window and the graphics device come up, each on a thread of its own (StartupWork): the audio device
+        // opens (first, so that its library is loaded before the window's thread needs the process-wide lock that loading
+        // a library holds, which it does often), the images decode into the atlas, the session boots, loads the first
+        // scene and runs the first frame (the longest), and the OpenGL driver is loaded for the graphics device
+        var audio = StartupWork.OnThread("audio device", MonoGameAudioDevice.Open);
+        var preload = StartupWork.OnThread("image decoding", () =>
         {
             TexturePreload? p;
             try { p = new TexturePreload(options.ContentDir ?? ContentLocator.Find(), TextureCache.AtlasExtras()); }
             catch (IOException) { return null; } // the session reports a missing content folder
             p.DecodeAll();
-            UploadCodeWarmer.Run();
+            StartupWork.CompileUploadCode();
             return p;
         });
         var starting = StartSession(options, audio);
-        var driver = GraphicsDriverWarmer.Start();
+        var driver = StartupWork.LoadGraphicsDriver();
         StartupProbe.Mark("workers-started");
         GameSession? session = null;
         try
@@ -104,7 +114,7 @@ public static class Program
                 session = game.Session;
                 if (game.StartFailure != null) return StartFailed(game.StartFailure);
             }
-            return 0;
+            return session?.ExitCode ?? 0;
         }
         catch (Exception ex)
         {
@@ -119,7 +129,7 @@ public static class Program
     }
 
     /// <summary>Boots the session and runs its first frame.</summary>
-    private static Task<GameSession> StartSession(RunOptions options, Task<MonoGameAudioDevice.Opened> audio) => OnThread("session start", () =>
+    private static Task<GameSession> StartSession(RunOptions options, Task<MonoGameAudioDevice.Opened> audio) => StartupWork.OnThread("session start", () =>
     {
         var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
         try { s.Step(GameSession.ScriptedStep); }
@@ -127,19 +137,6 @@ public static class Program
         StartupProbe.Mark("first-step");
         return s;
     });
-
-    /// <summary>Start-up work on a thread of its own: the window's thread starts it at once and waits for no pool.</summary>
-    private static Task<T> OnThread<T>(string name, Func<T> work)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var thread = new Thread(() =>
-        {
-            try { done.SetResult(work()); }
-            catch (Exception ex) { done.SetException(ex); }
-        }) { IsBackground = true, Name = name };
-        thread.Start();
-        return done.Task;
-    }
 
     private static int StartFailed(Exception ex)
     {
@@ -151,6 +148,11 @@ public static class Program
         Console.Error.WriteLine($"Ridgeline: could not start: {Describe(ex)}");
         return 1;
     }
+
+    private const int AttachParentProcess = -1;
+
+    [DllImport("kernel32.dll")]
+    private static extern bool AttachConsole(int processId);
 
     /// <summary>One line for the terminal: what went wrong, without the stack trace.</summary>
     private static string Describe(Exception? ex)

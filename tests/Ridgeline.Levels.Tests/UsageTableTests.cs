@@ -19,6 +19,6 @@ public sealed class UsageTableTests
     public void Every_kind_a_template_carries_is_used_in_some_level()
     {
         var unused = UsageTable.Kinds(Root).Where(k => k.OnTemplate && k.Levels.Count == 0).Select(k => $"{k.Name} ({k.Folder})").ToList();
-        Assert.True(unused.Count == 0, "no level uses: " + string.Join(", ", unused) + " (place them in a level: tools/levels/make_levels.py)");
+        Assert.True(unused.Count == 0, "no level uses: " + string.Join(", ", unused) + " (place them in a level map in Tiled)");
     }
 }

@@ -3,8 +3,9 @@ using Ridgeline.Platform.Storage;
 namespace Ridgeline.Platform.Tests;
 
 /// <summary>
-/// Entry point of the test assembly when it is run as a program: "store-writer DIR" writes to a progress store in
-/// DIR for ever, printing the number of each write once the call has returned (the store tests kill it mid-write).
+/// Entry point of the test assembly, a program as every test project is: "store-writer DIR" writes to a progress store
+/// in DIR for ever, printing the number of each write once the call has returned (the store tests kill it mid-write);
+/// anything else runs the tests, as the test framework's own entry point would.
 /// </summary>
 public static class TestProgram
 {
@@ -22,7 +23,6 @@ public static class TestProgram
                 Thread.Sleep(1); // about a write a frame, as a game collecting coins fast does
             }
         }
-        Console.Error.WriteLine("usage: store-writer DIR");
-        return 2;
+        return Xunit.Runner.InProc.SystemConsole.ConsoleRunner.Run(args).GetAwaiter().GetResult();
     }
 }

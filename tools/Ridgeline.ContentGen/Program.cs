@@ -1,8 +1,8 @@
 using Ridgeline.ContentGen.Fonts;
-using Ridgeline.ContentGen.Sheets;
-using Ridgeline.ContentGen.Tiles;
-using Ridgeline.ContentGen.Sounds;
 using Ridgeline.ContentGen.Music;
+using Ridgeline.ContentGen.Sheets;
+using Ridgeline.ContentGen.Sounds;
+using Ridgeline.ContentGen.Tiles;
 
 namespace Ridgeline.ContentGen;
 

@@ -5,7 +5,7 @@ namespace Ridgeline.LevelTools;
 
 /// <summary>
 /// Plays a level along a route written for it and records the keys of that run as its playthrough script. A route
-/// (tools/levels/routes/LEVEL.route) is a list of steps, one a line, '#' starting a comment:
+/// (content/maps/LEVEL.route, beside its map) is a list of steps, one a line, '#' starting a comment:
 /// <code>
 /// right | left | stop          hold D, hold A, or neither
 /// jump N                       hold Space for N frames (the next step starts at once: "jump 14" "wait 16" "jump 10"
@@ -15,6 +15,7 @@ namespace Ridgeline.LevelTools;
 /// retry X LAND N              if the character is still before LAND (a jump fell short), walk to X and jump again
 /// tap CONTROL                  tap the on-screen control of that entity name (a tutorial panel's close button)
 /// shoot NAME | strike NAME [max N] press F (shoot) or C (strike) every quarter second until that opponent is dead
+/// fight NAME from X Y [max N]  fight that (flying) opponent from the perch at (X, Y) until it is dead (see Fight)
 /// until x &gt;= X | x &lt;= X | y &gt;= Y | y &lt;= Y | NAME.x &gt;= X (and the like) | flag NAME PROP | noflag NAME PROP | grounded | playing | dead NAME | gone NAME | finished  [max N]
 ///                              let frames pass until it holds (positions in world units: 16 px a unit)
 /// </code>
@@ -23,7 +24,7 @@ namespace Ridgeline.LevelTools;
 /// </summary>
 public static class Autoplay
 {
-    public static string RoutePath(string root, string level) => Path.Combine(root, "tools", "levels", "routes", level + ".route");
+    public static string RoutePath(string root, string level) => Path.Combine(RepoPaths.Content(root), "maps", level + ".route");
 
     public static PlayResult Run(string root, string level)
     {
@@ -54,7 +55,7 @@ public static class Autoplay
         {
             var header = new[]
             {
-                $"# {level}: the level played by normal play, recorded from tools/levels/routes/{level}.route by",
+                $"# {level}: the level played by normal play, recorded from content/maps/{level}.route by",
                 "# `dotnet run --project tools/Ridgeline.LevelTools -- autoplay " + level + "` (replayed by the level tests)",
                 result.Expectation(),
             };
@@ -113,6 +114,12 @@ public static class Autoplay
                     return Until(p);
                 case "shoot" or "strike":
                     return Attack(p[0] == "shoot" ? Key.F : Key.C, p[1], p.Length > 3 ? Int(p, 3) : 900);
+                case "fight":
+                {
+                    // fight NAME from X Y [max N]
+                    float fx = float.Parse(p[3], CultureInfo.InvariantCulture), fy = float.Parse(p[4], CultureInfo.InvariantCulture);
+                    return Fight(p[1], fx, fy, p.Length > 6 ? Int(p, 6) : 3600);
+                }
                 default:
                     return "unknown step";
             }
@@ -133,6 +140,55 @@ public static class Autoplay
             }
             return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
         }
+
+        /// <summary>
+        /// Fights a flying opponent as a player would, from a perch (X, Y: where the character stands) it climbs back
+        /// to whenever it was thrown off and nothing swoops: every quarter second it turns to face the opponent, shoots
+        /// when it is near the line of fire, and jumps over a swoop that has come close (a landing on its back hurts it).
+        /// </summary>
+        private string? Fight(string name, float perchX, float perchY, int max)
+        {
+            for (int spent = 0; spent < max; spent += 15)
+            {
+                if (Gone(name, dead: true)) break;
+                var e = _run.Runtime.Scenes.Active?.FindEntity(name);
+                if (e == null || _run.Player is not { } pl) break;
+                var at = pl.Entity.Position;
+                float dx = e.Position.x - at.x, dy = e.Position.y - at.y;
+                float dist = MathF.Sqrt(dx * dx + dy * dy);
+                bool swooping = e.Get<BOSS_3>()?.IsAttacking == true;
+                bool grounded = pl.controller.collisions.below;
+                _direction = Key.None;
+                if (at.y < perchY - 0.5f && grounded && !(swooping && dist < 6f))
+                {
+                    // thrown off the perch: back under it and up (a double jump a level)
+                    if (MathF.Abs(at.x - perchX) > 0.6f) _direction = at.x < perchX ? Key.D : Key.A;
+                    else { _holdUntil[Key.Space] = _run.Frame + 18; Press(Key.Space, 22, 10); }
+                }
+                else if (dx < 0 == pl.Entity.LocalScale.x > 0f)
+                {
+                    _direction = dx < 0 ? Key.A : Key.D; // one frame of steering turns the character round
+                    if (Frame() is { } died) return died;
+                    _direction = Key.None;
+                }
+                bool jump = swooping && dist < 1.8f && grounded;
+                if (jump) _holdUntil[Key.Space] = _run.Frame + 14;
+                bool inLine = MathF.Abs(dy) < 1.5f || jump;
+                for (int i = 0; i < 15; i++)
+                {
+                    if (inLine && i % 8 == 0) _holdUntil[Key.F] = _run.Frame + 1;
+                    if (Frame() is { } died) return died;
+                    if (_run.IsFinished) return null;
+                }
+            }
+            _direction = Key.None;
+            return Gone(name, dead: true) ? null : $"{name} still stands after {max} frames";
+        }
+
+        /// <summary>Holds KEY again for N frames once AFTER frames have passed (the second half of a double jump).</summary>
+        private void Press(Key key, int after, int n) => _later = (key, _run.Frame + after, n);
+
+        private (Key Key, int At, int N)? _later;
 
         private bool Gone(string name, bool dead)
         {
@@ -239,6 +295,7 @@ public static class Autoplay
             var s = _run.Session;
             s.SetDeviceKey(Key.D, _direction == Key.D);
             s.SetDeviceKey(Key.A, _direction == Key.A);
+            if (_later is { } later && _run.Frame >= later.At) { _holdUntil[later.Key] = _run.Frame + later.N; _later = null; }
             foreach (var (key, until) in _holdUntil) s.SetDeviceKey(key, _run.Frame < until);
             int lost = _run.LivesLost;
             _run.Step();

@@ -41,7 +41,7 @@ public sealed class LevelRun : IDisposable
     public int LivesLost { get; private set; }
     private GameManager.GameState _last;
 
-    /// <summary>When set (RIDGELINE_TRACE=FILE), every frame's character position and health are written there.</summary>
+    /// <summary>When set (RIDGELINE_TRACE=FILE), every frame's character position and health (and an awake boss's position) are written there.</summary>
     private static readonly StreamWriter? Trace = Environment.GetEnvironmentVariable("RIDGELINE_TRACE") is { Length: > 0 } t ? new StreamWriter(t) { AutoFlush = true } : null;
 
     /// <summary>A run of the level; <paramref name="dataDir"/> keeps its data folder (else a temporary one, removed at the end).</summary>
@@ -80,18 +80,23 @@ public sealed class LevelRun : IDisposable
             _coinsInLevel = Runtime.Scenes.Active!.FindAll<Coin>(includeInactive: true).Count;
         }
         Runtime.Scenes.Active!.FindAll(_opponents, includeInactive: true);
+        Behaviour? boss = null;
         foreach (var e in _opponents)
         {
             _seen.Add(e);
             if (e.IsDead) _dead.Add(e);
+            if (e is BOSS_1 or BOSS_2 or BOSS_3 && e.IsAwake && !e.IsDead) boss = (Behaviour)e;
         }
         _opponents.Clear();
         if (Trace != null && Player is { } tp)
-            Trace.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Frame} {tp.Entity.Position.x:0.0000} {tp.Entity.Position.y:0.0000} {tp.Health}"));
+            Trace.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{Frame} {tp.Entity.Position.x:0.0000} {tp.Entity.Position.y:0.0000} {tp.Health}{(boss != null ? $" boss {boss.Entity.Position.x:0.00} {boss.Entity.Position.y:0.00} {BossHealth(boss)}" : "")}"));
         var state = Game?.State ?? GameManager.GameState.Menu;
         if (state == GameManager.GameState.GameOver && _last != GameManager.GameState.GameOver) LivesLost++;
         _last = state;
     }
+
+    private static float BossHealth(Behaviour boss) => boss switch { BOSS_1 b => b.health, BOSS_2 b => b.health, BOSS_3 b => b.health, _ => 0f };
 
     public bool IsFinished => Game?.State == GameManager.GameState.Success;
 

@@ -8,15 +8,15 @@ namespace Ridgeline.LevelTools;
 
 /// <summary>
 /// Which level uses which kind of enemy, creature, pick-up, block, platform, prop, hazard, spawner and scenery helper.
-/// A kind is a game behaviour declared under src/Ridgeline.Game/enemies, world, scenery or camera (the presentation
-/// helpers); a level uses it when an object of its map, or the shared level template, is made from a template that
+/// A kind is a game behaviour declared under src/Ridgeline.Game/enemies, world, scenery, camera or effects (the
+/// presentation helpers); a level uses it when an object of its map, or the shared level template, is made from a template that
 /// carries it (directly, in a child, or in a template it refers to, such as an effect or a dropped item).
 /// </summary>
 public static partial class UsageTable
 {
     public const string Begin = "<!-- usage table: written by `dotnet run --project tools/Ridgeline.LevelTools -- usage`; do not edit -->";
     public const string End = "<!-- end of usage table -->";
-    private static readonly string[] Folders = ["enemies", "world", "scenery", "camera"];
+    private static readonly string[] Folders = ["enemies", "world", "scenery", "camera", "effects"];
 
     public sealed record Kind(string Name, string Folder, bool OnTemplate, IReadOnlyList<string> Levels);
 

@@ -33,7 +33,7 @@ public sealed class ContentFuzz
     public const string Sentinel = "OutsideTheContentFolder";
 
     private static readonly string[] Folders = { "maps", "templates", "scenes", "animations" };
-    private static readonly string[] TopFiles = { "settings.json", "build.json" };
+    private static readonly string[] TopFiles = { "settings.json", "build.json", "shakes.json" };
 
     private readonly string _source;
     private readonly Random _random;

@@ -37,9 +37,20 @@ public sealed class Soak
         return host.Runtime.Scenes.BuildList.ToList();
     }
 
+    /// <summary>
+    /// The seed of a scene's random input: the run's seed and the scene's name, mixed the same in every process (the
+    /// framework's string and combined hashes are seeded anew in each, so a run could not be played again).
+    /// </summary>
+    public static int InputSeed(int seed, string scene)
+    {
+        uint h = 2166136261u ^ (uint)seed; // FNV-1a over the name's characters
+        foreach (char c in scene) h = (h ^ c) * 16777619u;
+        return (int)(h & 0x7FFFFFFF);
+    }
+
     public SceneRun Play(string scene, int seconds)
     {
-        var random = new Random(HashCode.Combine(_seed, scene.Length, scene.GetHashCode(StringComparison.Ordinal) & 0xFFFF));
+        var random = new Random(InputSeed(_seed, scene));
         var findings = new List<Finding>();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = _content, Seed = _seed });

@@ -23,6 +23,7 @@ public static class CommandLine
           --set KEY=VALUE     override a setting (repeatable)
           --watch             reload the level when a file it is built from changes (F5 reloads by hand)
           --alloc-report FILE write at exit the managed bytes the frames allocated after the first, by phase and behaviour
+          --version           print the game's version
           --help              show this text
         """;
 
@@ -30,7 +31,7 @@ public static class CommandLine
     public static RunOptions Parse(IReadOnlyList<string> args)
     {
         var o = ParseSwitches(args);
-        if (!o.Help) CheckFiles(o);
+        if (!o.OnlyPrints) CheckFiles(o);
         return o;
     }
 
@@ -64,15 +65,17 @@ public static class CommandLine
                     string kv = Value(args, ref i);
                     int eq = kv.IndexOf('=');
                     if (eq <= 0 || kv[..eq].Trim().Length == 0) throw new CommandLineException($"--set needs KEY=VALUE, got \"{kv}\"");
+                    if (Platform.App.Settings.Problem(kv[..eq].Trim(), kv[(eq + 1)..]) is { } wrong) throw new CommandLineException($"--set {kv}: {wrong}");
                     o.Settings[kv[..eq].Trim()] = kv[(eq + 1)..];
                     break;
                 }
                 case "--help" or "-h" or "-?": o.Help = true; break;
+                case "--version": o.ShowVersion = true; break;
                 default:
                     throw new CommandLineException(a.StartsWith('-') ? $"unknown option \"{a}\"" : $"unexpected argument \"{a}\"");
             }
         }
-        if (o.Help) return o;
+        if (o.OnlyPrints) return o;
         if (o.Headless && o.Frames == null && o.ReplayFile == null) throw new CommandLineException("--headless needs --frames N (a headless run has no window to close)");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         return o;

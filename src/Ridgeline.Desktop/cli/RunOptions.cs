@@ -17,6 +17,10 @@ public sealed class RunOptions
     public int Seed { get; set; } = 1;
     public Dictionary<string, string> Settings { get; } = new(StringComparer.Ordinal);
     public bool Help { get; set; }
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; set; }
+    /// <summary>A run that only prints (--help, --version): nothing is started or checked.</summary>
+    public bool OnlyPrints => Help || ShowVersion;
     /// <summary>Reload the level when its files change on disk, and on F5.</summary>
     public bool Watch { get; set; }
     /// <summary>Where to write, at exit, what the frames after the first allocated and where (null: nothing is measured).</summary>

@@ -1,4 +1,5 @@
 using Ridgeline.Desktop.Cli;
+using Ridgeline.Desktop.Startup;
 using Ridgeline.Platform.App;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -66,11 +67,11 @@ public sealed class GameSession : IDisposable
         _options = options;
         _holdScriptPadKey = (k, held) => _scriptPadKeys[(int)k] = held;
         // while this boots, a worker does the network's first-use work (its client, the device's answer that the main
-        // menu shows) and another one reads and parses the start scene's files
+        // menu shows) and another one reads and parses the start scene's files (StartupWork)
         var net = NetService.Prepared(out var prepareNet);
-        Task.Run(prepareNet);
+        StartupWork.Ahead(prepareNet);
         string root = options.ContentDir ?? ContentLocator.Find();
-        var readAhead = ContentReadAhead.Start(root, options.Scene);
+        var readAhead = StartupWork.ReadAhead(root, options.Scene);
         var boot = new BootOptions
         {
             ContentRoot = root,
@@ -82,7 +83,17 @@ public sealed class GameSession : IDisposable
         foreach (var (k, v) in options.Settings) boot.Settings[k] = v;
         try
         {
-            Runtime = GameBoot.Start(boot);
+            try { Runtime = GameBoot.Start(boot); }
+            catch (DataFolderInUseException ex) when (!options.Headless)
+            {
+                // another game holds the folder: said on the terminal and in the window, which closes a few seconds
+                // later with exit code 1; meanwhile nothing of this run touches the folder
+                Console.Error.WriteLine($"Ridgeline: {ex.Message}");
+                InUse = ex.Message;
+                boot.DataDir = null;
+                boot.InMemory = true;
+                Runtime = GameBoot.Start(boot);
+            }
             StartupProbe.Mark("booted");
             Runtime.Audio.Device = openAudio(Runtime.Log);
             Runtime.Audio.ApplySettings(Runtime.Settings);
@@ -102,10 +113,16 @@ public sealed class GameSession : IDisposable
             }
             Runtime.Scenes.LoadNow(scene);
         }
+        catch
+        {
+            // a start that fails lets go of what it took: the data folder, the store, the log file
+            Runtime?.Shutdown();
+            throw;
+        }
         finally
         {
             // the start is over: later loads read the disk
-            readAhead.Stop();
+            readAhead?.Stop();
             if (Runtime != null) Runtime.Assets.ReadAhead = null;
         }
         net.ForgetFirstAnswer();
@@ -113,8 +130,22 @@ public sealed class GameSession : IDisposable
         if (options.AllocReport != null) Runtime.Probe = new AllocationProbe();
         if (Runtime.Render.Controls is { } controls) controls.PointerPressed = OnPointerPressed;
         Reloader = new LevelReloader(Runtime);
+        if (InUse != null) Reloader.Show(InUseOnScreen);
         if (options.Watch) _watcher = new ContentWatcher(Runtime.Assets.Root);
     }
+
+    /// <summary>What the window shows at its top when another game holds the folder (the terminal's line names the folder).</summary>
+    public const string InUseOnScreen = "Ridgeline is already running on this data folder";
+
+    /// <summary>Why this window only says that another game holds the data folder (null: a normal run).</summary>
+    public string? InUse { get; }
+
+    /// <summary>How long a window whose data folder is held by another game stays open to say so.</summary>
+    private const float InUseSeconds = 5f;
+    private float _shown;
+
+    /// <summary>The process's exit code once the session is over: 1 when it could not have the data folder.</summary>
+    public int ExitCode => InUse != null ? 1 : 0;
 
     /// <summary>Asks for the level to be reloaded before the next frame (F5 in --watch mode).</summary>
     public void RequestReload() => _reloadAsked = true;
@@ -240,9 +271,10 @@ public sealed class GameSession : IDisposable
             : Runtime.Trials.FastForward ? Platform.Trials.TimeTrials.FastForwardSpeed : 1;
         for (int i = 0; i < ticks && !Runtime.QuitRequested; i++) Runtime.Tick(seconds);
         Frame++;
+        _shown += seconds;
     }
 
-    public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested;
+    public bool Finished => (_options.Frames is int n && Frame >= n) || Runtime.QuitRequested || (InUse != null && _shown >= InUseSeconds);
 
     /// <summary>Writes the state dump (if asked), closes the recording and shuts the runtime down.</summary>
     public void Dispose()

@@ -1,3 +1,5 @@
+using Ridgeline.Platform.Animation;
+using Ridgeline.Platform.App;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
@@ -10,7 +12,8 @@ namespace Ridgeline.Desktop.Session;
 /// Reloads the scene being played from the content on disk, for a designer who edits a level while the game runs: every
 /// cached asset is dropped and the scene is built afresh. The character keeps its position where it still fits (no
 /// solid ground there in the new level), and the camera stays where it was. A level that fails to load leaves the last
-/// good one running and shows the one-line error at the top of the screen until the next good reload.
+/// good one running and shows the one-line error at the top of the screen until the next good reload; a level that
+/// loads with an error logged (a broken animation graph, which a start logs too) shows that error the same way.
 /// </summary>
 public sealed class LevelReloader
 {
@@ -37,8 +40,13 @@ public sealed class LevelReloader
         var camera = old.FindFirst<Camera>();
         Vec3? cameraAt = camera?.Entity.Position;
 
+        // everything read from the content is read again, as a fresh start reads it
         _runtime.Assets.ClearCache();
+        _runtime.Render.DropLoaded();
+        AnimationLibrary.Of(_runtime).DropLoaded();
         AssetsDropped?.Invoke();
+        var errors = new FirstError();
+        _runtime.Log.AddSink(errors);
         try
         {
             _runtime.Scenes.LoadNow(name);
@@ -49,12 +57,29 @@ public sealed class LevelReloader
             _runtime.Log.Error($"reload of \"{name}\" failed; the last good level goes on");
             return false;
         }
+        finally
+        {
+            _runtime.Log.RemoveSink(errors);
+        }
         var scene = _runtime.Scenes.Active!;
         if (playerAt is Vec3 p && scene.FindFirst<Player>() is { } np && Fits(np, p)) np.Entity.Position = p;
         if (cameraAt is Vec3 c && scene.FindFirst<Camera>() is { } nc) nc.Entity.Position = c;
-        Show(null);
-        _runtime.Log.Info($"reloaded \"{name}\"");
+        // a file that broke without stopping the load (an animation graph) is reported as a start reports it: its error
+        Show(errors.Message);
+        if (errors.Message == null) _runtime.Log.Info($"reloaded \"{name}\"");
+        else _runtime.Log.Warning($"\"{name}\" reloaded with errors");
         return true;
+    }
+
+    /// <summary>The first error logged while the level loads.</summary>
+    private sealed class FirstError : ILogSink
+    {
+        public string? Message;
+
+        public void Write(in LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Error) Message ??= entry.Message;
+        }
     }
 
     /// <summary>Whether the character's box, put at <paramref name="at"/>, overlaps no solid ground of the new level.</summary>
@@ -74,7 +99,7 @@ public sealed class LevelReloader
     }
 
     /// <summary>Shows a line at the top of the screen (null hides it); the notice lives across scene loads.</summary>
-    private void Show(string? text)
+    public void Show(string? text)
     {
         Error = text;
         if (_notice == null)

@@ -8,7 +8,7 @@ namespace Ridgeline.Desktop.Session;
 
 /// <summary>
 /// The JSON state dump written at exit (--state-out): scene, frame, timeScale, what the game's state reporters add
-/// (gameState, point, coin, bullet, bomb, timer, player {x, y, health, isPlaying}, enemies [{type, name, x, y, dead}], ...) and
+/// (gameState, point, coin, bullet, bomb, timer, player {x, y, health, isPlaying}, enemies [{type, name, x, y, dead, awake}], ...) and
 /// store (every key and value).
 /// </summary>
 public static class StateDump

@@ -10,7 +10,7 @@ namespace Ridgeline.Desktop.Window;
 /// starts a new batch. Coordinates flip from the list's y-up pixels to the target's y-down ones; unturned draws land on
 /// whole pixels (<see cref="PixelPlace"/>), turned ones where they are.
 /// </summary>
-public sealed class DrawListRenderer
+public sealed class DrawListRenderer : IDisposable
 {
     /// <summary>
     /// Adds premultiplied colour over what is there (lights). Made and bound to the device with the renderer: made with
@@ -86,4 +86,7 @@ public sealed class DrawListRenderer
         if (open) _batch.End();
         LastDrawCalls = calls;
     }
+
+    /// <summary>Lets go of the light blend state (the batch and the textures are their owners').</summary>
+    public void Dispose() => _additive.Dispose();
 }

@@ -1,18 +1,25 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Ridgeline.Platform.App;
+using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Desktop.Window;
 
 /// <summary>
 /// Pads the input library does not know: a controller mapping file in the SDL text format (one "GUID,name,a:b0,..." line
-/// a pad, '#' comments), gamecontrollerdb.txt in the data folder, is handed to the library at start. It also tells the
-/// log which pads it finds, at start and whenever one is plugged in or out.
+/// a pad, '#' comments), gamecontrollerdb.txt in the data folder. It is read once (<see cref="GamepadMappings"/>), and
+/// the library is given the lines of the pads plugged in (at start, and as each one is plugged in, before the library
+/// opens it): the library files a mapping in time that grows with the mappings it holds, so handing it a whole large
+/// file took seconds. A file that is not a regular file or is over <see cref="MaxBytes"/> is set aside with one warning.
+/// It also tells the log which pads it finds, at start and whenever one is plugged in or out.
 /// </summary>
 public sealed class GamepadDatabase
 {
     public const string FileName = "gamecontrollerdb.txt";
+    /// <summary>The largest mapping file read (the community's whole file is well under 1 MB).</summary>
+    public const int MaxBytes = 8 << 20;
     private const int Pads = 4;
     private readonly bool[] _connected = new bool[Pads];
     private readonly Log _log;
@@ -34,35 +41,37 @@ public sealed class GamepadDatabase
 
     private void LoadMappings(string file)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(file); }
+        GamepadMappings mappings;
+        try
+        {
+            var bytes = DataFile.Read(file, MaxBytes, out var refused);
+            if (bytes == null)
+            {
+                var aside = DataFile.SetAside(file);
+                _log.Warning($"gamepad mappings in {file} are not used: {refused}" + (aside != null ? $"; the file is kept as {Path.GetFileName(aside)}" : ""));
+                return;
+            }
+            mappings = GamepadMappings.Parse(new UTF8Encoding(false).GetString(bytes), GamepadMappings.ThisPlatform);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"gamepad mappings in {file} cannot be read: {ex.Message}");
             return;
         }
+        _log.Info($"gamepad mappings: {mappings.Read} read from {file}" +
+                  (mappings.OtherSystems > 0 ? $" ({mappings.OtherSystems} more for other systems)" : "") +
+                  (mappings.Skipped > 0 ? $", {mappings.Skipped} lines skipped (not understood)" : ""));
+        if (mappings.Read == 0) return;
         if (!Native.Available)
         {
             _log.Warning($"gamepad mappings in {file} are not used: the input library cannot take mappings here");
             return;
         }
-        int added = 0, bad = 0;
-        foreach (var raw in lines)
+        try { Native.Serve(mappings, _log); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or MarshalDirectiveException)
         {
-            var line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            if (line.Split(',').Length < 3) { bad++; continue; }
-            try
-            {
-                if (Native.AddMapping(line) >= 0) added++; else bad++;
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _log.Warning($"gamepad mappings in {file} are not used: {ex.Message}");
-                return;
-            }
+            _log.Warning($"gamepad mappings in {file} are not used: {ex.Message}");
         }
-        _log.Info($"gamepad mappings: {added} read from {file}" + (bad > 0 ? $", {bad} lines not understood" : ""));
     }
 
     /// <summary>Logs each pad that was plugged in or out since the last call (cheap: call it now and then).</summary>
@@ -80,34 +89,84 @@ public sealed class GamepadDatabase
 
     private static class Native
     {
-        private static readonly IntPtr Handle = Load();
-        private static readonly AddMappingFn? Add = Handle != IntPtr.Zero && NativeLibrary.TryGetExport(Handle, "SDL_GameControllerAddMapping", out var f)
-            ? Marshal.GetDelegateForFunctionPointer<AddMappingFn>(f) : null;
+        private static readonly AddMappingFn? Add = SdlLibrary.Export<AddMappingFn>("SDL_GameControllerAddMapping");
+        private static readonly NumJoysticksFn? Count = SdlLibrary.Export<NumJoysticksFn>("SDL_NumJoysticks");
+        private static readonly DeviceGuidFn? DeviceGuid = SdlLibrary.Export<DeviceGuidFn>("SDL_JoystickGetDeviceGUID");
+        private static readonly AddEventWatchFn? AddWatch = SdlLibrary.Export<AddEventWatchFn>("SDL_AddEventWatch");
 
         [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
         private delegate int AddMappingFn([MarshalAs(UnmanagedType.LPUTF8Str)] string mapping);
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate int NumJoysticksFn();
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate JoystickGuid DeviceGuidFn(int deviceIndex);
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate int EventFilterFn(IntPtr userData, IntPtr sdlEvent);
+        [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+        private delegate void AddEventWatchFn(EventFilterFn filter, IntPtr userData);
 
-        public static bool Available => Add != null;
+        [StructLayout(LayoutKind.Sequential)]
+        private struct JoystickGuid { public ulong Low, High; }
 
-        public static int AddMapping(string line) => Add!(line);
+        /// <summary>SDL_JOYDEVICEADDED: its device index follows the type and the time stamp.</summary>
+        private const uint JoyDeviceAdded = 0x605;
+        private const int WhichOffset = 8;
 
-        private static IntPtr Load()
+        public static bool Available => Add != null && Count != null && DeviceGuid != null && AddWatch != null;
+
+        private static GamepadMappings? _served;
+        private static Log? _log;
+        private static readonly HashSet<string> Given = new(StringComparer.Ordinal);
+        private static EventFilterFn? _watch; // (kept alive: the library holds it)
+
+        /// <summary>Gives the library the lines of the pads plugged in now, and of each pad as it is plugged in.</summary>
+        public static void Serve(GamepadMappings mappings, Log log)
         {
-            string[] names = OperatingSystem.IsWindows() ? new[] { "SDL2.dll" }
-                : OperatingSystem.IsMacOS() ? new[] { "libSDL2-2.0.0.dylib", "libSDL2.dylib" }
-                : new[] { "libSDL2-2.0.so.0", "libSDL2.so" };
-            string os = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
-            string arch = RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant();
-            var folders = new[] { $"{os}-{arch}", os }.Select(r => Path.Combine(AppContext.BaseDirectory, "runtimes", r, "native"));
-            foreach (var n in names)
+            lock (Given)
             {
-                foreach (var folder in folders)
-                    if (NativeLibrary.TryLoad(Path.Combine(folder, n), out var found)) return found;
-                IntPtr h;
-                if (NativeLibrary.TryLoad(Path.Combine(AppContext.BaseDirectory, n), out h)) return h;
-                if (NativeLibrary.TryLoad(n, out h)) return h;
+                _served = mappings;
+                _log = log;
             }
-            return IntPtr.Zero;
+            if (_watch == null)
+            {
+                _watch = OnEvent;
+                AddWatch!(_watch, IntPtr.Zero);
+            }
+            int n = Count!();
+            for (int i = 0; i < n; i++) GiveFor(i);
+        }
+
+        /// <summary>Called by the library as each event is queued, before the window reads it: a pad plugged in gets its line first.</summary>
+        private static int OnEvent(IntPtr userData, IntPtr sdlEvent)
+        {
+            try
+            {
+                if ((uint)Marshal.ReadInt32(sdlEvent) == JoyDeviceAdded) GiveFor(Marshal.ReadInt32(sdlEvent, WhichOffset));
+            }
+            catch (Exception) { } // never let a fault cross into the library
+            return 1;
+        }
+
+        private static void GiveFor(int deviceIndex)
+        {
+            var guid = Hex(DeviceGuid!(deviceIndex));
+            lock (Given)
+            {
+                if (_served == null) return;
+                foreach (var (g, line) in _served.For(guid))
+                {
+                    if (!Given.Add(g)) continue;
+                    if (Add!(line) < 0) _log?.Warning($"gamepad mapping for {g} was not taken by the input library");
+                    else _log?.Info($"gamepad mapping for {g} given to the input library");
+                }
+            }
+        }
+
+        private static string Hex(JoystickGuid g)
+        {
+            Span<byte> b = stackalloc byte[16];
+            MemoryMarshal.Write(b, in g);
+            return Convert.ToHexStringLower(b);
         }
     }
 }

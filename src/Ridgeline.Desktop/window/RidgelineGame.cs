@@ -4,9 +4,12 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Ridgeline.Desktop.Cli;
 using Ridgeline.Desktop.Session;
+using Ridgeline.Desktop.Startup;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Input;
+using Ridgeline.Platform.Options;
+using Ridgeline.Platform.Time;
 using Ridgeline.Platform.UI;
 
 namespace Ridgeline.Desktop.Window;
@@ -16,7 +19,9 @@ namespace Ridgeline.Desktop.Window;
 /// sampling, scaled by the largest whole number that fits and letterboxed. F11 or Alt+Enter toggles fullscreen. The host
 /// owns the clock: each Update feeds the real frame time (the runtime clamps long frames) — or, for runs with
 /// --frames, a constant 1/60 s with vsync off so scripted runs are fast and deterministic; such runs also ignore the
-/// real keyboard, mouse, gamepad and focus changes.
+/// real keyboard, mouse, gamepad and focus changes, and are never paced. Other runs are paced by the player's frame rate
+/// (<see cref="FramePacer"/>): vsync where the driver honours it, else a sleep at the start of each update until the frame
+/// is due.
 /// </summary>
 public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 {
@@ -45,6 +50,10 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     private GamepadDatabase? _padDatabase;
     private VirtualPad? _virtualPad;
     private int _padWatchIn;
+    private readonly SystemPacingClock? _pacingClock;
+    private readonly FramePacer? _pacer;
+    private FrameRateMode _pacedMode;
+    private bool? _vsyncSeen;
 
     public int LastDrawCalls => _renderer?.LastDrawCalls ?? 0;
 
@@ -73,6 +82,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _starting = starting;
         _scripted = options.Frames != null;
         _padHold = (k, h) => { if (h) _padHeld[(int)k] = true; };
+        if (!_scripted)
+        {
+            _pacingClock = new SystemPacingClock();
+            _pacer = new FramePacer(_pacingClock);
+        }
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = VirtualWidth * 3,
@@ -98,7 +112,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _textures = new TextureCache(GraphicsDevice, _preload?.GetAwaiter().GetResult());
         _textures.UploadPreloaded();
         StartupProbe.Mark("textures-made");
-        WarmUp();
+        if (StartupWork.Enabled) WarmUp();
         StartupProbe.Mark("warmed-up");
         try
         {
@@ -121,6 +135,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _padDatabase = GamepadDatabase.Start(_session.Runtime.DataFolder, _session.Runtime.Log);
         _virtualPad = VirtualPad.FromEnvironment(_session.Runtime.Log);
         if (!_scripted && _session.Runtime.Options.Fullscreen) ApplyFullscreen(true);
+        else ApplyPacing();
         StartupProbe.Mark("session-joined");
     }
 
@@ -138,6 +153,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         if (_exitNext || _closeRequested || Session == null) { Exit(); return; }
+        if (_pacer != null) Pace(_pacer);
         if (_finishing) return;
         if (_skipNextStep)
         {
@@ -168,6 +184,33 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _session.Step(dt);
         if (_session.Finished) _finishing = true;
         base.Update(gameTime);
+    }
+
+    /// <summary>Sleeps until this frame is due (after applying a changed frame rate); says once what vsync did.</summary>
+    private void Pace(FramePacer pacer)
+    {
+        if (_session.Runtime.Options.FrameRate != _pacedMode) ApplyPacing();
+        pacer.WaitForFrame();
+        if (pacer.VsyncHonoured == _vsyncSeen) return;
+        _vsyncSeen = pacer.VsyncHonoured;
+        if (_vsyncSeen == false)
+            _session.Runtime.Log.Info($"frame rate: vsync is not honoured here; frames are capped at {pacer.RefreshRate} a second");
+        else if (_vsyncSeen == true)
+            _session.Runtime.Log.Info($"frame rate: vsync is honoured ({pacer.RefreshRate} Hz display)");
+    }
+
+    /// <summary>Sets the pacer and the driver's vsync from the player's frame rate and the window's display.</summary>
+    private void ApplyPacing()
+    {
+        if (_pacer == null) return;
+        _pacedMode = _session.Runtime.Options.FrameRate;
+        _pacer.Configure(_pacedMode, DisplayRefresh.Of(Window.Handle));
+        _vsyncSeen = null;
+        if (_graphics.SynchronizeWithVerticalRetrace != _pacer.WantsVsync)
+        {
+            _graphics.SynchronizeWithVerticalRetrace = _pacer.WantsVsync;
+            _graphics.ApplyChanges();
+        }
     }
 
     private void PollDevices()
@@ -226,6 +269,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
             _graphics.PreferredBackBufferHeight = VirtualHeight * 3;
         }
         _graphics.ApplyChanges();
+        ApplyPacing(); // another display, or fullscreen, may pace differently
     }
 
     protected override void Draw(GameTime gameTime)
@@ -261,7 +305,8 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
 
         var pp = device.PresentationParameters;
         _letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight, VirtualWidth, VirtualHeight);
-        device.Clear(Color.Black);
+        // the bars around the picture (none when it fills the window, as at the window's first size)
+        if (_letterbox.Width < pp.BackBufferWidth || _letterbox.Height < pp.BackBufferHeight) device.Clear(Color.Black);
         _batch!.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         _batch.Draw(_target, new Rectangle(_letterbox.X, _letterbox.Y, _letterbox.Width, _letterbox.Height), Color.White);
         _batch.End();
@@ -279,13 +324,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    private void SaveScreenshot(string file)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var stream = File.Create(file);
-        _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight);
-    }
+    private void SaveScreenshot(string file) => ScreenshotFile.Save(file, stream => _target!.SaveAsPng(stream, VirtualWidth, VirtualHeight));
 
     /// <summary>F12: the virtual screen as a PNG in the data folder's screenshots/ (named by the time it was taken).</summary>
     private void SaveUserScreenshot()
@@ -309,9 +348,11 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         _audio?.Dispose();
+        _renderer?.Dispose();
         _textures?.Dispose();
         _target?.Dispose();
         _batch?.Dispose();
+        _pacingClock?.Dispose();
         base.UnloadContent();
     }
 }

@@ -48,9 +48,10 @@ public sealed class VirtualPad
                 log.Error("virtual pad: the input library could not attach one");
                 return null;
             }
-            // the triggers rest at their lowest (an axis at 0 is a half-pressed trigger)
-            SDL_JoystickSetVirtualAxis(joystick, 4, short.MinValue);
-            SDL_JoystickSetVirtualAxis(joystick, 5, short.MinValue);
+            // the triggers rest at their lowest (an axis at 0 is a half-pressed trigger); a virtual pad's setters fail only
+            // for a joystick that is not virtual, and a test that reads the pad sees any press that did not take
+            _ = SDL_JoystickSetVirtualAxis(joystick, 4, short.MinValue);
+            _ = SDL_JoystickSetVirtualAxis(joystick, 5, short.MinValue);
             log.Info($"virtual pad attached, pressed from {file}");
             return new VirtualPad(joystick, script);
         }
@@ -80,19 +81,30 @@ public sealed class VirtualPad
     {
         if (b is PadButton.LeftTrigger or PadButton.RightTrigger)
         {
-            SDL_JoystickSetVirtualAxis(_joystick, b == PadButton.LeftTrigger ? 4 : 5, down ? short.MaxValue : short.MinValue);
+            _ = SDL_JoystickSetVirtualAxis(_joystick, b == PadButton.LeftTrigger ? 4 : 5, down ? short.MaxValue : short.MinValue);
             return;
         }
         int button = SdlButton(b);
-        if (button >= 0) SDL_JoystickSetVirtualButton(_joystick, button, down ? (byte)1 : (byte)0);
+        if (button >= 0) _ = SDL_JoystickSetVirtualButton(_joystick, button, down ? (byte)1 : (byte)0);
     }
 
     /// <summary>The input library's game-controller button number of a pad button, or -1.</summary>
     private static int SdlButton(PadButton b) => b switch
     {
-        PadButton.A => 0, PadButton.B => 1, PadButton.X => 2, PadButton.Y => 3, PadButton.Back => 4, PadButton.Start => 6,
-        PadButton.LeftStick => 7, PadButton.RightStick => 8, PadButton.LeftShoulder => 9, PadButton.RightShoulder => 10,
-        PadButton.DPadUp => 11, PadButton.DPadDown => 12, PadButton.DPadLeft => 13, PadButton.DPadRight => 14,
+        PadButton.A => 0,
+        PadButton.B => 1,
+        PadButton.X => 2,
+        PadButton.Y => 3,
+        PadButton.Back => 4,
+        PadButton.Start => 6,
+        PadButton.LeftStick => 7,
+        PadButton.RightStick => 8,
+        PadButton.LeftShoulder => 9,
+        PadButton.RightShoulder => 10,
+        PadButton.DPadUp => 11,
+        PadButton.DPadDown => 12,
+        PadButton.DPadLeft => 13,
+        PadButton.DPadRight => 14,
         _ => -1,
     };
 }

@@ -9,7 +9,7 @@ using Ridgeline.Platform.Scene;
 /// </summary>
 public class AdsManager : Behaviour
 {
-    public static AdsManager? instance;
+    public static AdsManager? instance { get; internal set; }
 
     /// <summary>Identifiers; left empty in the scene data they come from the run's settings ("adsAppId", ...).</summary>
     public string appID = "";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ridgeline.Platform.Scene;
 
 /// <summary>
@@ -5,6 +6,7 @@ using Ridgeline.Platform.Scene;
 /// effect, with <see cref="onSpawn"/>), and whenever <see cref="Shake()"/> is called by name (an animation event,
 /// optionally with another shake's name as its argument). No name: nothing shakes.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "shake is the field content sets and Shake the operation content calls by name (an animation event)")]
 public class ShakeCamera : Behaviour
 {
     public string shake = "";

@@ -11,6 +11,33 @@ internal static class OpponentBody
     /// <summary>Pays a kill's points to the level's score (none in a scene without a game manager).</summary>
     public static void PayPoints(int points, Entity at) => GameManager.Instance?.AddPoint(points, at);
 
+    /// <summary>Whether a hit kills whatever its damage: a block struck from below kills what stands on it.</summary>
+    public static bool KillsOutright(Entity instigator) => instigator.Get<Block>() != null;
+
+    /// <summary>What a walking opponent shows of a hit: its hurt sound, and its hurt effect where it stands.</summary>
+    public static void ShowHurt(Entity entity, SoundClip? sound, float volume, Entity? effect)
+    {
+        SoundManager.PlaySfx(sound, volume);
+        if (effect != null) entity.Scene!.Spawn(effect, entity.Position, entity.Rotation);
+    }
+
+    /// <summary>The velocity a hit's <paramref name="force"/> gives: sideways the way the level's character faces.</summary>
+    public static Vec3 KnockBack(Vec2 force) => new(PlayerFacing() * force.x, force.y, 0f);
+
+    /// <summary>The x of the character's local scale (its facing sign); 1 while the level has no character.</summary>
+    public static float PlayerFacing()
+    {
+        var player = GameManager.Instance?.Player;
+        return player != null ? player.Entity.LocalScale.x : 1f;
+    }
+
+    /// <summary>The start of a walking opponent's death: its sound and its points.</summary>
+    public static void DeathKnell(Entity entity, SoundClip? sound, float volume, int points)
+    {
+        SoundManager.PlaySfx(sound, volume);
+        if (points != 0) PayPoints(points, entity);
+    }
+
     /// <summary>
     /// A creature's death: its sound, its points, its effect where it is, the "die" pose, and it stops colliding. What
     /// then becomes of its body is the creature's own.

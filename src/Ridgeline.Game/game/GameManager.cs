@@ -102,8 +102,12 @@ public class GameManager : Behaviour
         if (soundManager == null) soundManager = Scene.FindFirst<SoundManager>()!;
     }
 
+    /// <summary>Whether an assist (game speed, invincible, infinite fuel) was on at any moment of this level's play.</summary>
+    public bool RunUsedAssist { get; private set; }
+
     protected override void OnFrame()
     {
+        if (State == GameState.Playing && Runtime.Options.AssistOn) RunUsedAssist = true;
         if (Input.GetKeyDown(Key.L)) GameFinish();
     }
 
@@ -169,7 +173,12 @@ public class GameManager : Behaviour
         GlobalValue.SavedBullets = Bullet;
         var level = LevelManager.Instance;
         int stars = Point >= level.point3Stars ? 3 : Point >= level.point2Stars ? 2 : 1;
-        if (IsLevelScene) GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+        if (Runtime.Options.AssistOn) RunUsedAssist = true;
+        if (IsLevelScene)
+        {
+            GlobalValue.LevelStar(Runtime.Scenes.ActiveName, stars);
+            GlobalValue.LevelAssisted(Runtime.Scenes.ActiveName, RunUsedAssist);
+        }
         Runtime.Store.RequestFlush(); // the level's result goes to the disk now
     }
 

@@ -3,7 +3,8 @@ using Ridgeline.Platform.Scene;
 
 /// <summary>
 /// The level's part of the state dump written at the end of a run: the game state, counters, time, lives, character, and
-/// every opponent of the scene (hidden ones too) with its class, name, place and whether it is dead.
+/// every opponent of the scene (hidden ones too) with its class, name, place, whether it is dead and whether it is
+/// awake (a boss once woken, any other opponent while it plays).
 /// </summary>
 public sealed class LevelStateReport : IStateReporter
 {
@@ -56,6 +57,7 @@ public sealed class LevelStateReport : IStateReporter
                 ["x"] = p.x,
                 ["y"] = p.y,
                 ["dead"] = enemy.IsDead,
+                ["awake"] = enemy.IsAwake && e.ActiveInHierarchy,
             });
         }
         return list;

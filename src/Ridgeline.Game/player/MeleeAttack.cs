@@ -4,7 +4,7 @@ using Ridgeline.Platform.Scene;
 
 /// <summary>
 /// The character's strike: <see cref="Attack"/> only gates the rate; the hit itself, <see cref="CheckEnemy"/>, is called
-/// by the melee animation at the frame of the blow.
+/// by the melee animation at the frame of the blow. A blow that hurts an enemy holds the game for <see cref="hitStop"/>.
 /// </summary>
 public class MeleeAttack : Behaviour
 {
@@ -18,6 +18,8 @@ public class MeleeAttack : Behaviour
     /// <summary>Declared beside the strike; no operation reads it.</summary>
     public float attackAfterTime = 0.15f;
     public float nextAttack;
+    /// <summary>How long (seconds) the game holds when a strike hurts an enemy; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
 
     private Collider[] _hits = new Collider[16];
 
@@ -48,6 +50,7 @@ public class MeleeAttack : Behaviour
             var target = hit.Entity.Get<ICanTakeDamage>();
             if (target == null) continue;
             target.TakeDamage(damageToGive, pushObject, instigator);
+            if (hit.Entity.Layer == Physics.Layers.NameToLayer("Enemy")) Time.HitStop(hitStop);
             if (!multiDamage) break;
         }
         System.Array.Clear(_hits, 0, count);

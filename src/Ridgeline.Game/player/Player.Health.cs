@@ -12,6 +12,7 @@ public partial class Player : ICanTakeDamage, IListener
     public void TakeDamage(float damage, Vec2 force, Entity instigator)
     {
         if (!isPlaying || isBlinking || GodMode) return;
+        if (Runtime.Options.Invincible) return; // (an assist: hits do nothing; falls and the timer still cost a life)
 
         SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
         if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, 0f);

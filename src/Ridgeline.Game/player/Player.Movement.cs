@@ -55,8 +55,17 @@ public partial class Player
         timeToJumpApex = p.timeToJumpApex;
     }
 
+    // what makes jumps forgiving: the time left to jump from the ground after walking off it, the time left for a jump
+    // pressed in the air to happen on landing, whether the jump button is held, and the falling speed of the last landing
+    private float _coyoteLeft, _bufferLeft, _landingSpeed;
+    private bool _jumpHeld;
+
+    /// <summary>Below this much time left, a window is closed (the sums of frame steps are not exact).</summary>
+    private const float WindowEpsilon = 1e-4f;
+
     protected override void OnFrame()
     {
+        BufferedJump();
         HandleInput();
         HandleAnimation();
         wallDirX = controller.collisions.faceDir;
@@ -82,6 +91,7 @@ public partial class Player
             timeToWallUnstick = 0f;
             isClimbing = false;
             SoundManager.PlaySfx(landSound, landSoundVolume);
+            if (_landingSpeed >= heavyLandingSpeed) HeavyLanding();
         }
         else if (!below && isPlayedLandSound)
         {
@@ -89,6 +99,47 @@ public partial class Player
         }
 
         HandleFootsteps(below);
+    }
+
+    /// <summary>A jump pressed in the air shortly before: on the landing frame it happens, as if pressed on the ground.</summary>
+    private void BufferedJump()
+    {
+        if (_bufferLeft <= 0f) return;
+        _bufferLeft -= Time.DeltaTime;
+        if (_bufferLeft <= WindowEpsilon) { _bufferLeft = 0f; return; }
+        if (!controller.collisions.below) return;
+        _bufferLeft = 0f;
+        // a spring that launched the character on this landing keeps its launch, and a ladder or water has its own jumps
+        if (velocity.y > 0f || isClimbing || PlayerState != State.Ground) return;
+        bool held = _jumpHeld;
+        Jump();
+        if (!held) JumpOff(); // released before the landing: the short jump
+    }
+
+    private void HeavyLanding()
+    {
+        if (LandEffect != null) Scene.Spawn(LandEffect, Feet(), 0f);
+        if (heavyLandingShake.Length > 0) Runtime.Render.Shake.Start(heavyLandingShake);
+    }
+
+    /// <summary>The bottom centre of the character's box.</summary>
+    private Vec3 Feet()
+    {
+        var p = Entity.Position;
+        var box = controller.boxcollider;
+        return box != null ? new Vec3(p.x, box.bounds.min.y, p.z) : p;
+    }
+
+    /// <summary>
+    /// After the move: standing on the ground opens the coyote window again; rising (a jump, a spring, a push), a
+    /// ladder, water, a wall slide or the jetpack close it; falling off a ledge lets it run out.
+    /// </summary>
+    private void UpdateCoyote(float risingSpeed)
+    {
+        if (coyoteTime <= 0f) return;
+        if (controller.collisions.below && PlayerState == State.Ground && !isClimbing) _coyoteLeft = coyoteTime;
+        else if (risingSpeed > 0f || isClimbing || wallSliding || isUsingJetpack || PlayerState != State.Ground) _coyoteLeft = 0f;
+        else _coyoteLeft -= Time.DeltaTime;
     }
 
     private void HandleFootsteps(bool below)
@@ -110,7 +161,11 @@ public partial class Player
         HandleJetpack(Time.DeltaTime);
         HandleRunning(Time.DeltaTime);
 
+        bool wasBelow = controller.collisions.below;
+        float movedY = velocity.y;
         controller.Move(velocity * Time.DeltaTime, input, false);
+        if (controller.collisions.below && !wasBelow) _landingSpeed = -movedY;
+        UpdateCoyote(movedY);
 
         // climbing down onto solid ground ends the climb, standing on it
         if (isClimbing && velocity.y < 0f && controller.collisions.below) isClimbing = false;
@@ -185,15 +240,19 @@ public partial class Player
     public void Jump()
     {
         if (!isPlaying) return;
+        _jumpHeld = true;
         if (isClimbing) { LadderJump(); return; }
         if (wallSliding) { WallJump(); return; }
 
-        if (controller.collisions.below && PlayerState == State.Ground)
+        bool onGround = controller.collisions.below || _coyoteLeft > WindowEpsilon;
+        if (onGround && PlayerState == State.Ground)
         {
             velocity.y = maxJumpVelocity;
             SpawnJumpEffect();
             SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
             numberOfJumpLeft = numberOfJumpMax;
+            _coyoteLeft = 0f;
+            _bufferLeft = 0f;
         }
         else if (PlayerState == State.Water)
         {
@@ -209,6 +268,10 @@ public partial class Player
                 SpawnJumpEffect();
                 SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
             }
+            else if (jumpBufferTime > 0f)
+            {
+                _bufferLeft = jumpBufferTime; // it did nothing up here: it may on landing
+            }
         }
         isClimbOnTop = false;
     }
@@ -221,6 +284,7 @@ public partial class Player
     /// <summary>The jump button was released: a rising jump is cut to the short jump's speed.</summary>
     public void JumpOff()
     {
+        _jumpHeld = false;
         if (isPlaying && velocity.y > minJumpVelocity) velocity.y = minJumpVelocity;
     }
 

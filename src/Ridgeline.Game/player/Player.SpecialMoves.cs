@@ -136,7 +136,7 @@ public partial class Player
         if (isUsingJetpack && jetpackEnegry > 0f)
         {
             velocity.y = jetpackForce;
-            jetpackEnegry -= jetpackUseSpeed * dt;
+            if (!Runtime.Options.InfiniteJetpackFuel) jetpackEnegry -= jetpackUseSpeed * dt; // (an assist)
             if (jetpackEnegry <= 0f) StopUseJetpack();
         }
         else if (allowRechargeJetpack && allowAutoRecharge)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -9,6 +10,7 @@ using Ridgeline.Platform.Scene;
 /// The class is split by concern: movement (Player.Movement.cs), health and respawn (Player.Health.cs), keyboard
 /// (Player.Input.cs), attacks (Player.Attacks.cs) and special moves (Player.SpecialMoves.cs).
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "meleeAttack/MeleeAttack, rangeAttack/RangeAttack: the game's given names of a part and of an operation content calls by name")]
 public partial class Player : Behaviour
 {
     /// <summary>The medium the character moves in. Jetpack is declared but never entered.</summary>
@@ -37,7 +39,20 @@ public partial class Player : Behaviour
     [ValueRange(0, 100)]
     public int numberOfJumpMax = 2;
     public int numberOfJumpLeft;
+    /// <summary>A jump pressed this long (seconds) after walking off the ground is still a ground jump; 0: never.</summary>
+    [ValueRange(0, 1)]
+    public float coyoteTime;
+    /// <summary>A jump pressed in the air this long (seconds) before landing, when it did nothing there, happens on the landing frame; 0: never.</summary>
+    [ValueRange(0, 1)]
+    public float jumpBufferTime;
     public Entity? JumpEffect;
+    /// <summary>Spawned at the character's feet on a heavy landing (none: nothing).</summary>
+    public Entity? LandEffect;
+    /// <summary>A landing at this falling speed (units per second) or faster is heavy.</summary>
+    [ValueRange(0, 1000)]
+    public float heavyLandingSpeed = 18f;
+    /// <summary>The camera shake of a heavy landing, by name (empty: none).</summary>
+    public string heavyLandingShake = "";
     public int maxHealth = 100;
     public int Health { get; private set; }
     public Entity? HurtEffect;

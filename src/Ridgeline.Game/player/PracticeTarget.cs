@@ -18,7 +18,7 @@ public class PracticeTarget : Behaviour, ICanTakeDamage
     public SoundClip? hitSound;
 
     /// <summary>Hit points left; starts at <see cref="health"/>.</summary>
-    public int Health { get; private set; }
+    public int HitPoints { get; private set; }
     /// <summary>Number of hits taken since the level started.</summary>
     public int Hits { get; private set; }
     /// <summary>The last instigator that hurt this target.</summary>
@@ -30,7 +30,7 @@ public class PracticeTarget : Behaviour, ICanTakeDamage
     protected override void OnCreate()
     {
         _drawer = Get<SpriteDrawer>();
-        Health = health;
+        HitPoints = health;
     }
 
     public void TakeDamage(float damage, Vec2 force, Entity instigator)
@@ -38,10 +38,10 @@ public class PracticeTarget : Behaviour, ICanTakeDamage
         if (_down) return;
         Hits++;
         LastInstigator = instigator;
-        Health = damage >= Health ? 0 : Health - (int)damage;
+        HitPoints = damage >= HitPoints ? 0 : HitPoints - (int)damage;
         SoundManager.PlaySfx(hitSound);
         StartRoutine(Flash(), nameof(Flash));
-        if (Health <= 0)
+        if (HitPoints <= 0)
         {
             _down = true;
             StartRoutine(Revive(), nameof(Revive));
@@ -59,7 +59,7 @@ public class PracticeTarget : Behaviour, ICanTakeDamage
     {
         if (_drawer != null) _drawer.color = new Rgba(1f, 1f, 1f, 0.35f);
         yield return Wait.Seconds(reviveTime);
-        Health = health;
+        HitPoints = health;
         _down = false;
         if (_drawer != null)
         {

@@ -17,6 +17,10 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     public float soundHitEnemyVolume = 0.5f;
     public SoundClip? soundHitNothing;
     public float soundHitNothingVolume = 0.5f;
+    /// <summary>How long (seconds) the game holds when the shot hurts an enemy; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>Spawned where the shot stops on something it cannot hurt (a wall), instead of <see cref="DestroyEffect"/>; none: DestroyEffect.</summary>
+    public Entity? WallEffect;
 
     private bool _destroyed;
     // what this shot has hurt, each damageable thing once: the first apart, so that a shot (made again for every
@@ -48,6 +52,7 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
         if (_hurtFirst == null) _hurtFirst = takedamage;
         else (_hurtMore ??= new List<ICanTakeDamage>()).Add(takedamage);
         takedamage.TakeDamage(Damage, Vec2.Zero, Entity);
+        if (other.Entity.Layer == Physics.Layers.NameToLayer("Enemy")) Time.HitStop(hitStop);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();
     }
@@ -63,7 +68,10 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     protected override void OnCollideOther(Collider other)
     {
         SoundManager.PlaySfx(soundHitNothing, soundHitNothingVolume);
-        DestroyProjectile();
+        // the wall's effect faces back the way the shot came
+        if (WallEffect != null && !_destroyed && other.Entity.Get<Projectile>() == null)
+            EndWith(WallEffect, MathF.Atan2(-Direction.y, -Direction.x) / Maths.Deg2Rad);
+        else DestroyProjectile();
     }
 
     public void TakeDamage(float damage, Vec2 force, Entity instigator)
@@ -79,11 +87,13 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
         DestroyProjectile();
     }
 
-    public void DestroyProjectile()
+    public void DestroyProjectile() => EndWith(DestroyEffect, 0f);
+
+    private void EndWith(Entity? effect, float rotation)
     {
         if (_destroyed) return;
         _destroyed = true;
-        if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, 0f);
+        if (effect != null) Scene.Spawn(effect, Entity.Position, rotation);
         Scene.Destroy(Entity);
     }
 }

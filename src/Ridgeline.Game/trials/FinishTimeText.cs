@@ -3,9 +3,9 @@ using Ridgeline.Platform.Trials;
 using Ridgeline.Platform.UI;
 
 /// <summary>
-/// The level-complete panel's time trial lines: the run's time and the level's best ("New best!" when this run beat
-/// it or is the first; "(assist)" when an assist was on, whose results are kept apart), and the "Watch best run"
-/// control, shown when the level has a best run to watch. While a watched replay finishes it says so instead.
+/// The level-complete panel's time trial line: the run's time and the level's best ("New best!" when this run beat it
+/// or is the first; a run with an assist on, which the panel marks, counts against the assisted best), and the "Watch
+/// best run" control, shown when the level has a best run to watch. While a watched replay finishes it says so instead.
 /// </summary>
 public class FinishTimeText : Behaviour
 {
@@ -20,8 +20,7 @@ public class FinishTimeText : Behaviour
     {
         var report = TimeTrial.Instance?.Report;
         if (report is not { } r) { time!.text = ""; best!.text = ""; return; }
-        string assist = r.Run.Assisted ? " (assist)" : "";
-        time!.text = "Time " + RunResult.FormatTime(r.Run.Frames) + assist;
+        time!.text = "Time " + RunResult.FormatTime(r.Run.Frames);
         if (r.Watching) best!.text = "Best run replayed";
         else if (r.NewBest) best!.text = "New best!";
         else best!.text = r.Previous is { } p ? "Best " + RunResult.FormatTime(p.Frames) : "";

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ridgeline.Platform.Net;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
@@ -10,6 +11,7 @@ using Ridgeline.Platform.UI;
 /// in-level owner of the time scale.
 /// </summary>
 [RequiresInScene(typeof(GameManager), typeof(LevelManager), typeof(SoundManager))]
+[SuppressMessage("Naming", "CA1708", Justification = "Gameover/GameOver, GameFinish/Gamefinish: panel fields the content sets by name and the game's given operations")]
 public class MenuManager : Behaviour
 {
     [Required] public Entity? Startmenu;

@@ -5,7 +5,7 @@ using Ridgeline.Platform.Scene;
 /// <summary>The finish flag: the player touching it finishes the level, and the flag starts waving.</summary>
 public class GameFinishFlag : Behaviour
 {
-    public AnimationDriver? anim;
+    [Required("its waving animation")] public AnimationDriver? anim;
 
     protected override void OnCreate() => anim!.Enabled = false;
 

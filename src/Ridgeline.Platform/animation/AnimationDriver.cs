@@ -42,7 +42,7 @@ public class AnimationDriver : Behaviour
     private HashSet<string>? _warned;
 
     /// <summary>The graph in use (null: none or it failed to load).</summary>
-    public AnimationGraph? Graph { get { EnsureGraph(); return _graph; } }
+    public AnimationGraph? LoadedGraph { get { EnsureGraph(); return _graph; } }
 
     /// <summary>Name of the current state ("" when there is none).</summary>
     public string CurrentState { get { EnsureGraph(); return _graph != null && _state >= 0 ? _graph.States[_state].Name : ""; } }

@@ -47,7 +47,21 @@ public sealed class AnimationLibrary
     }
 
     /// <summary>Registers a graph made in code under its name.</summary>
-    public void Add(AnimationGraph graph) => _graphs[graph.Name] = graph;
+    public void Add(AnimationGraph graph)
+    {
+        _graphs[graph.Name] = graph;
+        _madeInCode.Add(graph.Name);
+    }
+
+    private readonly HashSet<string> _madeInCode = new(StringComparer.Ordinal);
+
+    /// <summary>Forgets the graphs and frames read from the content (a reload reads them again); those made in code stay.</summary>
+    public void DropLoaded()
+    {
+        foreach (var path in _graphs.Keys.ToList())
+            if (!_madeInCode.Contains(path)) _graphs.Remove(path);
+        _frames.Clear();
+    }
 
     /// <summary>The sprites of every state's frames taken from a sheet (missing frames are null, logged once).</summary>
     public Sprite?[][] Frames(AnimationGraph graph, string sheetPath)

@@ -25,6 +25,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
+            // a FIFO or a device in its place would hold the start up or take the log: moved out of the way
+            if (File.Exists(FilePath) && Storage.DataFile.NotRegular(FilePath) != null) Storage.DataFile.SetAside(FilePath);
             if (File.Exists(FilePath) && new FileInfo(FilePath).Length > maxBytes) Rotate();
             Open();
         }

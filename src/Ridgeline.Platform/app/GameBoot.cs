@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Options;
 using Ridgeline.Platform.Scene;
@@ -23,42 +24,47 @@ public static class GameBoot
         Runtime? made = null;
         var log = new Log(() => made?.Clock.FrameCount ?? 0);
         if (options.ConsoleLog) log.AddSink(new ConsoleLogSink());
-        string? dataFolder = null;
         var store = options.Store;
         var disposables = new List<IDisposable>();
+        string? data = null, noDataFolder = null;
+        DataFolderLock? held = null;
         if (!options.InMemory)
         {
-            string? data = null;
             try { data = DataFolder.Resolve(options.DataDir); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                // no usable data folder: play on with progress kept in memory only, and say so once
-                log.Error($"the data folder cannot be used ({ex.Message}); progress will not be saved this time");
+                noDataFolder = ex.Message;
             }
-            if (data != null)
+            // one game at a time on a folder: a second start is refused before it reads or writes anything there
+            held = data != null ? DataFolderLock.Take(data) : null;
+            if (data != null && options.FileLog)
             {
-                dataFolder = data;
-                if (options.FileLog)
+                var sink = new FileLogSink(data);
+                log.AddSink(sink);
+                disposables.Add(sink);
+            }
+        }
+        // the first line of a run's log says which game it is
+        log.Info($"{GameVersion.Line} on {RuntimeInformation.RuntimeIdentifier}, .NET {Environment.Version}");
+        // no usable data folder: play on with progress kept in memory only, and say so once
+        if (noDataFolder != null) log.Error($"the data folder cannot be used ({noDataFolder}); progress will not be saved this time");
+        if (data != null)
+        {
+            if (options.Store == null)
+            {
+                try
                 {
-                    var sink = new FileLogSink(data);
-                    log.AddSink(sink);
-                    disposables.Add(sink);
+                    var fileStore = new FileSettingsStore(data, log);
+                    store = fileStore;
+                    disposables.Add(fileStore); // shutting down writes what is unwritten
                 }
-                if (options.Store == null)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
-                    try
-                    {
-                        var fileStore = new FileSettingsStore(data, log);
-                        store = fileStore;
-                        disposables.Add(fileStore); // shutting down writes what is unwritten
-                    }
-                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                    {
-                        log.Error($"progress file in {data} cannot be used ({ex.Message}); progress will not be saved this time");
-                    }
+                    log.Error($"progress file in {data} cannot be used ({ex.Message}); progress will not be saved this time");
                 }
             }
         }
+        if (held != null) disposables.Add(held); // let go last, once the store has written what it holds
         var runtime = made = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
@@ -68,22 +74,30 @@ public static class GameBoot
             Log = log,
         });
         runtime.Assets.ReadAhead = options.ReadAhead;
-        runtime.DataFolder = dataFolder;
+        runtime.DataFolder = data;
         foreach (var d in disposables) runtime.AddDisposable(d);
-        if (runtime.DataFolder != null)
+        try
         {
-            var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
-            optionsFile.Load(runtime.Options);
-            runtime.Options.File = optionsFile;
+            if (runtime.DataFolder != null)
+            {
+                var optionsFile = new OptionsFile(runtime.DataFolder, runtime.Log);
+                optionsFile.Load(runtime.Options);
+                runtime.Options.File = optionsFile;
+            }
+            runtime.Trials.UseFolder(runtime.DataFolder);
+            runtime.AddDisposable(runtime.Trials);
+            runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
+            runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
+            ContentSetup.Install(runtime);
+            if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
+            foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
+            RuntimeSetups.RunAll(runtime);
         }
-        runtime.Trials.UseFolder(runtime.DataFolder);
-        runtime.AddDisposable(runtime.Trials);
-        runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
-        runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
-        ContentSetup.Install(runtime);
-        if (runtime.DataFolder != null) UserSettings.Apply(runtime.Settings, runtime.DataFolder, runtime.Log);
-        foreach (var (k, v) in options.Settings) runtime.Settings[k] = v;
-        RuntimeSetups.RunAll(runtime);
+        catch
+        {
+            runtime.Shutdown(); // a start that fails (bad content) lets go of the data folder and the files it opened
+            throw;
+        }
         runtime.MakeCurrent();
         return runtime;
     }

@@ -35,4 +35,24 @@ public sealed class Settings
     }
 
     public IEnumerable<KeyValuePair<string, string>> All => _values;
+
+    /// <summary>The settings whose values are numbers within a range; every other setting is a text (an address, an identifier).</summary>
+    private static readonly Dictionary<string, (float Min, float Max)> Numbers = new(StringComparer.Ordinal)
+    {
+        ["masterVolume"] = (0f, 1f),
+        ["musicVolume"] = (0f, 1f),
+        ["soundVolume"] = (0f, 1f),
+    };
+
+    /// <summary>
+    /// Null when <paramref name="value"/> suits the setting <paramref name="key"/>, else one line saying what it takes
+    /// (a finite number within its range, for the volumes). Unknown settings take any text.
+    /// </summary>
+    public static string? Problem(string key, string value)
+    {
+        if (!Numbers.TryGetValue(key, out var range)) return null;
+        bool ok = float.TryParse(value.Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var f)
+                  && float.IsFinite(f) && f >= range.Min && f <= range.Max;
+        return ok ? null : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{key} is a number from {range.Min} to {range.Max}, not \"{value}\"");
+    }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Ridgeline.Platform.Storage;
 
 namespace Ridgeline.Platform.App;
 
@@ -19,7 +20,15 @@ public static class UserSettings
         if (!File.Exists(file)) return;
         try
         {
-            var text = Encoding.UTF8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
+            var bytes = DataFile.Read(file, DataFile.MaxBytes, out var refused);
+            if (bytes == null)
+            {
+                // no settings file the player wrote: out of the way, so the next start does not meet it again
+                var aside = DataFile.SetAside(file);
+                log.Warning($"user settings file {file} is skipped: {refused}" + (aside != null ? $"; it is kept as {Path.GetFileName(aside)}" : ""));
+                return;
+            }
+            var text = Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("expected an object of \"key\": value");
             var read = new List<KeyValuePair<string, string>>();
@@ -32,7 +41,12 @@ public static class UserSettings
                     _ => throw new FormatException($"\"{p.Name}\": a setting is a text, a number or a bool"),
                 }));
             }
-            foreach (var (k, v) in read) settings[k] = v;
+            foreach (var (k, v) in read)
+            {
+                // a value a setting cannot take: the one it had, and one warning naming the key
+                if (Settings.Problem(k, v) is { } wrong) log.Warning($"user settings file {file}: {wrong}; it is not used");
+                else settings[k] = v;
+            }
             log.Info($"settings from {file}: {string.Join(", ", read.Select(r => r.Key))}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException or DecoderFallbackException or InvalidOperationException)

@@ -106,6 +106,7 @@ public static class Binder
             m.Set(target, current);
             return;
         }
+        if (value.ValueKind == JsonValueKind.Null && m.TextNeverNull) throw where.Fail("null is not a text: give \"\" for none");
         object? v = Convert(value, m.Type, ctx, where);
         CheckRange(v, m.Range, value, where);
         try { m.Set(target, v); }

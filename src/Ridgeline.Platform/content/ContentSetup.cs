@@ -60,12 +60,15 @@ public static class ContentSetup
         foreach (var p in doc.RootElement.EnumerateObject())
         {
             if (p.Name.StartsWith("//", StringComparison.Ordinal)) continue;
-            runtime.Settings[p.Name] = p.Value.ValueKind switch
+            var value = p.Value.ValueKind switch
             {
                 JsonValueKind.String => p.Value.GetString()!,
                 JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False => p.Value.GetRawText(),
                 _ => throw new ContentException("settings.json", null, p.Name, "a setting is a text, a number or a bool"),
             };
+            // a value a setting cannot take leaves it at the game's default, said once
+            if (App.Settings.Problem(p.Name, value) is { } wrong) runtime.Log.Warning($"settings.json: {wrong}; the default is used");
+            else runtime.Settings[p.Name] = value;
         }
     }
 

@@ -20,6 +20,8 @@ internal static class MemberTable
         public ValueRangeAttribute? Range;
         /// <summary>Its [Required], if marked: must be set (and its list full enough) when its file is checked.</summary>
         public RequiredAttribute? Required;
+        /// <summary>A text declared never null (<c>string</c>, not <c>string?</c>): content may not set it to null.</summary>
+        public bool TextNeverNull;
 
         public void Set(object target, object? value)
         {
@@ -37,6 +39,7 @@ internal static class MemberTable
     private static Dictionary<string, Member> Build(Type type)
     {
         var map = new Dictionary<string, Member>(StringComparer.Ordinal);
+        var nullability = new NullabilityInfoContext();
         // most derived first: a member redeclared by a subclass hides the base one
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)
         {
@@ -44,12 +47,20 @@ internal static class MemberTable
             {
                 if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NotSettingAttribute), true)) continue;
                 if (!f.IsPublic && !f.IsDefined(typeof(SettingAttribute), true)) continue;
-                map.TryAdd(f.Name, new Member { Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true), Required = f.GetCustomAttribute<RequiredAttribute>(true) });
+                map.TryAdd(f.Name, new Member
+                {
+                    Name = f.Name, Type = f.FieldType, Info = f, Range = f.GetCustomAttribute<ValueRangeAttribute>(true), Required = f.GetCustomAttribute<RequiredAttribute>(true),
+                    TextNeverNull = f.FieldType == typeof(string) && nullability.Create(f).WriteState == NullabilityState.NotNull
+                });
             }
             foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetIndexParameters().Length > 0 || p.SetMethod == null || !p.SetMethod.IsPublic) continue;
-                map.TryAdd(p.Name, new Member { Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true), Required = p.GetCustomAttribute<RequiredAttribute>(true) });
+                map.TryAdd(p.Name, new Member
+                {
+                    Name = p.Name, Type = p.PropertyType, Info = p, Range = p.GetCustomAttribute<ValueRangeAttribute>(true), Required = p.GetCustomAttribute<RequiredAttribute>(true),
+                    TextNeverNull = p.PropertyType == typeof(string) && nullability.Create(p).WriteState == NullabilityState.NotNull
+                });
             }
         }
         return map;

@@ -15,7 +15,8 @@ namespace Ridgeline.Platform.Options;
 /// file (a key that no longer exists) leaves that one binding at its default.
 /// <para>Format: <c>{"format":"ridgeline-options","version":1,"musicVolume":80,"soundVolume":100,"fullscreen":false,
 /// "onScreenControls":"auto","pauseOnFocusLoss":true,"playOffline":false,"screenShake":"on","gameSpeed":100,
-/// "invincible":false,"infiniteJetpackFuel":false,"keyboard":{"Jump":["Space","Up"],...},"gamepad":{"Jump":["A",""],...}}</c></para>
+/// "invincible":false,"infiniteJetpackFuel":false,"frameRate":"vsync","keyboard":{"Jump":["Space","Up"],...},
+/// "gamepad":{"Jump":["A",""],...}}</c></para>
 /// </summary>
 public sealed class OptionsFile
 {
@@ -42,19 +43,18 @@ public sealed class OptionsFile
         into.ResetToDefaults();
         AtomicFile.DropUnfinished(FilePath);
         if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        byte[]? bytes;
+        string? refused;
+        try { bytes = DataFile.Read(FilePath, DataFile.MaxBytes, out refused); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log?.Warning($"options file {FilePath} cannot be read ({ex.Message}); using the default options");
             return;
         }
-        var problem = Parse(bytes, into);
+        var problem = bytes == null ? refused : Parse(bytes, into);
         if (problem == null) return;
         into.ResetToDefaults();
-        KeptAside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, KeptAside, false); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { KeptAside = null; }
+        KeptAside = DataFile.SetAside(FilePath);
         _log?.Warning($"options file {FilePath} is not usable ({problem}); using the default options" +
                       (KeptAside != null ? $", the file is kept as {Path.GetFileName(KeptAside)}" : ""));
     }
@@ -101,6 +101,8 @@ public sealed class OptionsFile
             if (root.TryGetProperty("ghost", out var gh) && gh.ValueKind == JsonValueKind.String
                 && Enum.TryParse<GhostMode>(gh.GetString(), true, out var ghost) && Enum.IsDefined(ghost)) into.Ghost = ghost;
             if (root.TryGetProperty("speedrunTimer", out var st) && st.ValueKind is JsonValueKind.True or JsonValueKind.False) into.SpeedrunTimer = st.GetBoolean();
+            if (root.TryGetProperty("frameRate", out var fr) && fr.ValueKind == JsonValueKind.String
+                && Enum.TryParse<FrameRateMode>(fr.GetString(), true, out var rate) && Enum.IsDefined(rate)) into.FrameRate = rate;
             var b = into.Bindings;
             if (root.TryGetProperty("keyboard", out var kb) && kb.ValueKind == JsonValueKind.Object)
                 ReadSlots(kb, (a, slot, name) => { if (Enum.TryParse<Key>(name, out var k) && Enum.IsDefined(k)) b.BindKey(a, slot, k); });
@@ -153,6 +155,7 @@ public sealed class OptionsFile
             w.WriteBoolean("playOffline", o.PlayOffline);
             w.WriteString("ghost", o.Ghost.ToString().ToLowerInvariant());
             w.WriteBoolean("speedrunTimer", o.SpeedrunTimer);
+            w.WriteString("frameRate", o.FrameRate.ToString().ToLowerInvariant());
             w.WriteStartObject("keyboard");
             foreach (var a in InputBindings.Actions)
             {

@@ -22,6 +22,7 @@ public sealed class PlayerOptions
     private int _music = 100, _sound = 100;
     private bool _fullscreen, _pauseOnFocusLoss = true, _playOffline;
     private OnScreenControlsMode _controls = OnScreenControlsMode.Auto;
+    private FrameRateMode _frameRate = FrameRateMode.Vsync;
     private int _version;
 
     /// <summary>Music volume in percent, 0..100.</summary>
@@ -42,7 +43,7 @@ public sealed class PlayerOptions
     public ScreenShakeMode ScreenShake { get => _shake; set => Set(ref _shake, Enum.IsDefined(value) ? value : ScreenShakeMode.On); }
 
     /// <summary>The game speeds the assist offers, in percent.</summary>
-    public static readonly int[] GameSpeeds = [100, 90, 80, 70, 60];
+    public static IReadOnlyList<int> GameSpeeds { get; } = [100, 90, 80, 70, 60];
 
     /// <summary>Assist: the game runs at this percentage of its speed (one of <see cref="GameSpeeds"/>; others give the nearest).</summary>
     public int GameSpeedPercent { get => _gameSpeed; set => Set(ref _gameSpeed, NearestSpeed(value)); }
@@ -72,6 +73,8 @@ public sealed class PlayerOptions
             if (Math.Abs(s - percent) < Math.Abs(best - percent)) best = s;
         return best;
     }
+    /// <summary>The window's pacing (scripted runs are never paced).</summary>
+    public FrameRateMode FrameRate { get => _frameRate; set => Set(ref _frameRate, Enum.IsDefined(value) ? value : FrameRateMode.Vsync); }
 
     /// <summary>Bumped by every change, the bindings' included.</summary>
     public int Version => _version + Bindings.Version;
@@ -97,6 +100,7 @@ public sealed class PlayerOptions
         PlayOffline = false;
         Ghost = GhostMode.Off;
         SpeedrunTimer = false;
+        FrameRate = FrameRateMode.Vsync;
         Bindings.ResetToDefaults();
     }
 
@@ -114,6 +118,7 @@ public sealed class PlayerOptions
         PlayOffline = other.PlayOffline;
         Ghost = other.Ghost;
         SpeedrunTimer = other.SpeedrunTimer;
+        FrameRate = other.FrameRate;
         Bindings.CopyFrom(other.Bindings);
     }
 }

@@ -18,10 +18,11 @@ internal sealed class DrawerGrid
     public int Count { get; private set; }
 
     /// <summary>
-    /// Drawers that can move into a cell beside those placed in it before a list grows (the character, what it carries
-    /// and throws, the opponents near it and its best run's ghost).
+    /// Drawers that can move into a cell beside those placed in it before a list grows (the character's parts, a
+    /// creature and a volley of shots can share one cell: Lv2's spider, shot at beside a shelf of gems, took ten; the best
+    /// run's ghost goes where the character goes).
     /// </summary>
-    private const int Headroom = 12;
+    private const int Headroom = 16;
 
     /// <summary>
     /// Room for drawers that move: cell lists kept spare (and room in the cell table) for cells no drawer was in, and

@@ -1,5 +1,5 @@
-using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Platform.Render;
 

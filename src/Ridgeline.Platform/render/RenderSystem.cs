@@ -321,6 +321,8 @@ public sealed class RenderSystem
         _widgets.EnsureCapacity(_widgets.Count + 128);
         _widgetOrder.EnsureCapacity(_widgets.Count + 128);
         _leftView.EnsureCapacity(256);
+        // a texture first drawn in play takes its id then: room for them now (the table grew at a level's first coin)
+        _textureIds.EnsureCapacity(_textureIds.Count + 64);
         List.Reserve(ReservedDraws);
     }
 
@@ -380,6 +382,13 @@ public sealed class RenderSystem
         f = LoadOrLog<BitmapFont>("fonts/" + name, "font");
         _fonts[name] = f;
         return f;
+    }
+
+    /// <summary>Forgets the fonts and sheets read from the content (a reload reads them again).</summary>
+    public void DropLoaded()
+    {
+        _fonts.Clear();
+        _sheets.Clear();
     }
 
     /// <summary>A sprite sheet by content path ("sprites/hero"), loaded once; null (one error logged) when missing or bad.</summary>

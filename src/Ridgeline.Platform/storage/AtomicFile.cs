@@ -41,22 +41,38 @@ public static class AtomicFile
     [DllImport("libc", EntryPoint = "close", SetLastError = true)]
     private static extern int PosixClose(int fd);
 
+    private const int EINVAL = 22;
+
+    /// <summary>The folder sync's system calls; a test puts failing ones in their place.</summary>
+    internal static Func<int, int> Fsync = PosixFsync, Close = PosixClose;
+
     private static bool _noFolderSync;
 
-    /// <summary>Makes a rename in the folder durable (POSIX: fsync the folder; nothing to do on Windows).</summary>
+    /// <summary>
+    /// Makes a rename in the folder durable (POSIX: fsync the folder; nothing to do on Windows). A sync or close that
+    /// fails throws an <see cref="IOException"/>: the rename may not survive a power cut, which the caller reports as a
+    /// failed save. A file system that cannot sync a folder at all (EINVAL) is taken as it is.
+    /// </summary>
     public static void SyncFolder(string folder)
     {
         if (_noFolderSync || OperatingSystem.IsWindows()) return;
+        int fd;
         try
         {
-            int fd = PosixOpen(folder, 0);
-            if (fd < 0) return;
-            PosixFsync(fd);
-            PosixClose(fd);
+            fd = PosixOpen(folder, 0);
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
             _noFolderSync = true;
+            return;
         }
+        if (fd < 0) return; // a folder that cannot be opened for reading has nothing of ours to sync
+        int synced = Fsync(fd), syncError = synced != 0 ? Marshal.GetLastPInvokeError() : 0;
+        int closed = Close(fd), closeError = closed != 0 ? Marshal.GetLastPInvokeError() : 0;
+        if (synced != 0 && syncError != EINVAL) throw Failed("sync", folder, syncError);
+        if (closed != 0) throw Failed("close", folder, closeError);
     }
+
+    private static IOException Failed(string call, string folder, int errno) =>
+        new($"could not {call} the folder {folder} (error {errno}: {Marshal.GetPInvokeErrorMessage(errno)})");
 }

@@ -289,8 +289,9 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
         if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
+        byte[]? bytes;
+        string? refused;
+        try { bytes = DataFile.Read(FilePath, DataFile.MaxBytes, out refused); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // the player's progress is in there: never replace it with an empty store
@@ -298,12 +299,18 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             _log?.Error($"progress file {FilePath} cannot be read ({ex.Message}); progress is kept in memory only this time and the file is left as it is");
             return;
         }
-        var problem = Parse(bytes, Values);
-        if (problem == null) return;
+        // a FIFO, a device or a file of many MB is no progress file the game wrote: damaged, like one that does not parse
+        var duplicates = new List<string>();
+        var problem = bytes == null ? refused : Parse(bytes, Values, duplicates);
+        if (problem == null)
+        {
+            // a hand-edited file: the last of a key's values counts, as a reader of the file would expect
+            if (duplicates.Count > 0)
+                _log?.Warning($"progress file {FilePath} gives {string.Join(", ", duplicates.Select(d => $"\"{d}\""))} more than once; the last value of each is used");
+            return;
+        }
         Values.Clear();
-        KeptAside = FilePath + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        try { File.Move(FilePath, KeptAside, false); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { KeptAside = null; }
+        KeptAside = DataFile.SetAside(FilePath);
         _log?.Warning($"progress file {FilePath} is damaged ({problem}); starting with defaults" +
                       (KeptAside != null ? $", the damaged file is kept as {Path.GetFileName(KeptAside)}" : ""));
         if (KeptAside == null)
@@ -315,7 +322,7 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
     }
 
     /// <summary>Reads the file's values into <paramref name="into"/>; null when fine, else what is wrong.</summary>
-    internal static string? Parse(byte[] bytes, Dictionary<string, int> into)
+    internal static string? Parse(byte[] bytes, Dictionary<string, int> into, List<string>? duplicates = null)
     {
         try
         {
@@ -330,7 +337,11 @@ public sealed class FileSettingsStore : SettingsStore, IDisposable
             foreach (var p in values.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i)) return $"value of \"{p.Name}\" is not a 32-bit integer";
-                into[p.Name] = i;
+                if (!into.TryAdd(p.Name, i))
+                {
+                    into[p.Name] = i;
+                    if (duplicates != null && !duplicates.Contains(p.Name)) duplicates.Add(p.Name);
+                }
             }
             return null;
         }

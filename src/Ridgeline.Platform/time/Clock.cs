@@ -46,12 +46,17 @@ public sealed class Clock
     /// Holds the game for <paramref name="seconds"/> of real time from the next frame on (a hit-stop): those frames run
     /// with no scaled time, as while <see cref="Held"/>, so movement, physics, animation and routines wait and resume
     /// exactly where they were. A frame is held while more than half of it is left, so a hold lasts the nearest whole
-    /// number of frames (0.067 s: four frames at 60 a second). A hold asked for during another ends with the longer.
+    /// number of frames (0.067 s: four frames at 60 a second). A hold asked for during another ends with the longer; a
+    /// hold is at most <see cref="MaxHitStop"/> seconds.
     /// </summary>
     public void HitStop(float seconds)
     {
+        if (seconds > MaxHitStop) seconds = MaxHitStop;
         if (seconds > _hitStop) _hitStop = seconds;
     }
+
+    /// <summary>The longest hit-stop: a hold is a beat, never a freeze.</summary>
+    public const float MaxHitStop = 0.5f;
 
     /// <summary>Whether the current frame is held by a hit-stop.</summary>
     public bool HitStopped { get; private set; }

@@ -107,6 +107,41 @@ public class DesktopComfortTests
         Assert.False(notice.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("animations/coin.json", null)]                         // cut short
+    [InlineData("animations/coin.json", "\"fps\": 1e308")]            // a rate no animation can have
+    public void AReloadAfterAnAnimationBrokeReportsWhatAFreshStartWould(string file, string? fps)
+    {
+        using var c = new ContentCopy();
+        var o = new RunOptions { ContentDir = c.Root, DataDir = c.Data, Scene = "Lv1", Frames = 100000, Headless = true };
+        o.Settings["reachabilityUrl"] = "";
+        o.Settings["reachabilityPageUrl"] = "";
+        var path = Path.Combine(c.Root, file);
+        var text = File.ReadAllText(path);
+        var broken = fps != null ? text.Replace("\"fps\": 10", fps) : text[..(text.Length / 2)];
+        string startError;
+        File.WriteAllText(path, broken);
+        using (var fresh = new GameSession(o, new SilentAudioDevice()))
+        {
+            fresh.Step(GameSession.ScriptedStep);
+            startError = fresh.Runtime.Log.Entries.First(e => e.Level == Ridgeline.Platform.App.LogLevel.Error).Message;
+        }
+        Assert.Contains(file, startError);
+
+        File.WriteAllText(path, text);
+        using var s = new GameSession(o, new SilentAudioDevice());
+        for (int i = 0; i < 5; i++) s.Step(GameSession.ScriptedStep);
+        File.WriteAllText(path, broken);
+        Assert.True(s.Reloader.Reload()); // the level loads, as it starts, without what broke
+        Assert.Equal(startError, s.Reloader.Error);
+        Assert.Contains(s.Runtime.Log.Entries, e => e.Level == Ridgeline.Platform.App.LogLevel.Error && e.Message == startError);
+        Assert.DoesNotContain(s.Runtime.Log.Entries, e => e.Message.StartsWith("reloaded", StringComparison.Ordinal));
+
+        File.WriteAllText(path, text);
+        Assert.True(s.Reloader.Reload());
+        Assert.Null(s.Reloader.Error);
+    }
+
     [Fact]
     public void TheWatcherReportsAChangedLevelFileOnceItIsQuietAndIgnoresOtherFiles()
     {

@@ -16,6 +16,45 @@ public class GameSessionTests
     };
 
     [Fact]
+    public void ASecondStartOnAHeldDataFolderSaysSoInOneLineAndOnScreenAndEndsWithExitCodeOne()
+    {
+        using var c = new FixtureContent();
+        using var first = new GameSession(Options(c), new SilentAudioDevice());
+        first.Runtime.Store.SetInt("Coins", 260);
+        first.Runtime.Store.Flush();
+        var progress = File.ReadAllBytes(Path.Combine(c.Data, "progress.json"));
+
+        // headless: refused at the start, one line, exit code 1
+        var err = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(1, Ridgeline.Desktop.Program.Run(Options(c))); }
+        finally { Console.SetError(was); }
+        var lines = err.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("another Ridgeline is running on the data folder", lines[0]);
+
+        // a window: the same line, and on screen for a few seconds before it closes with 1; the folder is left alone
+        var o = Options(c);
+        o.Headless = false;
+        o.Frames = null;
+        using (var second = new GameSession(o, new SilentAudioDevice()))
+        {
+            Assert.Contains("another Ridgeline is running", second.InUse);
+            var notice = second.Runtime.Persistent.FindEntity("ReloadNotice");
+            Assert.True(notice != null && notice.ActiveInHierarchy);
+            Assert.Equal(GameSession.InUseOnScreen, notice!.GetInChildren<Ridgeline.Platform.UI.Label>()!.text);
+            second.Runtime.Store.SetInt("Coins", 100);
+            int frames = 0;
+            while (!second.Finished && frames < 1000) { second.Step(GameSession.ScriptedStep); frames++; }
+            Assert.InRange(frames, 240, 400);
+            Assert.Equal(1, second.ExitCode);
+        }
+        Assert.Equal(progress, File.ReadAllBytes(Path.Combine(c.Data, "progress.json")));
+        Assert.Equal(260, first.Runtime.Store.GetInt("Coins"));
+    }
+
+    [Fact]
     public void ScriptedKeysLatchOnTheirFramesAndPressReleasesOnTheNext()
     {
         using var c = new FixtureContent();

@@ -27,7 +27,7 @@ public class LightGlowTests
         return d;
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_stronger_light_glows_brighter_and_wider_over_what_is_behind_it()
     {
         var png = WindowRun.ShotOf("DeskLights", Scene);

@@ -38,7 +38,7 @@ public class PixelSamplingTests
         return n;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Stretched_borders_match_on_opposite_sides_and_a_half_pixel_sprite_is_drawn_whole()
     {
         var png = WindowRun.ShotOf("DeskSampling", Scene);

@@ -6,10 +6,10 @@ namespace Ridgeline.Desktop.Tests.Smoke;
 /// <summary>The window's real gamepad path, driven by the input library's virtual game controller.</summary>
 public class WindowPadTests
 {
-    [SkippableFact]
+    [Fact]
     public void A_fresh_start_in_the_window_pressed_through_with_pad_A_alone_reaches_Lv1_and_walks_with_the_d_pad()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the virtual pad is bound to the Linux input library");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the virtual pad is bound to the Linux input library");
         using var c = new FixtureContent();
         string state = c.File_("pad.json"), start = c.File_("pad-start.json"), pad = c.File_("pad.txt");
         Directory.CreateDirectory(c.Data);

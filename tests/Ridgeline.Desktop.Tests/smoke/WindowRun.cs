@@ -17,7 +17,7 @@ public static class WindowRun
     {
         bool hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         string? xvfb = hasDisplay ? null : Which("xvfb-run");
-        Skip.If(!hasDisplay && xvfb == null, "no display for the window smoke test: DISPLAY is unset and xvfb-run is not installed");
+        Assert.SkipWhen(!hasDisplay && xvfb == null, "no display for the window smoke test: DISPLAY is unset and xvfb-run is not installed");
 
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var psi = new ProcessStartInfo

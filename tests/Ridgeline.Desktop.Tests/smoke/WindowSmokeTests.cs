@@ -5,7 +5,7 @@ namespace Ridgeline.Desktop.Tests.Smoke;
 
 public class WindowSmokeTests
 {
-    [SkippableFact]
+    [Fact]
     public void TheExecutablePlaysAScriptedRunInAWindowAndLeavesAStateDumpAndAScreenshotOfTheScene()
     {
         using var c = new FixtureContent();
@@ -41,7 +41,7 @@ public class WindowSmokeTests
         Assert.Contains(Enumerable.Range(0, 384 * 40).Select(i => png.Pixels[i]), p => p == 0xFFFF40FF);
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheFirstLevelPlaysInAWindowTheCharacterRunsRightAndTheScreenshotShowsTheLevel()
     {
         using var c = new FixtureContent();
@@ -76,7 +76,7 @@ public class WindowSmokeTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void TheOptionsScreenOpensFromTheMainMenuInAWindowAndShowsTheKeyboardBindings()
     {
         using var c = new FixtureContent();

@@ -30,6 +30,15 @@ public class AtlasTests
     }
 
     [Fact]
+    public void TheShippedImagesMakeOneAtlas()
+    {
+        // a sheet that grows past the atlas sends every image to a texture of its own (a draw call each)
+        var preload = new TexturePreload(Ridgeline.Platform.Content.ContentLocator.Find(), TextureCache.AtlasExtras());
+        preload.DecodeAll();
+        Assert.NotNull(preload.TakeAtlas());
+    }
+
+    [Fact]
     public void ImagesThatCannotShareOnePictureGiveNoLayout()
     {
         Assert.Null(AtlasPacker.Plan(new[] { ("a", 2048, 10) }, 2048)); // with its padding it is wider than the picture

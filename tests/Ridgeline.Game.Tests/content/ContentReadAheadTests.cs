@@ -25,7 +25,7 @@ public class ContentReadAheadTests
                 text.Append(" [").Append(b.GetType().Name);
                 if (b is SpriteDrawer d) text.Append(' ').Append(d.sprite?.Name).Append(' ').Append(d.sprite?.X).Append(',').Append(d.sprite?.Y);
                 if (b is Ridgeline.Platform.UI.Label l) text.Append(' ').Append(l.font).Append(' ').Append(l.text);
-                if (b is AnimationDriver a) text.Append(' ').Append(a.Graph?.Name).Append(' ').Append(a.Graph?.States.Count);
+                if (b is AnimationDriver a) text.Append(' ').Append(a.LoadedGraph?.Name).Append(' ').Append(a.LoadedGraph?.States.Count);
                 text.Append(']');
             }
             text.AppendLine();

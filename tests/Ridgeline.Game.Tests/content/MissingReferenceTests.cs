@@ -19,6 +19,19 @@ public class MissingReferenceTests
             t => t["components"]![0]!["characterCollection"]![1] = null,
             "field \"CharacterSelectionController.characterCollection[1]\": an entry of this list is empty"
         },
+        {
+            // a flag without the animation it starts
+            "templates/GameFinishFlag.json", "Lv1",
+            t => t["components"]![3]!.AsObject().Remove("anim"),
+            "GameFinishFlag.anim"
+        },
+        {
+            // a chase area placed without the chaser it starts
+            "maps/Lv3.tmj", "Lv3",
+            m => m["layers"]!.AsArray().SelectMany(l => l!["objects"]?.AsArray() ?? new JsonArray())
+                .First(o => (string?)o!["type"] == "ChaseArea")!.AsObject().Remove("properties"),
+            "BirdDetectPlayerHelper.bird"
+        },
     };
 
     [Theory]

@@ -37,6 +37,29 @@ public class RobustnessTests
     }
 
     [Fact]
+    public void TheSoakPlaysTheSameRunForTheSameSeedInAnotherProcess()
+    {
+        // each process seeds the framework's string hashes anew: the soak's input may not depend on them
+        string Run()
+        {
+            var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+            {
+                ArgumentList = { typeof(Soak).Assembly.Location, "soak", "--seed", "8", "--seconds", "4", "--scene", "Lv1" },
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            using var p = System.Diagnostics.Process.Start(start)!;
+            string output = p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            var line = output.Split('\n').First(l => l.StartsWith("soak Lv1:", StringComparison.Ordinal));
+            Assert.Contains("key changes", line);
+            return line;
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
     public void TheSoakSeesACharacterInsideTheGround()
     {
         using var host = HeadlessHost.Boot();

@@ -20,13 +20,17 @@ public class BossTests
     };
 
     [Theory]
-    [InlineData("BossTroll")]
-    [InlineData("BossGolem")]
-    [InlineData("BossWyvern")]
-    public void A_boss_sleeps_until_its_area_wakes_it_then_the_tenth_hit_kills_it_and_finishes_the_level(string template)
+    [InlineData("BossTroll", true)]
+    [InlineData("BossGolem", true)]
+    [InlineData("BossWyvern", true)]
+    [InlineData("BossTroll", false)]
+    public void A_boss_sleeps_until_its_area_wakes_it_then_the_tenth_hit_kills_it_and_finishes_the_level(string template, bool presented)
     {
-        using var a = Arena.Open(-6f);
+        using var a = Arena.Open(-6f, cameraBounds: true);
         var boss = a.Place(template, 4f, template == "BossWyvern" ? 3f : 0f);
+        var show = boss.Get<BossPresentation>()!;
+        Assert.NotNull(show); // the shipped bosses enter and leave their fights with it
+        if (!presented) show.Enabled = false; // without it the fight starts and ends at once
         if (template == "BossWyvern")
         {
             var point = new Entity("Perch") { Position = new Vec3(4f, 3f, 0f) };
@@ -37,13 +41,26 @@ public class BossTests
         a.Seconds(7f);
         Assert.False(Fighting(a, boss, 4f), $"{template} fought before it was woken");
 
+        var enemy = boss.Get<IEnemyState>()!;
+        Assert.False(enemy.IsAwake);
         a.Host.Press(Key.D);
         Assert.True(a.Until(() => !area.Entity.ActiveSelf, 3f), "the wake-up area never fired");
         a.Host.Release(Key.D);
+        Assert.True(enemy.IsAwake);
+        if (presented)
+        {
+            // the intro: the game holds while the camera goes to the boss and its name shows, then play goes on
+            Assert.Equal(0f, a.Host.Runtime.Clock.TimeScale);
+            Assert.Contains(a.Host.FindAll<Ridgeline.Platform.UI.Label>(), l => l.text == show.bossName && l.Entity.ActiveInHierarchy);
+            var camera = CameraFollow.instance.Entity;
+            a.Seconds(show.glideTime + 0.2f);
+            Assert.True(MathF.Abs(camera.Position.x - boss.Position.x - show.viewOffset.x) < 6f, "the camera did not show the boss");
+            Assert.True(a.Until(() => a.Host.Runtime.Clock.TimeScale == 1f, show.introTime), "the intro did not end");
+            Assert.False(show.InIntro);
+        }
         a.PutPlayer(-4f);
         Assert.True(a.Until(() => Fighting(a, boss, 4f), 7f), $"{template} did not wake");
 
-        var enemy = boss.Get<IEnemyState>()!;
         var target = boss.Get<ICanTakeDamage>()!;
         var bar = boss.Find("HealthBar")!;
         var fill = bar.Find("Fill")!;
@@ -59,6 +76,17 @@ public class BossTests
 
         target.TakeDamage(1f, Vec2.Zero, a.Player.Entity);
         Assert.True(enemy.IsDead);
+        if (presented)
+        {
+            // the fall: slow motion and bursts, the character out of harm's way, then the level completes
+            Assert.Equal(GameManager.GameState.Playing, a.Game.State);
+            Assert.Equal(show.slowMotion, a.Host.Runtime.Clock.TimeScale);
+            Assert.True(a.Player.GodMode);
+            Assert.True(a.Until(() => a.Game.State == GameManager.GameState.Success, show.deathTime + 0.5f), "the level did not complete");
+            Assert.Equal(show.bursts, a.Host.FindAll<AutoDestroy>().Count(d => d.Entity.Name.StartsWith("Explosion", StringComparison.Ordinal)));
+            Assert.Equal(1f, a.Host.Runtime.Clock.TimeScale);
+            Assert.False(a.Player.GodMode);
+        }
         Assert.Equal(GameManager.GameState.Success, a.Game.State);
         Assert.False(bar.ActiveInHierarchy);
         Assert.All(boss.Behaviours.OfType<Collider>(), c => Assert.False(c.Enabled));
@@ -167,6 +195,7 @@ public class BossTests
     {
         using var a = Arena.Open(-8f);
         var wyvern = a.Place("BossWyvern", 0f, 2f).Get<BOSS_3>()!;
+        wyvern.hitStop = 0f; // (the rate is counted in game time, which a hit-stop holds)
         var perch = new Entity("Perch") { Position = new Vec3(0f, 2f, 0f) };
         a.Host.Scene.Adopt(perch);
         wyvern.PointBackUps = new[] { perch };

@@ -61,6 +61,16 @@ public class ChaseTests
         host.StepSeconds(0.5f);
         Assert.True(enemy.Entity.Position.x > x + 0.5f, "walks the other way");
         Assert.True(enemy.Entity.Position.y > startY - 1.5f, "stayed on its ground");
+
+        // and the same at the other end, walking right
+        Assert.True(host.StepUntil(() => enemy.isWaiting, 900), "never stopped to turn at the right end");
+        float right = enemy.Entity.Position.x;
+        Assert.True(right > x + 4f, $"stopped at x {right}, not at the right end");
+        Assert.True(host.StepUntil(() => enemy._direction.x < 0f, 60), "never turned back at the right end");
+        Assert.True(enemy.Entity.LocalScale.x > 0f, "mirrored to walk left");
+        host.StepSeconds(0.5f);
+        Assert.True(enemy.Entity.Position.x < right - 0.5f, "walks back left");
+        Assert.True(enemy.Entity.Position.y > startY - 1.5f, "stayed on its ground");
     }
 
     [Theory]
@@ -102,6 +112,14 @@ public class ChaseTests
         {
             Assert.True(chaser.Entity.Position.x > 26.5f, $"should keep after the player, is at {chaser.Entity.Position.x}");
         }
+
+        // and the other way: the player back in the area, on its left
+        float at = chaser.Entity.Position.x;
+        host.PutPlayer(14f, 1.7f);
+        host.StepSeconds(1f);
+        Assert.True(chaser.isChasing);
+        Assert.True(chaser.Entity.Position.x < at - 1f, $"should go after the player on its left, is at {chaser.Entity.Position.x}");
+        Assert.True(chaser.Entity.LocalScale.x > 0f, "faces the player on its left");
     }
 
     [Fact]

@@ -167,7 +167,7 @@ public class CreatureTests
     }
 
     [Fact]
-    public void The_helpers_enemies_show_for_a_moment_then_hide_until_the_character_first_enters_its_area()
+    public void The_helpers_enemies_show_for_a_moment_then_hide_until_the_character_enters_its_area_and_a_dead_one_stays_gone()
     {
         using var a = Arena.Open(-8f);
         var first = a.Place("Puffer", 2f, 2f);
@@ -184,6 +184,16 @@ public class CreatureTests
         a.PutPlayer(0f);
         a.Step(2);
         Assert.True(first.ActiveSelf && second.ActiveSelf);
+
+        // a puffer popped meanwhile stays gone when the character comes in again; the other one shows as before
+        first.Get<FishAI>()!.TakeDamage(1f, Vec2.Zero, a.Player.Entity);
+        second.SetActive(false);
+        a.PutPlayer(-6f);
+        a.Step(2);
+        a.PutPlayer(0f);
+        a.Step(2);
+        Assert.False(first.ActiveSelf, "a dead opponent came back");
+        Assert.True(second.ActiveSelf);
     }
 
     [Theory]

@@ -49,29 +49,33 @@ public class PatrolTests
         Assert.InRange(maxX, 15.4f, 16.1f);
     }
 
-    [Fact]
-    public void APatrollerTurnsAtAWallInTheFrameAfterTheMoveThatTouchedIt()
+    [Theory]
+    [InlineData(-1f, 1.5f, 1.6f)]   // walking left into the wall at x 0 (where a patroller starts out walking)
+    [InlineData(1f, 28.4f, 28.5f)]  // walking right into the wall at x 29, after it turned at the left one
+    public void APatrollerTurnsAtAWallInTheFrameAfterTheMoveThatTouchedIt(float side, float minX, float maxX)
     {
         var map = Walled();
-        map.PlayerX = 25f;
+        map.PlayerX = 15f;
         map.Place("Beetle", "Walker", 4f, 1.4f, Prop("EnemyAI.isUseProjectile", false), Prop("EnemyAI.moveSpeed", 3f));
         using var host = map.Load();
         var walker = host.Enemy<EnemyAI>("Walker");
         host.Step();
+        if (side > 0f) Assert.True(host.StepUntil(() => walker._direction.x > 0f, 120), "never turned at the left wall");
+        bool Touching() => side < 0f ? walker.controller.collisions.left : walker.controller.collisions.right;
         int frame = 0;
-        while (!walker.controller.collisions.left)
+        while (!Touching())
         {
             host.Step();
-            Assert.True(++frame < 120, "never reached the wall");
-            if (walker.controller.collisions.left) break;
-            Assert.Equal(-1f, walker._direction.x);
+            Assert.True(++frame < 600, "never reached the wall");
+            if (Touching()) break;
+            Assert.Equal(side, walker._direction.x);
         }
-        Assert.Equal(-1f, walker._direction.x);
+        Assert.Equal(side, walker._direction.x);
         float scale = walker.Entity.LocalScale.x;
         host.Step();
-        Assert.Equal(1f, walker._direction.x);
+        Assert.Equal(-side, walker._direction.x);
         Assert.Equal(-scale, walker.Entity.LocalScale.x);
-        Assert.InRange(walker.Entity.Position.x, 1.5f, 1.6f);
+        Assert.InRange(walker.Entity.Position.x, minX, maxX);
     }
 
     public static TheoryData<string, float, int> SightCases => new()
@@ -114,6 +118,35 @@ public class PatrolTests
             Assert.InRange(firstAt, 1f, 1.05f);
             Assert.All(fired, d => Assert.Equal(new Vec2(-1f, 0f), d));
         }
+    }
+
+    [Fact]
+    public void AShooterThatTurnedToTheRightLooksAndFiresToTheRight()
+    {
+        // creeping left beside the left wall, it turns at once to face right, where the player stands in sight
+        var map = Walled();
+        map.PlayerX = 6f;
+        map.Place("Beetle", "Shooter", 1.6f, 1.4f, Prop("EnemyAI.moveSpeed", 0.3f), Prop("EnemyAI.fireRate", 1f), Prop("EnemyAI.detectDistance", 6f));
+        using var host = map.Load();
+        var shooter = host.Enemy<EnemyAI>("Shooter");
+        var directions = new List<Vec2>();
+        var alive = new HashSet<SimpleProjectile>();
+        for (int i = 1; i <= 130; i++)
+        {
+            host.Step();
+            var now = host.FindAll<SimpleProjectile>();
+            foreach (var shot in now)
+                if (!alive.Contains(shot))
+                {
+                    directions.Add(shot.Direction);
+                    Assert.True(shot.Entity.Position.x > shooter.Entity.Position.x, "the shot left from behind it");
+                }
+            alive = new HashSet<SimpleProjectile>(now);
+        }
+        Assert.True(host.Errors().Length == 0, host.Errors());
+        Assert.Equal(1f, shooter._direction.x);
+        Assert.Equal(2, directions.Count);
+        Assert.All(directions, d => Assert.Equal(new Vec2(1f, 0f), d));
     }
 
     public static TheoryData<string, float, float[], int> HitCases => new()
@@ -222,7 +255,7 @@ public class PatrolTests
     }
 
     [Fact]
-    public void TheWalkerDiesByItsAnimationAndIsGoneASecondLater()
+    public void TheWalkerDiesByItsAnimationLiesStillAndIsGoneASecondLater()
     {
         var map = Walled();
         map.Place("Mushroom", "Walker", 10f, 1.5f);
@@ -237,7 +270,11 @@ public class PatrolTests
         Assert.Contains(host.Log.Entries, e => e.Message == "die");
         Assert.Equal(0, GameManager.Instance.Point);
         Assert.Equal(coins, host.Count<Coin>());
+        // it does not get up once the knock-back's time is over: it lies where it fell while its death plays
+        float x = walker.Entity.Position.x;
         host.StepSeconds(0.9f);
+        Assert.False(walker.isPlaying);
+        Assert.Equal(x, walker.Entity.Position.x, 3);
         Assert.NotNull(host.Find("Walker"));
         host.StepSeconds(0.15f);
         Assert.Null(host.Find("Walker"));

@@ -54,7 +54,7 @@ public class PlayAllocationTests
         });
         host.Step(120); // the first copies come and go, and come back
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadBytes.Settled();
         int calls = fountain!.Calls;
         host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -168,13 +168,78 @@ public class PlayAllocationTests
         host.Step(80);
         Assert.All(fallers.Take(2), f => Assert.Equal(1, f.Landings));
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadBytes.Settled();
         host.Step(300);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(walkers, w => Assert.InRange(w.Position.x, 101f, 102.2f));
         Assert.All(fallers.Skip(2), f => Assert.Equal(3, f.Landings));
         Assert.Equal(2 * 380, prober!.Hits);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Thrown_grenades_their_explosions_shakes_and_hit_stops_allocate_nothing_in_the_shipped_level()
+    {
+        using var host = HeadlessHost.Boot(new HostOptions { Store = new Ridgeline.Platform.Storage.SettingsStore() });
+        host.Store.SetInt("Lives", 3);
+        host.Load("Lv1");
+        Assert.True(host.StepUntil(() => GameManager.Instance.Player is { isPlaying: true }, 400));
+        void Throws(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                GameManager.Instance.Bomb = 9;
+                host.Tap(Ridgeline.Platform.Input.Key.G);
+                host.Runtime.Clock.HitStop(0.067f);
+                host.Step(150); // thrown, exploded (on a contact or by its fuse), the shake faded
+            }
+        }
+        Throws(2); // the first copies come and go
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Throws(4);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Empty(host.FindAll<Grenade>());
+    }
+
+    [Fact]
+    public void The_first_sight_of_a_dozen_sprite_sheets_in_play_allocates_nothing()
+    {
+        // a level's sprites come from many sheets, and what one screen shows first may be the eighth or ninth sheet
+        // drawn since the load
+        string[] sheets =
+        {
+            "sprites/bg#sky_0", "sprites/bosses#troll_idle_0", "sprites/creatures#fish_idle_0", "sprites/fx#bullet_0",
+            "sprites/hero#idle_0", "sprites/items#coin_0", "sprites/knight#idle_0", "sprites/objects#heart_0",
+            "sprites/patrol#beetle_walk_0", "sprites/props#door_closed_0", "sprites/ranger#idle_0", "sprites/ui#panel_0",
+            "sprites/worlds#canyon_sky_0",
+        };
+        using var host = HeadlessHost.Boot(new HostOptions());
+        var far = new List<Entity>();
+        host.LoadBuilt("Sheets", (_, roots) =>
+        {
+            var camera = new Entity("Camera") { Tag = "MainCamera", LocalPosition = new Vec3(0f, 0f, -10f) };
+            camera.Add<Camera>();
+            roots.Add(camera);
+            for (int i = 0; i < sheets.Length; i++)
+            {
+                var e = new Entity("Sprite" + i) { Position = new Vec3(500f + i, 0f, 0f) };
+                e.Add<SpriteDrawer>().sprite = host.Assets.Load<Sprite>(sheets[i]);
+                far.Add(e);
+                roots.Add(e);
+            }
+        });
+        host.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < far.Count; i++) far[i].Position = new Vec3(i - 6f, 0f, 0f);
+        host.Step(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(host.Runtime.Render.List.Count >= sheets.Length, "the sprites were not drawn");
         Assert.Equal(0, allocated);
     }
 }

@@ -27,18 +27,22 @@ public class LevelStateReportTests
     public void The_report_lists_every_opponent_hidden_or_dead_with_its_class_name_place_and_state()
     {
         using var a = Arena.Open(-8f);
-        a.Place("BossTroll", 4f, 0f, "Troll");
+        var troll = a.Place("BossTroll", 4f, 0f, "Troll");
+        a.Place("BossGolem", 12f, 0f, "Golem");
         var puffer = a.Place("Puffer", 2f, 3f, "Puff");
         var fish = a.Place("MonsterFish", 6f, 0.36f, "Fish");
+        var guard = a.Place("Guard", -4f, 0.5f, "Guard");
         a.Step();
         puffer.Get<ICanTakeDamage>()!.TakeDamage(1f, Vec2.Zero, a.Player.Entity); // dead and switched off
+        troll.Get<BOSS_1>()!.Play(); // woken; the golem sleeps on
+        guard.SetActive(false); // hidden: not playing
         var state = new Dictionary<string, object?>();
         new LevelStateReport().Report(a.Host.Runtime, state);
 
         var enemies = Assert.IsAssignableFrom<IList<object?>>(state["enemies"]).Cast<IDictionary<string, object?>>().ToList();
-        Assert.Equal(new[] { "BOSS_1 Troll False", "FishAI Puff True", "MonsterFish Fish False" },
-            enemies.Select(e => $"{e["type"]} {e["name"]} {e["dead"]}"));
-        Assert.Equal(new[] { "type", "name", "x", "y", "dead" }, enemies[0].Keys);
-        Assert.Equal((6f, 0.36f), ((float)enemies[2]["x"]!, (float)enemies[2]["y"]!));
+        Assert.Equal(new[] { "BOSS_1 Troll False True", "BOSS_2 Golem False False", "FishAI Puff True False", "MonsterFish Fish False True", "EnemyGrounded Guard False False" },
+            enemies.Select(e => $"{e["type"]} {e["name"]} {e["dead"]} {e["awake"]}"));
+        Assert.Equal(new[] { "type", "name", "x", "y", "dead", "awake" }, enemies[0].Keys);
+        Assert.Equal((6f, 0.36f), ((float)enemies[3]["x"]!, (float)enemies[3]["y"]!));
     }
 }

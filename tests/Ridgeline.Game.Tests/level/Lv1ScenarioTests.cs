@@ -36,9 +36,6 @@ public sealed class Lv1ScenarioTests : IDisposable
 
     private Vec3 CheckPointPosition => Host.FindFirst<CheckPoint>()!.Entity.Position;
 
-    /// <summary>Where the pit after the checkpoint begins (the level generator puts it 5.5 units right of the checkpoint).</summary>
-    private float PitEdge => CheckPointPosition.x + 5.5f;
-
     /// <summary>Holds the jump key for a while: a short press would cut the jump to its minimum height.</summary>
     private void Jump(float seconds)
     {
@@ -60,12 +57,24 @@ public sealed class Lv1ScenarioTests : IDisposable
     public void Jumping_the_pit_and_reaching_the_flag_finishes_the_level_and_stores_its_stars()
     {
         Play();
-        PlaceAt(CheckPointPosition, 1.5f);
+        // the last pit before the flag (a kill zone lies across its bottom); the character is put above the ledge before it
+        var flag = Host.FindFirst<GameFinishFlag>()!.Entity.Position;
+        var pit = Host.FindAll<KillPlayerOnTouch>().Select(k => k.Get<Ridgeline.Platform.Physics.BoxCollider>()!.bounds)
+            .Where(b => b.max.x < flag.x).MaxBy(b => b.max.x);
+        Player.Entity.Position = new Vec3(pit.min.x - 1.2f, flag.y, Player.Entity.Position.z);
+        Player.velocity = Vec3.Zero;
+        Host.Step(60);
         Host.Press(Key.D);
-        Assert.True(Host.StepUntil(() => Player.Entity.Position.x >= PitEdge - 0.7f, 300));
-        Jump(0.35f);
-        Jump(0.35f);
-        bool finished = Host.StepUntil(() => Game.State == GameManager.GameState.Success, 900);
+        Assert.True(Host.StepUntil(() => Player.Entity.Position.x >= pit.min.x - 0.3f, 300), $"did not reach the pit {pit.min}-{pit.max} from {Player.Entity.Position}");
+        // over the pit, then a hop each time it lands (the hillside steps up to the flag)
+        bool finished = false;
+        for (int hop = 0; hop < 12 && !finished; hop++)
+        {
+            Jump(0.35f);
+            finished = Host.StepUntil(() => Game.State == GameManager.GameState.Success || Player.controller.collisions.below, 90)
+                && Game.State == GameManager.GameState.Success;
+        }
+        finished = finished || Host.StepUntil(() => Game.State == GameManager.GameState.Success, 300);
         Host.Release(Key.D);
         Assert.True(finished, $"the flag was not reached (the character is at {Player.Entity.Position})");
 

@@ -36,11 +36,16 @@ internal sealed class ControllerWorld
     public PolygonCollider Rect(float x0, float y0, float x1, float y1, string tag = "Untagged") =>
         Solid(tag, new Vec2(x0, y0), new Vec2(x1, y0), new Vec2(x1, y1), new Vec2(x0, y1));
 
-    /// <summary>A ramp rising from (x0, y0) at the angle (degrees) for the width, solid down to y0 - 1.</summary>
-    public PolygonCollider Ramp(float x0, float y0, float angle, float width)
+    /// <summary>
+    /// A ramp rising from (x0, y0) at the angle (degrees) for the width, solid down to y0 - 1: to the right, or with
+    /// <paramref name="side"/> -1 its mirror image, rising to the left.
+    /// </summary>
+    public PolygonCollider Ramp(float x0, float y0, float angle, float width, float side = 1f)
     {
-        float rise = MathF.Tan(angle * Maths.Deg2Rad) * width;
-        return Solid("Untagged", new Vec2(x0, y0 - 1f), new Vec2(x0 + width, y0 - 1f), new Vec2(x0 + width, y0 + rise), new Vec2(x0, y0));
+        float rise = MathF.Tan(angle * Maths.Deg2Rad) * width, x1 = x0 + side * width;
+        return side > 0f
+            ? Solid("Untagged", new Vec2(x0, y0 - 1f), new Vec2(x1, y0 - 1f), new Vec2(x1, y0 + rise), new Vec2(x0, y0))
+            : Solid("Untagged", new Vec2(x1, y0 - 1f), new Vec2(x0, y0 - 1f), new Vec2(x0, y0), new Vec2(x1, y0 + rise));
     }
 
     /// <summary>The moving box (1 x 1 by default, bottom at <paramref name="bottom"/>), after its first frame.</summary>

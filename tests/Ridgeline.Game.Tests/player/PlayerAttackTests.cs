@@ -146,6 +146,31 @@ public class PlayerAttackTests
     }
 
     [Fact]
+    public void AShotLeavesItsWallEffectOnAWallAndItsDestroyEffectAndAHitStopOnAnEnemy()
+    {
+        var w = WithWeapons(l => { l.Target("T", 3f, 0.75f); l.Box("Wall", -3f, 1f, 1f, 4f); });
+        var template = Bullet(w);
+        var shotOf = template.Get<SimpleProjectile>()!;
+        static Entity Effect(string name) { var e = new Entity(name); e.Add(new AutoDestroy { destroyAfterTime = 10f }); return e; }
+        shotOf.DestroyEffect = Effect("Spark");
+        shotOf.WallEffect = Effect("WallSpark");
+        shotOf.hitStop = 0.05f;
+        int Count(string name) => w.Runtime.Scene.FindAll<AutoDestroy>().Count(a => a.Entity.Name.StartsWith(name, StringComparison.Ordinal));
+
+        var atEnemy = w.Runtime.Scene.Spawn(template, new Vec3(1.5f, 0.75f, 0f), 0f).Get<SimpleProjectile>()!;
+        atEnemy.Initialize(w.Body, new Vec2(1f, 0f), Vec2.Zero);
+        int held = 0;
+        for (int i = 0; i < 20; i++) { w.Step(); if (w.Runtime.Clock.HitStopped) held++; }
+        Assert.Equal((1, 0, 3), (Count("Spark"), Count("WallSpark"), held));
+
+        var atWall = w.Runtime.Scene.Spawn(template, new Vec3(-1.5f, 0.75f, 0f), 0f).Get<SimpleProjectile>()!;
+        atWall.Initialize(w.Body, new Vec2(-1f, 0f), Vec2.Zero);
+        held = 0;
+        for (int i = 0; i < 20; i++) { w.Step(); if (w.Runtime.Clock.HitStopped) held++; }
+        Assert.Equal((1, 1, 0), (Count("Spark"), Count("WallSpark"), held));
+    }
+
+    [Fact]
     public void AShotEnteringTwoTargetsInOneStepHurtsBothAndEndsOnce()
     {
         PracticeTarget? a = null, b = null;

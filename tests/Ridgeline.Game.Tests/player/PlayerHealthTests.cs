@@ -122,7 +122,7 @@ public class PlayerHealthTests
         }
         Hits();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = ThreadBytes.Settled();
         Hits();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -145,7 +145,7 @@ public class PlayerHealthTests
         var enemy = w.Target("Enemy", 3f, 0.75f);
         w.Body.Position = new Vec3(3f, 0.7f, 0f);
         w.Step(2);
-        Assert.True(enemy.Health <= 0);
+        Assert.True(enemy.HitPoints <= 0);
     }
 
     [Theory]

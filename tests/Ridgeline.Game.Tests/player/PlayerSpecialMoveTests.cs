@@ -5,12 +5,16 @@ namespace Ridgeline.Game.Tests.Characters;
 
 public class PlayerSpecialMoveTests
 {
-    /// <summary>A tall "Ground" wall whose left face is at x = 2, and the character falling beside it.</summary>
-    private static PlayerWorld AgainstWall(bool autoRun = false, string layer = "Ground")
+    /// <summary>
+    /// A tall "Ground" wall whose left face is at x = 2, and the character falling beside it pressing towards it; with
+    /// <paramref name="side"/> -1 the mirror image: the wall's right face at x = -2, the character pressing left.
+    /// </summary>
+    private static PlayerWorld AgainstWall(bool autoRun = false, string layer = "Ground", float side = 1f)
     {
-        var w = PlayerWorld.Create(l => l.Box("Wall", 2.5f, 10f, 1f, 20f, layer), p => { p.allowSlideWall = true; p.AutoRun = autoRun; });
-        w.Body.Position = new Vec3(1.6f, 8f, 0f);
-        w.Player.MoveRight();
+        var w = PlayerWorld.Create(l => l.Box("Wall", 2.5f * side, 10f, 1f, 20f, layer), p => { p.allowSlideWall = true; p.AutoRun = autoRun; });
+        w.Body.Position = new Vec3(1.6f * side, 8f, 0f);
+        if (side > 0f) w.Player.MoveRight();
+        else w.Player.MoveLeft();
         return w;
     }
 
@@ -44,18 +48,21 @@ public class PlayerSpecialMoveTests
     }
 
     [Theory]
-    [InlineData(1f, -3f, 10f)]
-    [InlineData(0f, -3f, 6f)]
-    [InlineData(-1f, -15f, 9f)]
-    public void TheThreeWallJumps(float steer, float vx, float vy)
+    [InlineData(1f, -3f, 10f, 1f)]    // a wall on the right: steering into it, letting go, steering away
+    [InlineData(0f, -3f, 6f, 1f)]
+    [InlineData(-1f, -15f, 9f, 1f)]
+    [InlineData(-1f, 3f, 10f, -1f)]   // the same on a wall on the left: every jump goes the other way
+    [InlineData(0f, 3f, 6f, -1f)]
+    [InlineData(1f, 15f, 9f, -1f)]
+    public void TheThreeWallJumps(float steer, float vx, float vy, float side)
     {
-        var w = AgainstWall();
+        var w = AgainstWall(side: side);
         var p = w.Player;
-        w.StepUntil(() => p.wallSliding, 120);
+        Assert.True(w.StepUntil(() => p.wallSliding, 120) < 120, "never slid down the wall");
         p.input = new Vec2(steer, 0f);
         p.Jump();
         Assert.Equal(new Vec3(vx, vy, 0f), p.velocity);
-        Assert.True(p.isFacingRight);
+        Assert.Equal(side > 0f, p.isFacingRight);
     }
 
     [Fact]

@@ -3,22 +3,27 @@ using Ridgeline.Platform.Common;
 public class SlopeTests
 {
     [Theory]
-    [InlineData(30f, true)]
-    [InlineData(80f, true)]
-    [InlineData(80.01f, false)]
-    [InlineData(85f, false)]
-    public void Slopes_up_to_the_climb_angle_are_climbed_and_steeper_ones_are_walls(float angle, bool climbs)
+    [InlineData(30f, true, 1f)]
+    [InlineData(80f, true, 1f)]
+    [InlineData(80.01f, false, 1f)]
+    [InlineData(85f, false, 1f)]
+    [InlineData(30f, true, -1f)]   // the same slopes rising to the left, walked up leftwards
+    [InlineData(80f, true, -1f)]
+    [InlineData(80.01f, false, -1f)]
+    [InlineData(85f, false, -1f)]
+    public void Slopes_up_to_the_climb_angle_are_climbed_and_steeper_ones_are_walls(float angle, bool climbs, float side)
     {
         var w = new ControllerWorld();
-        w.Rect(-10f, -1f, 3f, 0f);
-        w.Ramp(3f, 0f, angle, 2f);
-        w.Spawn(1f, 0f);
+        if (side > 0f) w.Rect(-10f, -1f, 3f, 0f);
+        else w.Rect(-3f, -1f, 10f, 0f);
+        w.Ramp(3f * side, 0f, angle, 2f, side);
+        w.Spawn(1f * side, 0f);
         bool climbed = false, wall = false;
         for (int i = 0; i < 40; i++)
         {
-            w.Walk(0.05f, 1);
+            w.Walk(0.05f * side, 1);
             climbed |= w.Body.collisions.climbingSlope;
-            wall |= w.Body.collisions.right;
+            wall |= side > 0f ? w.Body.collisions.right : w.Body.collisions.left;
         }
         Assert.Equal(climbs, climbed);
         Assert.Equal(!climbs, wall);
@@ -26,10 +31,10 @@ public class SlopeTests
         else
         {
             Assert.Equal(0f, w.Bottom, 4);
-            var face = w.Runtime.Physics.Raycast(new Vec2(w.X, 0.2f), Vec2.Right, 1f, w.Body.collisionMask);
+            var face = w.Runtime.Physics.Raycast(new Vec2(w.X, 0.2f), new Vec2(side, 0f), 1f, w.Body.collisionMask);
             Assert.Equal(angle, Vec2.Angle(face.normal, Vec2.Up), 2);
             // stopped where the bottom ray (one skin width up) meets the leaning wall
-            Assert.Equal(2.5f + RaycastController.skinWidth / MathF.Tan(angle * Maths.Deg2Rad), w.X, 4);
+            Assert.Equal(side * (2.5f + RaycastController.skinWidth / MathF.Tan(angle * Maths.Deg2Rad)), w.X, 4);
         }
     }
 
@@ -55,26 +60,32 @@ public class SlopeTests
     [InlineData(45f, 80f, true)]
     [InlineData(45f, 45.01f, true)]
     [InlineData(45f, 44.9f, false)]   // steeper than maxDescendAngle: not stuck to, the body leaves the surface
-    public void A_body_walking_down_a_slope_sticks_to_it_up_to_the_descend_angle(float angle, float maxDescend, bool sticks)
+    [InlineData(45f, 80f, true, -1f)] // the same slopes falling to the left, walked down leftwards
+    [InlineData(45f, 45.01f, true, -1f)]
+    [InlineData(45f, 44.9f, false, -1f)]
+    public void A_body_walking_down_a_slope_sticks_to_it_up_to_the_descend_angle(float angle, float maxDescend, bool sticks, float side = 1f)
     {
         var w = new ControllerWorld();
-        // a slope falling to the right from (0, 10) to (10, 0)
+        // a slope falling to the right from (0, 10) to (10, 0), or its mirror image falling to the left
         float rise = MathF.Tan(angle * Maths.Deg2Rad) * 10f;
-        w.Solid("Untagged", new Vec2(-5f, rise), new Vec2(0f, rise), new Vec2(10f, 0f), new Vec2(10f, -1f), new Vec2(-5f, -1f));
+        var outline = new[] { new Vec2(-5f, rise), new Vec2(0f, rise), new Vec2(10f, 0f), new Vec2(10f, -1f), new Vec2(-5f, -1f) };
+        if (side < 0f) outline = outline.Select(p => new Vec2(-p.x, p.y)).Reverse().ToArray();
+        w.Solid("Untagged", outline);
         float slope = MathF.Tan(angle * Maths.Deg2Rad);
-        w.Spawn(1f, rise - slope * 0.5f + 0.001f); // its left corner just above the surface
+        w.Spawn(side, rise - slope * 0.5f + 0.001f); // its back corner just above the surface
         w.Body.maxDescendAngle = maxDescend;
         bool allDescending = true;
         for (int i = 0; i < 20; i++)
         {
-            w.Walk(0.1f, 1, dy: -0.01f);
+            w.Walk(0.1f * side, 1, dy: -0.01f);
             allDescending &= w.Body.collisions.descendingSlope && w.Body.collisions.below;
         }
         Assert.Equal(sticks, allDescending);
         if (sticks)
         {
-            float surfaceUnderLeftCorner = rise - slope * w.Body.boxcollider.bounds.min.x;
-            Assert.InRange(w.Bottom - surfaceUnderLeftCorner, -0.02f, 0.03f);
+            var bounds = w.Body.boxcollider.bounds;
+            float surfaceUnderBackCorner = rise - slope * (side > 0f ? bounds.min.x : -bounds.max.x);
+            Assert.InRange(w.Bottom - surfaceUnderBackCorner, -0.02f, 0.03f);
         }
     }
 

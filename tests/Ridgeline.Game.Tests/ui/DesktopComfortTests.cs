@@ -89,7 +89,7 @@ public sealed class DesktopComfortTests : IDisposable
         Assert.True(Host.Find("Options")!.ActiveInHierarchy);
         Assert.False(Host.Find("GamePause")!.ActiveInHierarchy);
 
-        for (int i = 0; i < 6; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
+        for (int i = 0; i < 8; i++) Host.Tap(Key.Down); // to "Keyboard controls..."
         Host.Tap(Key.Enter);
         for (int i = 0; i < 4; i++) Host.Tap(Key.Down); // to "Jump"
         Host.Tap(Key.Enter); // capture
@@ -108,6 +108,31 @@ public sealed class DesktopComfortTests : IDisposable
     }
 
     [Fact]
+    public void TheAssistPageAndTheScreenShakeRowChangeTheirOptionsWithTheKeyboardAndTheGameSpeedAppliesAtOnce()
+    {
+        PlayLv1();
+        Assert.True(Host.TapControl("PauseButton"));
+        Assert.True(Host.TapControl("PauseOptions"));
+        for (int i = 0; i < 7; i++) Host.Tap(Key.Down); // to "Screen shake"
+        Host.Tap(Key.Right);
+        Assert.Equal(ScreenShakeMode.Reduced, Host.Runtime.Options.ScreenShake);
+        for (int i = 0; i < 3; i++) Host.Tap(Key.Down); // to "Assist..."
+        Host.Tap(Key.Enter);
+        Host.Tap(Key.Right);                            // game speed 100 % -> 90 %
+        Host.Tap(Key.Right);
+        Host.Tap(Key.Down);
+        Host.Tap(Key.Enter);                            // invincible
+        Assert.Equal((80, true, false), (Host.Runtime.Options.GameSpeedPercent, Host.Runtime.Options.Invincible, Host.Runtime.Options.InfiniteJetpackFuel));
+        Assert.True(Host.Runtime.Options.AssistOn);
+
+        Host.Tap(Key.Escape);                           // back to the first page
+        Host.Tap(Key.Escape);                           // the pause panel
+        Assert.True(Host.TapControl("ResumeButton"));
+        Host.Step(2);
+        Assert.Equal(0.8f / 60f, Host.Clock.DeltaTime, 5);   // the level plays on at 80 %
+    }
+
+    [Fact]
     public void TheVolumeSliderChangesWhatIsHeardAtOnce()
     {
         PlayLv1();
@@ -117,5 +142,22 @@ public sealed class DesktopComfortTests : IDisposable
         Host.Tap(Key.Left);
         Assert.Equal(80, Host.Runtime.Options.MusicVolume);
         Assert.Equal(0.8f, Host.Runtime.Audio.PlayerMusicVolume, 3);
+    }
+
+    [Fact]
+    public void TheFrameRateRowStepsThroughTheRatesBothWays()
+    {
+        PlayLv1();
+        Assert.True(Host.TapControl("PauseButton"));
+        Assert.True(Host.TapControl("PauseOptions"));
+        for (int i = 0; i < 5; i++) Host.Tap(Key.Down); // to "Frame rate"
+        Assert.Equal(FrameRateMode.Vsync, Host.Runtime.Options.FrameRate);
+        Host.Tap(Key.Right);
+        Assert.Equal(FrameRateMode.Fps60, Host.Runtime.Options.FrameRate);
+        Host.Tap(Key.Left);
+        Host.Tap(Key.Left); // from the first choice round to the last
+        Assert.Equal(FrameRateMode.Unlimited, Host.Runtime.Options.FrameRate);
+        Host.Tap(Key.Enter);
+        Assert.Equal(FrameRateMode.Vsync, Host.Runtime.Options.FrameRate);
     }
 }

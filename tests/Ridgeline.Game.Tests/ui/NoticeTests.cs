@@ -168,7 +168,7 @@ public class NoticeTests
                 host.Step(2);
                 Assert.True(host.TapControl("OptionsButton"));
                 Assert.True(host.TapControl("ControlsButton"));
-                for (int i = 0; i < 5; i++) host.Tap(Ridgeline.Platform.Input.Key.Down);
+                for (int i = 0; i < 6; i++) host.Tap(Ridgeline.Platform.Input.Key.Down); // to "Play offline"
                 host.Tap(Ridgeline.Platform.Input.Key.Enter);
                 Assert.False(host.Runtime.Options.PlayOffline);
             }

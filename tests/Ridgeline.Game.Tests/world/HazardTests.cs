@@ -129,14 +129,14 @@ public class HazardTests
     [InlineData(true, true, 100)]    // shot down by the character: points
     [InlineData(true, false, 0)]     // shot down by an enemy's shot: no points
     [InlineData(false, true, 0)]     // cannot be killed: flies on
-    public void A_pathed_projectile_shot_down_gives_points_only_to_the_character(bool canBeKill, bool byPlayer, int points)
+    public void A_pathed_projectile_shot_down_gives_points_only_to_the_character_and_once(bool canBeKill, bool byPlayer, int points)
     {
         var rig = new Ridgeline.Game.Tests.Level.Support.LevelRig().Boot();
         rig.Frames(2);
         var s = rig.Scene;
         var goal = new Entity("Goal") { Position = new Vec3(-20f, 3f, 0f) };
         s.Adopt(goal);
-        var p = Zone(s, "Fireball", 20f, 3f, 0.5f, 0.5f, new PathedProjectile { canBeKill = canBeKill, pointToGivePlayer = 100 });
+        var p = Zone(s, "Fireball", 20f, 3f, 0.5f, 0.5f, new PathedProjectile { canBeKill = canBeKill, pointToGivePlayer = 100, DestroyEffect = new Entity("Burst") });
         p.Initalize(goal, 2f);
         var shotEntity = new Entity("Bullet");
         var shot = (Shot)shotEntity.Add(new Shot());
@@ -145,9 +145,11 @@ public class HazardTests
         rig.Frames(1);
 
         p.TakeDamage(10f, Vec2.Zero, shotEntity);
+        p.TakeDamage(10f, Vec2.Zero, shotEntity); // a second shot in the same frame pays nothing more
         rig.Frames(1);
         Assert.Equal(canBeKill, p.Entity.IsDestroyed || p.Entity.Scene == null);
         Assert.Equal(points, rig.Game.Point);
+        Assert.Equal(canBeKill ? 1 : 0, s.AllEntities().Count(e => e.Name.StartsWith("Burst", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -51,7 +51,11 @@ public class ItemMoverTests
     public void AWalkerTurnsAtWallsAndInTheAirOnlyAtWalls()
     {
         // dropped from high up beside nothing: no ground ahead all the way down, yet it keeps its way until the wall
-        var w = PlayerWorld.Create(l => l.Box("Wall", 16f, 1f, 1f, 2f));
+        var w = PlayerWorld.Create(l =>
+        {
+            l.Box("Wall", 16f, 1f, 1f, 2f);
+            l.Box("WallLeft", 8f, 1f, 1f, 2f);
+        });
         var walker = new MovingItem();
         var e = Item(w, 12f, 5f, walker);
         w.StepUntil(() => walker.Direction.x < 0f, 240);
@@ -59,6 +63,10 @@ public class ItemMoverTests
         Assert.True(e.Get<Controller2D>()!.collisions.below, "it turned before it landed");
         w.Step(30);
         Assert.True(e.Position.x < 15f);
+        // and back at the wall on the left, walking left
+        w.StepUntil(() => walker.Direction.x > 0f, 400);
+        Assert.True(e.Get<BoxCollider>()!.bounds.min.x >= 8.5f - 0.001f, $"went into the left wall: at {e.Position}");
+        Assert.Equal(1f, e.LocalScale.x);
     }
 
     [Fact]

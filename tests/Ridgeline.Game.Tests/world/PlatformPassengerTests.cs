@@ -34,7 +34,9 @@ public class PlatformPassengerTests
     [InlineData(0f, 3f)]   // rising
     [InlineData(0f, -3f)]  // sinking (riding down)
     [InlineData(4f, 0f)]   // sideways
+    [InlineData(-4f, 0f)]  // sideways, to the left
     [InlineData(3f, 2f)]   // up and sideways
+    [InlineData(-3f, -2f)] // down and sideways, to the left
     public void AStandingCharacterRidesAlongWithoutSinkingOrFloating(float dx, float dy)
     {
         var (w, p) = Riding(4f, new[] { P(0, 0), P(dx, dy) }, 3f);
@@ -67,24 +69,37 @@ public class PlatformPassengerTests
         }
     }
 
-    [Fact]
-    public void ACharacterInTheWayIsPushedButNeverIntoAWall()
+    [Theory]
+    [InlineData(1f)]   // the platform coming from the left, a wall at x = 6
+    [InlineData(-1f)]  // its mirror image: the platform coming from the right, a wall at x = 0
+    public void ACharacterInTheWayIsPushedButNeverIntoAWall(float side)
     {
-        // the character stands on the floor between the platform (coming from the left) and a wall at x = 6
-        var w = PlayerWorld.Create(l => l.Box("Wall", 6.5f, 1f, 1f, 2f));
-        var p = PlatformRouteTests.Platform(w, P(0f, 0.5f), new[] { P(0, 0), P(6, 0) }, c => c.speed = 3f, width: 2f, height: 0.8f);
+        // the character stands on the floor between the platform and the wall; the scene is mirrored about x = 3
+        float Mirror(float x) => side > 0f ? x : 6f - x;
+        var w = PlayerWorld.Create(l => l.Box("Wall", Mirror(6.5f), 1f, 1f, 2f));
+        var p = PlatformRouteTests.Platform(w, P(Mirror(0f), 0.5f), new[] { P(0, 0), P(6 * side, 0) }, c => c.speed = 3f, width: 2f, height: 0.8f);
         w.Body.Position = P(3f, HalfHeight + 0.01f);
         w.Step(5);
         float pushedFrom = w.Body.Position.x;
         for (int i = 0; i < 120; i++)
         {
             w.Step();
-            Assert.True(w.Player.controller.boxcollider.bounds.max.x <= 6f + 0.001f, $"frame {i}: inside the wall at x {w.Body.Position.x}");
-            Assert.True(p.boxcollider.bounds.max.x <= w.Player.controller.boxcollider.bounds.min.x + 0.001f, $"frame {i}: the platform overlaps the character");
+            var body = w.Player.controller.boxcollider.bounds;
+            var platform = p.boxcollider.bounds;
+            if (side > 0f)
+            {
+                Assert.True(body.max.x <= 6f + 0.001f, $"frame {i}: inside the wall at x {w.Body.Position.x}");
+                Assert.True(platform.max.x <= body.min.x + 0.001f, $"frame {i}: the platform overlaps the character");
+            }
+            else
+            {
+                Assert.True(body.min.x >= -0.001f, $"frame {i}: inside the wall at x {w.Body.Position.x}");
+                Assert.True(platform.min.x >= body.max.x - 0.001f, $"frame {i}: the platform overlaps the character");
+            }
             Assert.True(Feet(w) >= -0.001f, $"frame {i}: pushed into the floor ({Feet(w)})");
         }
-        Assert.True(pushedFrom < 4f);
-        Assert.Equal(6f - HalfWidth, w.Body.Position.x, 2);
+        Assert.True(side > 0f ? pushedFrom < 4f : pushedFrom > 2f);
+        Assert.Equal(Mirror(6f - HalfWidth), w.Body.Position.x, 2);
     }
 
     [Fact]

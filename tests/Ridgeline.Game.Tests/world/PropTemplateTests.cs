@@ -65,7 +65,7 @@ public class PropTemplateTests
         var camera = CameraFollow.instance;
 
         host.Tap(Key.F);
-        Assert.True(host.StepUntil(() => gate.IsOpen, 120), "the shot never reached the lock");
+        Assert.True(host.StepUntil(() => gate.Opened, 120), "the shot never reached the lock");
         Assert.True(host.StepUntil(() => !camera.isFollowing, 180), "the camera never held on the gate");
         Assert.True(Math.Abs(camera.Entity.Position.x - 20.5f) < 1.5f, $"camera at x {camera.Entity.Position.x}");
         Assert.True(host.StepUntil(() => barrier.IsPassable, 60), "the door never opened");

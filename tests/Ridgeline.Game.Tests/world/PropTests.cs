@@ -87,7 +87,7 @@ public class PropTests
         });
         Thing(w.Runtime.Scene, "Key", tag, 10f, 1f);
         w.Step(2);
-        Assert.Equal(opens, gate.IsOpen);
+        Assert.Equal(opens, gate.Opened);
         Assert.Equal(opens ? new[] { "open" } : Array.Empty<string>(), anim.Played);
     }
 
@@ -110,7 +110,7 @@ public class PropTests
         var second = (BoxCollider)a.Add(new BoxCollider { size = new Vec2(0.2f, 0.2f) }); // one key, two colliders
         var b = Thing(w.Runtime.Scene, "CrateB", "Crate", 10.5f, 1f);
         w.Step(2);
-        Assert.True(gate.IsOpen);
+        Assert.True(gate.Opened);
         Assert.Equal(3, gate.KeysInside);
 
         second.Enabled = false;             // one of its colliders gone: the key is still listed once
@@ -118,11 +118,11 @@ public class PropTests
         Assert.Equal(2, gate.KeysInside);
         a.Position = new Vec3(20f, 1f, 0f);
         w.Step(2);
-        Assert.True(gate.IsOpen);
+        Assert.True(gate.Opened);
         Assert.Equal(1, gate.KeysInside);
         b.Position = new Vec3(-20f, 1f, 0f);
         w.Step(2);
-        Assert.False(gate.IsOpen);
+        Assert.False(gate.Opened);
         Assert.Equal(new[] { "open", "close" }, anim.Played);
         Assert.Equal(new[] { openSfx, closeSfx }, audio.Shots);
     }
@@ -225,16 +225,23 @@ public class PropTests
         Assert.Equal(final, rig.Camera.orthographicSize);
     }
 
+    /// <summary>A level's tutorial panel: its behaviour, on an entity holding the panel and its picture.</summary>
+    private static Tutorial TutorialPanel(out Entity entity, out Entity panel)
+    {
+        entity = new Entity("Tutorial");
+        var tutorial = entity.Add<Tutorial>();
+        panel = new Entity("Panel");
+        panel.SetParent(entity);
+        tutorial.Panel = panel;
+        tutorial.ImageTut = panel.Add<Image>();
+        return tutorial;
+    }
+
     [Fact]
     public void A_tutorial_sign_opens_its_picture_once()
     {
         var picture = new Sprite { Name = "howto" };
-        var tutorialEntity = new Entity("Tutorial");
-        var tutorial = tutorialEntity.Add<Tutorial>();
-        var panel = new Entity("Panel");
-        panel.SetParent(tutorialEntity);
-        tutorial.Panel = panel;
-        tutorial.ImageTut = panel.Add<Image>();
+        var tutorial = TutorialPanel(out var tutorialEntity, out var panel);
         var sign = new Entity("Sign") { Position = new Vec3(3f, 0f, 0f) };
         sign.Add(new BoxCollider { size = new Vec2(1f, 2f), isTrigger = true });
         sign.Add(new TutorialFlag { tutorialSprite = picture });
@@ -244,7 +251,7 @@ public class PropTests
         rig.Player!.Entity.Position = new Vec3(3f, 0f, 0f);
         rig.Frames(1);
         Assert.True(panel.ActiveSelf);
-        Assert.Same(picture, tutorial.ImageTut.sprite);
+        Assert.Same(picture, tutorial.ImageTut!.sprite);
         Assert.Equal(0f, rig.Runtime.Clock.TimeScale);
         Assert.False(sign.Get<BoxCollider>()!.Enabled);
 
@@ -254,5 +261,29 @@ public class PropTests
         rig.Player.Entity.Position = new Vec3(3f, 0f, 0f);
         rig.Frames(2);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_tutorial_sign_whose_panel_never_started_is_skipped_with_one_error_and_freezes_nothing()
+    {
+        TutorialPanel(out var tutorialEntity, out _);
+        tutorialEntity.SetActive(false); // hidden before its first frame (a broken level's canvas hid it)
+        var sign = new Entity("Sign") { Position = new Vec3(3f, 0f, 0f) };
+        sign.Add(new BoxCollider { size = new Vec2(1f, 2f), isTrigger = true });
+        sign.Add(new TutorialFlag());
+        var rig = new LevelRig().With(tutorialEntity).With(sign).Boot();
+        rig.Frames(2);
+
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Player!.Entity.Position = new Vec3(3f, 0f, 0f);
+            rig.Frames(2);
+            rig.Player.Entity.Position = new Vec3(-3f, 0f, 0f);
+            rig.Frames(2);
+        }
+        Assert.Equal(1f, rig.Runtime.Clock.TimeScale);
+        var errors = rig.Runtime.Log.Entries.Where(e => e.Level == Ridgeline.Platform.App.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.DoesNotContain(errors, m => m.Contains(" failed in ", StringComparison.Ordinal));
+        Assert.Single(errors, m => m.Contains("Sign", StringComparison.Ordinal) && m.Contains("tutorial panel", StringComparison.Ordinal));
     }
 }

@@ -25,6 +25,9 @@ public sealed class WorldSettingsTests : IDisposable
             """);
         Write("templates/Loose.json", """{ "name": "Loose", "components": [ { "type": "SpawnItem" } ] }""");
         Write("templates/Chute.json", """{ "name": "Chute", "components": [ { "type": "AutoSpawn", "SpawnObjects": [] } ] }""");
+        Write("templates/Shot.json", """{ "name": "Shot", "components": [ { "type": "PathedProjectile" } ] }""");
+        Write("templates/Launcher.json", """{ "name": "Launcher", "components": [ { "type": "PathedProjectileSpawner", "Projectile": "templates/Shot", "speed": 2 } ] }""");
+        Write("templates/Slinger.json", """{ "name": "Slinger", "components": [ { "type": "PathedProjectileSpawner", "Projectile": "templates/Pop", "speed": 2 } ] }""");
     }
 
     private void Write(string path, string text)
@@ -67,6 +70,8 @@ public sealed class WorldSettingsTests : IDisposable
     [InlineData("Pop", """{ "name": "SpawnItem.timeToLive", "type": "float", "value": -2 }""", "SpawnItem.timeToLive", "between 0 and 3600")]
     [InlineData("Loose", """{ "name": "SpawnItem.gravity", "type": "float", "value": 10 }""", "SpawnItem", "a Controller2D")]
     [InlineData("Chute", """{ "name": "AutoSpawn.maxItemsSpawned", "type": "int", "value": 3 }""", "AutoSpawn.SpawnObjects", "needs at least 1 entry, has 0")]
+    [InlineData("Launcher", """{ "name": "PathedProjectileSpawner.fireRate", "type": "float", "value": 2 }""", "PathedProjectileSpawner.Destination", "required, but not set")]
+    [InlineData("Slinger", """{ "name": "PathedProjectileSpawner.Destination", "type": "object", "value": 1 }""", "PathedProjectileSpawner.Projectile", "needs a PathedProjectile")]
     public void ABadValueNamesTheMapTheObjectAndTheField(string cls, string property, string field, string problem)
     {
         Map(cls, property);

@@ -113,6 +113,8 @@ public class BinderTests
         { """{ "type": "Gadget", "offset": [1e7, 0] }""", "Gadget.offset.x", "beyond the world's range" },
         { """{ "type": "Gadget", "route": [[0, 0], [0, 1e39]] }""", "Gadget.route[1].y", "beyond the world's range" },
         { """{ "type": "Gadget", "label": "a\ud800b" }""", "Gadget.label", "lone surrogate" },
+        { """{ "type": "Gadget", "label": null }""", "Gadget.label", "null is not a text" }, // a text its behaviour never has empty
+        { """{ "type": "AnimationDriver", "graph": null }""", "AnimationDriver.graph", "null is not a text" },
     };
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Ridgeline.Platform.Common;
 using Ridgeline.Platform.Content;
 using Ridgeline.Platform.Content.Tiled;
@@ -5,7 +6,6 @@ using Ridgeline.Platform.Host;
 using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Render;
 using Ridgeline.Platform.Scene;
-using System.Text.Json.Nodes;
 
 namespace Ridgeline.Platform.Tests.Content;
 
@@ -176,7 +176,36 @@ public class TiledMapTests
         { "a route that is a text", m => Obj(m, 5)["polyline"] = "0,0 1,1", "object 5 \"Route\"", "expected a list of points" },
         { "a setting out of its range", m => ((JsonArray)Obj(m, 3)["properties"]!).Add(Prop("LinkProbe.pace", 1000)), "object 3 \"First\"", "between 0 and 100" },
         { "a layer offset at infinity", m => Layer(m, "Decor")["offsetx"] = 1e39, "layer \"Decor\"", "beyond the world's range" },
+        { "a tint that is no colour", m => Layer(m, "Decor")["tintcolor"] = "#12345", "layer \"Decor\"", "expected a colour" },
     };
+
+    [Fact]
+    public void A_layers_tint_and_its_groups_multiply_into_its_drawer_with_the_opacity()
+    {
+        using var folder = CopyOfFixtures();
+        var map = JsonNode.Parse(File.ReadAllText(Path.Combine(folder.Root, "maps", "Terrain.tmj")))!.AsObject();
+        var layers = map["layers"]!.AsArray();
+        var decor = Layer(map, "Decor");
+        layers.Remove(decor);
+        decor["tintcolor"] = "#80ff8040"; // Tiled's order: alpha first
+        decor["opacity"] = 0.5;
+        layers.Add(new JsonObject { ["name"] = "Front", ["type"] = "group", ["tintcolor"] = "#808080", ["layers"] = new JsonArray(decor) });
+        File.WriteAllText(Path.Combine(folder.Root, "maps", "Tinted.tmj"), map.ToJsonString());
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(LinkProbe).Assembly } });
+        host.Load("Tinted");
+        var c = host.Find("Decor")!.Get<TileLayerDrawer>()!.color;
+        float half = 128 / 255f;
+        Assert.Equal((half, half * half, half * 64 / 255f, half * 0.5f), (c.r, c.g, c.b, c.a), new Tolerance());
+        Assert.Equal(Rgba.White, host.Find("Ground")!.Get<TileLayerDrawer>()!.color); // no tint: white
+    }
+
+    private sealed class Tolerance : IEqualityComparer<(float, float, float, float)>
+    {
+        private static bool Near(float x, float y) => MathF.Abs(x - y) < 1e-4f;
+        public bool Equals((float, float, float, float) x, (float, float, float, float) y) =>
+            Near(x.Item1, y.Item1) && Near(x.Item2, y.Item2) && Near(x.Item3, y.Item3) && Near(x.Item4, y.Item4);
+        public int GetHashCode((float, float, float, float) obj) => 0;
+    }
 
     private static JsonObject Layer(JsonObject map, string name) =>
         map["layers"]!.AsArray().First(l => (string?)l!["name"] == name)!.AsObject();
@@ -200,6 +229,23 @@ public class TiledMapTests
         Assert.Contains("maps/Faulty.tmj", ex.Message);
         Assert.Contains(where, ex.Message);
         Assert.True(ex.Message.Contains(problem), $"{what}: {ex.Message}");
+    }
+
+    [Theory]
+    [InlineData("margin", "\"two\"")]
+    [InlineData("tiles", "5")]
+    [InlineData("image", "[]")]
+    public void A_malformed_tileset_is_named_as_itself_not_as_the_map(string field, string value)
+    {
+        using var folder = CopyOfFixtures();
+        var file = Path.Combine(folder.Root, "tilesets", "test.tsj");
+        var tileset = JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        tileset[field] = JsonNode.Parse(value);
+        File.WriteAllText(file, tileset.ToJsonString());
+        using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root, Assemblies = { typeof(LinkProbe).Assembly } });
+        var ex = Assert.ThrowsAny<Exception>(() => host.Load("Terrain"));
+        Assert.StartsWith("tilesets/test.tsj", ex.Message);
+        Assert.Contains("tileset is malformed", ex.Message);
     }
 
     [Fact]

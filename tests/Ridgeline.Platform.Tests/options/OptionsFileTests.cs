@@ -25,6 +25,11 @@ public sealed class OptionsFileTests : IDisposable
         o.OnScreenControls = OnScreenControlsMode.Never;
         o.Ghost = GhostMode.BestRun;
         o.SpeedrunTimer = true;
+        o.ScreenShake = ScreenShakeMode.Reduced;
+        o.GameSpeedPercent = 70;
+        o.Invincible = true;
+        o.InfiniteJetpackFuel = true;
+        o.FrameRate = FrameRateMode.Fps144;
         o.Bindings.BindKey(GameAction.Jump, 0, Key.K);
         o.Bindings.BindKey(GameAction.Left, 1, Key.None);
         o.Bindings.BindPad(GameAction.Melee, 1, PadButton.RightStick);
@@ -34,7 +39,10 @@ public sealed class OptionsFileTests : IDisposable
         new OptionsFile(_dir).Load(back);
         Assert.Equal(OptionsFile.Serialize(o), OptionsFile.Serialize(back));
         Assert.Equal(Key.K, back.Bindings.GetKey(GameAction.Jump, 0));
+        Assert.Equal(FrameRateMode.Fps144, back.FrameRate);
         Assert.Equal(Key.None, back.Bindings.GetKey(GameAction.Left, 1));
+        Assert.Equal((ScreenShakeMode.Reduced, 70, true, true), (back.ScreenShake, back.GameSpeedPercent, back.Invincible, back.InfiniteJetpackFuel));
+        Assert.True(back.AssistOn);
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
 
@@ -65,11 +73,13 @@ public sealed class OptionsFileTests : IDisposable
     [Fact]
     public void UnknownNamesInAGoodFileLeaveThoseBindingsAtTheirDefaults()
     {
-        File.WriteAllText(FilePath, "\uFEFF{\"format\":\"ridgeline-options\",\"version\":1,\"musicVolume\":250," +
+        File.WriteAllText(FilePath, "\uFEFF{\"format\":\"ridgeline-options\",\"version\":1,\"musicVolume\":250,\"screenShake\":\"sideways\",\"gameSpeed\":\"slow\",\"frameRate\":\"240\"," +
                                     "\"keyboard\":{\"Jump\":[\"NoSuchKey\",\"J\"],\"Fly\":[\"X\"]},\"gamepad\":{\"Jump\":[\"Z9\"]}}", Encoding.UTF8);
         var o = new PlayerOptions();
         new OptionsFile(_dir, new Log()).Load(o);
         Assert.Equal(100, o.MusicVolume); // clamped to 0..100
+        Assert.Equal((ScreenShakeMode.On, 100, false), (o.ScreenShake, o.GameSpeedPercent, o.AssistOn)); // (an older file has none of them either)
+        Assert.Equal(FrameRateMode.Vsync, o.FrameRate); // a number that is no choice (Enum.TryParse takes any number)
         Assert.Equal(Key.Space, o.Bindings.GetKey(GameAction.Jump, 0));
         Assert.Equal(Key.J, o.Bindings.GetKey(GameAction.Jump, 1));
         Assert.Equal(PadButton.A, o.Bindings.GetPad(GameAction.Jump, 0));

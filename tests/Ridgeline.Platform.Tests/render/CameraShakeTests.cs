@@ -101,4 +101,24 @@ public class CameraShakeTests
         Assert.False(shake.Start(""));
         Assert.Single(host.Log.Entries, e => e.Message.Contains("nothing-of-that-name"));
     }
+
+    [Theory]
+    [InlineData("""{ "boom": { "amplitude": 3, "duration": 0.5 } }""", null)]
+    [InlineData("""{ "boom": { "amplitude": 3 } }""", "boom.duration")]
+    [InlineData("""{ "boom": { "amplitude": 300, "duration": 0.5 } }""", "boom.amplitude")]
+    [InlineData("""{ "boom": { "amplitude": 3, "duration": 0.5, "falloff": "fast" } }""", "boom.falloff")]
+    [InlineData("""{ "boom": 3 }""", "boom")]
+    public void The_content_names_its_shakes_and_a_bad_one_fails_the_boot_naming_the_file(string json, string? field)
+    {
+        using var folder = new Ridgeline.Platform.Tests.Content.ContentFolder().Write("shakes.json", json);
+        if (field == null)
+        {
+            using var host = HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root });
+            Assert.Equal(new ShakeSettings(3f, 0.5f, 1f), host.Runtime.Render.Shake.Named["boom"]);
+            return;
+        }
+        var ex = Assert.ThrowsAny<Exception>(() => HeadlessHost.Boot(new HostOptions { ContentRoot = folder.Root }).Dispose());
+        Assert.Contains("shakes.json", ex.Message);
+        Assert.Contains(field, ex.Message);
+    }
 }

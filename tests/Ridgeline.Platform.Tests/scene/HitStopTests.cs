@@ -60,6 +60,8 @@ public class HitStopTests
     {
         var (_, longer) = Run(c => { c.HitStop(0.08f); c.HitStop(0.05f); });
         Assert.Equal(5, longer.Count);
+        var (_, capped) = Run(c => c.HitStop(1e9f));
+        Assert.Equal(30, capped.Count);                                // half a second at most
 
         var rt = new Runtime();
         rt.Clock.Held = true;

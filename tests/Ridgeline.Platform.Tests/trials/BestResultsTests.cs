@@ -57,7 +57,7 @@ public sealed class BestResultsTests : IDisposable
             Level = "Lv3",
             RandomState = 0x0123456789abcdefUL,
             ShakeRandomState = 42,
-            Clock = new Time.ClockState(12.5, 13.25, 0.004, 777, 0.05f, 1f, false),
+            Clock = new Ridgeline.Platform.Time.ClockState(12.5, 13.25, 0.004, 777, 0.05f, 1f, false),
             Store = new Dictionary<string, int> { ["Selected Character"] = 2, ["Lives"] = 3 },
             ScreenShake = ScreenShakeMode.Reduced,
             PauseOnFocusLoss = false,

@@ -1,11 +1,11 @@
 namespace Ridgeline.ContentGen.Music;
 
-/// <summary>The four looping tunes. Each has its own key, tempo and groove.</summary>
+/// <summary>The looping tunes. Each has its own key, tempo and groove.</summary>
 public static class Songs
 {
     public static IEnumerable<(string Name, Func<Song> Make)> All() =>
     [
-        ("menu", Menu), ("level1", Level1), ("level2", Level2), ("level3", Level3), ("practice", Practice),
+        ("menu", Menu), ("level1", Level1), ("level2", Level2), ("level3", Level3), ("practice", Practice), ("boss", Boss),
     ];
 
     public static void Write(string dir)
@@ -144,6 +144,26 @@ public static class Songs
                     s.Add(bar * 16 + st, 1, Tone(chords[bar], d, 4), Instrument.Pluck, 0.5);
         for (int bar = 0; bar < 12; bar++)
             s.Drums(bar, "x.....x.x.......", "....s.......s..g", "h.h.h.h.h.h.h.h.", 0.8);
+        return s;
+    }
+    /// <summary>The boss fights' tune in C minor: a hammering low riff, a stabbing lead and a drum roll every fourth bar.</summary>
+    private static Song Boss()
+    {
+        var s = new Song(164, 8) { LeadDuty = 0.25 };
+        string[] chords = ["Cm", "Cm", "Ab", "G", "Cm", "Cm", "Ab", "G"];
+        s.Melody(0,
+            "C5*2 r C5 Eb5*2 G5*2  F#5 G5 F#5 Eb5 C5*4  Ab5*2 G5 F5 Eb5*2 C5*2  D5*2 B4*2 G4*4 " +
+            "C5*2 r C5 Eb5*2 G5*2  C6*2 B5 G5 Eb5*4  Ab5 G5 Ab5 C6 Eb6*2 C6*2  B5*2 D6*2 G5*4", 2, Instrument.Lead, 0.8);
+        s.Melody(2,
+            "C5*2 r C5 Eb5*2 G5*2  F#5 G5 F#5 Eb5 C5*4", 2, Instrument.Echo, 0.5, transpose: -12);
+        // The riff: root eighths with a chromatic step up before each bar's end.
+        Bass(s, chords, [0, 2, 4, 6, 8, 10, 12, 13, 14], [2, 2, 2, 2, 2, 2, 1, 1, 2], [0, 0, 0, 0, 0, 0, 2, 2, 0], [0, 0, 1, 0, 0, 0, 0, 1, 1], 1, 1.0);
+        Arp(s, chords, 1, 1, [0, 2, 1, 2], 4, Instrument.Pluck, 0.3);
+        for (int bar = 0; bar < 8; bar++)
+        {
+            bool roll = bar % 4 == 3;
+            s.Drums(bar, "x..xx..xx..xx.x.", roll ? "....s...s.ssssss" : "....s.......s...", "hhhhhhhhhhhhhhho", 0.95);
+        }
         return s;
     }
 }

@@ -57,17 +57,45 @@ public static class Backgrounds
         }
     }
 
-    public static Canvas Sky()
+    public static Canvas Sky() =>
+        Sky(new SkyLook([Rgba.Hex(0x4a86d4), Pal.Sky, Rgba.Hex(0x7cc0ee), Pal.Ice, Rgba.Hex(0xc4eaf6)],
+            Pal.White, Pal.Mist, Rgba.Hex(0xffffff)));
+
+    /// <summary>
+    /// How a sky is painted: its gradient top to bottom, its clouds' colours and number (bigger when Heavy: a storm's
+    /// ceiling), stars in its upper half, and a moon (or a low sun) at MoonX, MoonY with its lit and shaded colours.
+    /// </summary>
+    public sealed record SkyLook(Rgba[] Steps, Rgba CloudBody, Rgba CloudShade, Rgba CloudLight, int Clouds = 7, int Seed = 11,
+        int Stars = 0, Rgba? Moon = null, Rgba? MoonShade = null, double MoonX = 300, double MoonY = 40, double MoonR = 11,
+        bool Heavy = false);
+
+    public static Canvas Sky(SkyLook look)
     {
         var c = new Canvas(W, H);
-        Gradient(c, [Rgba.Hex(0x4a86d4), Pal.Sky, Rgba.Hex(0x7cc0ee), Pal.Ice, Rgba.Hex(0xc4eaf6)], 0, H);
-        var rng = new Rng(11);
-        for (int i = 0; i < 7; i++)
+        Gradient(c, look.Steps, 0, H);
+        var rng = new Rng((ulong)look.Seed);
+        if (look.Stars > 0)
         {
-            double x = i * W / 7.0 + rng.Range(-15, 15);
-            double y = rng.Range(25, 110);
-            double size = rng.Range(7, 14) * (0.6 + y / 200.0);
-            Cloud(c, x, y, size, Pal.White, Pal.Mist, Rgba.Hex(0xffffff));
+            var stars = new Rng((ulong)look.Seed + 101);
+            for (int i = 0; i < look.Stars; i++)
+            {
+                int x = stars.Int(0, W), y = (int)(Math.Pow(stars.Next(), 1.6) * H * 0.6);
+                c.Set(x, y, stars.Chance(0.25) ? Pal.White : Pal.Mist);
+                if (stars.Chance(0.08)) { c.Set(x + 1, y, Pal.Silver); c.Set(x - 1, y, Pal.Silver); c.Set(x, y + 1, Pal.Silver); c.Set(x, y - 1, Pal.Silver); }
+            }
+        }
+        if (look.Moon is { } moon)
+        {
+            c.Disc(look.MoonX, look.MoonY, look.MoonR + 3, Rgba.Lerp(look.Steps[0], moon, 0.25));
+            c.Disc(look.MoonX, look.MoonY, look.MoonR, moon);
+            if (look.MoonShade is { } shade) c.Disc(look.MoonX + look.MoonR * 0.45, look.MoonY - look.MoonR * 0.3, look.MoonR * 0.8, shade);
+        }
+        for (int i = 0; i < look.Clouds; i++)
+        {
+            double x = i * W / (double)look.Clouds + rng.Range(-15, 15);
+            double y = look.Heavy ? rng.Range(5, 60) : rng.Range(25, 110);
+            double size = rng.Range(7, 14) * (0.6 + y / 200.0) * (look.Heavy ? 1.8 : 1);
+            Cloud(c, x, y, size, look.CloudBody, look.CloudShade, look.CloudLight);
         }
         return c;
     }

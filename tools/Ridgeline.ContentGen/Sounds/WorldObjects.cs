@@ -1,5 +1,5 @@
-using static Ridgeline.ContentGen.Synth;
 using Ridgeline.ContentGen.Music;
+using static Ridgeline.ContentGen.Synth;
 
 namespace Ridgeline.ContentGen.Sounds;
 

@@ -27,6 +27,13 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     [ValueRange(0, 60)] public float rateDamage = 0.2f;
     [ValueRange(-100, 100)] public Vec2 pushPlayer = new(0f, 10f);
     public bool canBeKillOnHead;
+    /// <summary>How long (seconds) the game holds when the boss is hit; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>The camera shakes of a hit and of the last hit, by name (empty: none).</summary>
+    public string hitShake = "";
+    public string deathShake = "";
+    /// <summary>The camera shake of the strike's stomp, by name (empty: none).</summary>
+    public string strikeShake = "";
 
     private Body2D? rig;
     private AnimationDriver? anim;
@@ -39,6 +46,17 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     private readonly Collider[] _found = new Collider[8];
 
     public bool IsDead => isDead;
+    public bool IsAwake => woken;
+
+    private bool woken;
+
+    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
+    private void Woken()
+    {
+        if (woken) return;
+        woken = true;
+        Get<BossPresentation>()?.Intro();
+    }
 
     protected override void OnFirstFrame()
     {
@@ -50,7 +68,11 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     }
 
     /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
-    public void Play() => moving = true;
+    public void Play()
+    {
+        moving = true;
+        Woken();
+    }
 
     protected override void OnFrame()
     {
@@ -106,6 +128,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
 
     private void Strike()
     {
+        Runtime.Render.Shake.Start(strikeShake);
         if (PlayerInStrikeCircle() && player != null) player.TakeDamage(givePlayerDamage, new Vec2(0f, 3f), Entity);
     }
 
@@ -118,6 +141,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         health -= damagePerHit;
         isDead = health <= 0f;
         if (HealthBar != null) HealthBar.currentHealth = health;
+        BossFeel.Hit(Runtime, isDead, hitStop, hitShake, deathShake);
         if (!isDead) return;
 
         SoundManager.PlaySfx(deadSound);
@@ -126,7 +150,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
         HealthBar?.Entity.SetActive(false);
         OpponentBody.CollidersOff(Entity);
         if (rig != null) rig.isKinematic = true;
-        GameManager.Instance?.GameFinish();
+        BossPresentation.Fall(this); // the level completes (after the death sequence, when the boss has one)
     }
 
     protected override void OnTriggerStay(Collider other) =>

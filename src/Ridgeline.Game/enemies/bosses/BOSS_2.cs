@@ -21,12 +21,28 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     [Required("where stones appear")] public Entity? attackPoint;
     [ValueRange(0, 3600, MinExclusive = true)] public float MinAttackTime = 2f;
     [ValueRange(0, 3600, MinExclusive = true)] public float MaxAttackTime = 4f;
+    /// <summary>How long (seconds) the game holds when the boss is hit; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>The camera shakes of a hit and of the last hit, by name (empty: none).</summary>
+    public string hitShake = "";
+    public string deathShake = "";
 
     private AnimationDriver? anim;
     private Body2D? rig;
     private bool isDead;
 
     public bool IsDead => isDead;
+    public bool IsAwake => woken;
+
+    private bool woken;
+
+    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
+    private void Woken()
+    {
+        if (woken) return;
+        woken = true;
+        Get<BossPresentation>()?.Intro();
+    }
 
     public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(MaxAttackTime), MaxAttackTime, nameof(MinAttackTime), MinAttackTime);
 
@@ -38,7 +54,11 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     }
 
     /// <summary>Wakes the boss; reached by name (a wake-up area's message).</summary>
-    public void Play() => Attack(Random.Range(MinAttackTime, MaxAttackTime));
+    public void Play()
+    {
+        Attack(Random.Range(MinAttackTime, MaxAttackTime));
+        Woken();
+    }
 
     /// <summary>
     /// One attack, then the wait before the next one; the cycle goes on only while the game is being played. Each wait
@@ -56,7 +76,8 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 
     private void NextAttack()
     {
-        if (GameManager.Instance is not { State: GameManager.GameState.Playing }) return;
+        // a fallen golem throws no more (its death sequence may keep the game playing a moment)
+        if (isDead || GameManager.Instance is not { State: GameManager.GameState.Playing }) return;
         Attack(Random.Range(MinAttackTime, MaxAttackTime));
     }
 
@@ -74,6 +95,7 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         health -= damagePerHit;
         isDead = health <= 0f;
         if (HealthBar != null) HealthBar.currentHealth = health;
+        BossFeel.Hit(Runtime, isDead, hitStop, hitShake, deathShake);
         if (!isDead) return;
 
         SoundManager.PlaySfx(deadSound);
@@ -81,6 +103,6 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         HealthBar?.Entity.SetActive(false);
         OpponentBody.CollidersOff(Entity);
         if (rig != null) rig.isKinematic = true;
-        GameManager.Instance?.GameFinish();
+        BossPresentation.Fall(this); // the level completes (after the death sequence, when the boss has one)
     }
 }

@@ -29,6 +29,11 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     [ValueRange(0, 60)] public float rateDamage = 0.2f;
     [ValueRange(-100, 100)] public Vec2 pushPlayer = new(0f, 10f);
     public bool canBeKillOnHead;
+    /// <summary>How long (seconds) the game holds when the boss is hit; 0: not at all.</summary>
+    [ValueRange(0, 1)] public float hitStop;
+    /// <summary>The camera shakes of a hit and of the last hit, by name (empty: none).</summary>
+    public string hitShake = "";
+    public string deathShake = "";
 
     private AnimationDriver? anim;
     private Body2D? rig;
@@ -43,6 +48,17 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     private bool isDead;
 
     public bool IsDead => isDead;
+    public bool IsAwake => woken;
+
+    private bool woken;
+
+    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
+    private void Woken()
+    {
+        if (woken) return;
+        woken = true;
+        Get<BossPresentation>()?.Intro();
+    }
 
     public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(attackMax), attackMax, nameof(attackMin), attackMin);
 
@@ -65,7 +81,11 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         PointBackUps == null || PointBackUps.Length == 0 ? null : PointBackUps[Random.Range(0, PointBackUps.Length)];
 
     /// <summary>Wakes the boss (the first swoop comes after a random wait); reached by name.</summary>
-    public void Play() => StartSwoopWait();
+    public void Play()
+    {
+        StartSwoopWait();
+        Woken();
+    }
 
     protected override void OnFrame()
     {
@@ -148,6 +168,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         health -= damagePerHit;
         isDead = health <= 0f;
         if (HealthBar != null) HealthBar.currentHealth = health;
+        BossFeel.Hit(Runtime, isDead, hitStop, hitShake, deathShake);
         if (isDead)
         {
             SoundManager.PlaySfx(deadSound);
@@ -159,7 +180,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
                 rig.isKinematic = false;
                 rig.AddForce(new Vec2(0f, 200f));
             }
-            GameManager.Instance?.GameFinish();
+            BossPresentation.Fall(this); // the level completes (after the death sequence, when the boss has one)
         }
         BackUp();
     }

@@ -7,7 +7,7 @@ using Ridgeline.Platform.Scene;
 /// </summary>
 public class BirdDetectPlayerHelper : Behaviour
 {
-    public EnemyGrounded? bird;
+    [Required("the chaser it starts and stops", WherePlaced = true)] public EnemyGrounded? bird;
     public bool canStopChase;
 
     protected override void OnTriggerEnter(Collider other)

@@ -73,7 +73,8 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
     [field: NotSetting] public bool isSocking { get; set; }
     [field: NotSetting] public bool isDead { get; set; }
 
-    public bool IsDead => isDead;
+    bool IEnemyState.IsDead => isDead;
+    public bool IsAwake => isPlaying && !isDead;
 
     /// <summary>A thrower needs its shot and the point it leaves from; a striker the centre of its strike circle.</summary>
     public SettingsProblem? BrokenRule()
@@ -285,15 +286,14 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
         pushForce = force;
         currentHealth -= damage;
         if (currentHealth <= 0f) isDead = true;
-        if (instigator.Get<Block>() != null) isDead = true;
+        if (OpponentBody.KillsOutright(instigator)) isDead = true;
         HitEvent();
     }
 
     /// <summary>The reaction to a hit: sound, effect, and a stun (which runs the death when the hit was fatal).</summary>
     public virtual void HitEvent()
     {
-        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
-        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
+        OpponentBody.ShowHurt(Entity, hurtSound, hurtSoundVolume, HurtEffect);
         PushBack(sockingTime);
     }
 
@@ -303,9 +303,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
         // (its wait starts first, as a routine's would: the death stops it with the enemy's other routines)
         if (StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack)).IsDone) return;
         isSocking = true;
-        var player = GameManager.Instance?.Player;
-        float facing = player != null ? player.Entity.LocalScale.x : 1f;
-        velocity = new Vec3(facing * pushForce.x, pushForce.y, 0f);
+        velocity = OpponentBody.KnockBack(pushForce);
         if (isDead) Dead();
     }
 
@@ -330,8 +328,7 @@ public class EnemyGrounded : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRu
     {
         isPlaying = false;
         StopAllRoutines();
-        SoundManager.PlaySfx(deadSound, deadSoundVolume);
-        if (pointToGivePlayer != 0) OpponentBody.PayPoints(pointToGivePlayer, Entity);
+        OpponentBody.DeathKnell(Entity, deadSound, deadSoundVolume, pointToGivePlayer);
         if (BonusItem != null) Scene.Spawn(BonusItem, Entity.Position, Entity.Rotation);
         animator.SetTrigger("die");
         velocity.x = 0f;

@@ -2,7 +2,10 @@ using Ridgeline.Platform.Physics;
 using Ridgeline.Platform.Scene;
 using Ridgeline.Platform.Time;
 
-/// <summary>Keeps a group of enemies hidden from 0.1 s after the level starts until the character walks into its area.</summary>
+/// <summary>
+/// Keeps a group of enemies hidden from 0.1 s after the level starts until the character walks into its area; each
+/// entry shows them again, but an enemy killed meanwhile stays gone.
+/// </summary>
 public class MonsterTriggerHelper : Behaviour
 {
     public Entity[]? Monsters;
@@ -25,6 +28,6 @@ public class MonsterTriggerHelper : Behaviour
     {
         if (Monsters == null) return;
         foreach (var m in Monsters)
-            if (m != null && !m.IsDestroyed) m.SetActive(active);
+            if (m != null && !m.IsDestroyed && !(active && m.Get<IEnemyState>() is { IsDead: true })) m.SetActive(active);
     }
 }

@@ -55,7 +55,8 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     /// <summary>Set by the fatal hit; later damage is ignored.</summary>
     [field: NotSetting] public bool isDead { get; set; }
 
-    public bool IsDead => isDead;
+    bool IEnemyState.IsDead => isDead;
+    public bool IsAwake => isPlaying && !isDead;
 
     /// <summary>A shooter needs its shot and the point it leaves from; a death item needs that point too.</summary>
     public SettingsProblem? BrokenRule()
@@ -184,15 +185,14 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
             currentHitLeft -= 1;
             if (currentHitLeft <= 0) isDead = true;
         }
-        if (instigator.Get<Block>() != null) isDead = true;
+        if (OpponentBody.KillsOutright(instigator)) isDead = true;
         HitEvent();
     }
 
     /// <summary>The reaction to a hit: sound, effect, and a fresh knock-back (which runs the death when the hit was fatal).</summary>
     public virtual void HitEvent()
     {
-        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
-        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
+        OpponentBody.ShowHurt(Entity, hurtSound, hurtSoundVolume, HurtEffect);
         StopAllRoutines();
         PushBack(0.35f);
     }
@@ -201,10 +201,14 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     public void PushBack(float delay)
     {
         // (its wait starts first, as a routine's would: the death stops it with the enemy's other routines)
-        if (StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack)).IsDone) return;
+        var wait = StartRoutine(Wait.Seconds(delay), _pushBackOver, nameof(PushBack));
+        if (wait.IsDone) return;
         isPlaying = false;
-        velocity = new Vec3(PlayerFacing() * pushForce.x, pushForce.y, 0f);
-        if (isDead) Dead();
+        velocity = OpponentBody.KnockBack(pushForce);
+        if (!isDead) return;
+        // a fatal hit ends the knock-back here: a death that stops no routines (the walker's) must not get up and walk on
+        StopRoutine(wait);
+        Dead();
     }
 
     [KeptOnReuse] private readonly Action _pushBackOver;
@@ -221,13 +225,6 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
         isPlaying = true;
     }
 
-    /// <summary>The x of the player's local scale (its facing sign); 1 while the level has no player.</summary>
-    protected static float PlayerFacing()
-    {
-        var player = GameManager.Instance?.Player;
-        return player != null ? player.Entity.LocalScale.x : 1f;
-    }
-
     /// <summary>
     /// The death: sound, points, effect, item, and the body stops blocking and triggering; it keeps falling until it is
     /// out of sight for good (<see cref="OpponentBody.RetireFallen"/>).
@@ -236,8 +233,7 @@ public class EnemyAI : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     {
         isPlaying = false;
         StopAllRoutines();
-        SoundManager.PlaySfx(deadSound, deadSoundVolume);
-        if (pointToGivePlayer != 0) OpponentBody.PayPoints(pointToGivePlayer, Entity);
+        OpponentBody.DeathKnell(Entity, deadSound, deadSoundVolume, pointToGivePlayer);
         if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, Entity.Rotation);
         if (spawnItemWhenDead != null) Scene.Spawn(spawnItemWhenDead, PointSpawn!.Position, PointSpawn.Rotation);
         OpponentBody.CollidersOff(Entity);

@@ -25,8 +25,7 @@ public class MonsterSnail : EnemyAI
         if (isDead || currentHitLeft != 1) return;
         anim!.SetBool("hit", true);
         isPlaying = false;
-        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
-        if (HurtEffect != null) Scene.Spawn(HurtEffect, Entity.Position, Entity.Rotation);
+        OpponentBody.ShowHurt(Entity, hurtSound, hurtSoundVolume, HurtEffect);
         isSocking = true;
         StartRoutine(Wait.Seconds(timeBackToAlive - 1f), _shake, nameof(Shake));
     }

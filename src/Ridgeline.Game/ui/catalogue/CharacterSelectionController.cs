@@ -12,7 +12,7 @@ public class CharacterSelectionController : Behaviour
     public const string SelectedKey = "Selected Character";
     public const string PointsKey = "Moon Shard Point";
 
-    public static CharacterSelectionController? instance;
+    public static CharacterSelectionController? instance { get; internal set; }
 
     [Required] public PlayerCharacter[] characterCollection = Array.Empty<PlayerCharacter>();
     public int selectedCharacter;
@@ -20,7 +20,7 @@ public class CharacterSelectionController : Behaviour
 
     private bool[] _defaultUnlock = Array.Empty<bool>();
 
-    public PlayerCharacter SelectedCharacter => characterCollection[selectedCharacter];
+    public PlayerCharacter SelectedEntry => characterCollection[selectedCharacter];
 
     /// <summary>The holder of the running game, or null (a destroyed holder or one of an earlier runtime does not count).</summary>
     public static CharacterSelectionController? Live
@@ -47,7 +47,13 @@ public class CharacterSelectionController : Behaviour
     {
         var store = Runtime.Store;
         selectedCharacter = store.GetInt(SelectedKey, 0);
-        if (selectedCharacter < 0 || selectedCharacter >= characterCollection.Length) selectedCharacter = 0; // a save from a longer catalogue
+        if (selectedCharacter < 0 || selectedCharacter >= characterCollection.Length)
+        {
+            // a save from a longer catalogue, or a hand-edited one: the first character, stored, and said once
+            Log.Warning($"the stored chosen character {selectedCharacter} is not in the catalogue of {characterCollection.Length}; the first one is chosen");
+            selectedCharacter = 0;
+            store.SetInt(SelectedKey, 0);
+        }
         points = store.GetInt(PointsKey, 0);
         for (int i = 0; i < characterCollection.Length; i++)
         {

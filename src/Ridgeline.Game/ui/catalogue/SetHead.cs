@@ -10,6 +10,6 @@ public class SetHead : Behaviour
     {
         head = Get<Image>();
         var holder = CharacterSelectionController.Live;
-        if (head != null && holder != null) head.sprite = holder.SelectedCharacter.head;
+        if (head != null && holder != null) head.sprite = holder.SelectedEntry.head;
     }
 }

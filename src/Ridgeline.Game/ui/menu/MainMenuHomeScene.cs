@@ -6,7 +6,7 @@ using Ridgeline.Platform.UI;
 /// <summary>The main menu's hub: music and sound switches, the moon-shard counter, and loading the chosen level.</summary>
 public class MainMenuHomeScene : Behaviour
 {
-    public static MainMenuHomeScene? Instance;
+    public static MainMenuHomeScene? Instance { get; internal set; }
 
     public Entity? Setting;
     public Entity? Loading;

@@ -7,7 +7,7 @@ using Ridgeline.Platform.UI;
 /// <summary>The in-level tutorial panel: shows a picture and freezes the game until closed.</summary>
 public class Tutorial : Behaviour
 {
-    public static Tutorial? Instance;
+    public static Tutorial? Instance { get; internal set; }
 
     [Required] public Image? ImageTut;
     [Required] public Entity? Panel;

@@ -7,10 +7,10 @@ using Ridgeline.Platform.UI;
 
 /// <summary>
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
-/// fullscreen, when the on-screen controls show, pausing on focus loss, playing offline, the ghost of the best run and the
-/// speedrun timer, and the keyboard and gamepad bindings of every
-/// action (press-a-key capture, Escape cancels, a key already in use swaps places, reset to defaults). Every change is
-/// applied at once and saved in the player's options file.
+/// fullscreen, when the on-screen controls show, pausing on focus loss, the window's frame rate, playing offline, the screen shake, the keyboard
+/// and gamepad bindings of every action (press-a-key capture, Escape cancels, a key already in use swaps places, reset
+/// to defaults), the assists (game speed, invincible, infinite jetpack fuel; off by default, and a level finished
+/// with one on is marked as assisted), the best run's ghost and the speedrun timer. Every change is applied at once and saved in the player's options file.
 /// <para>It is played as every menu is, through its focus scope: up and down (arrows, WASD, the d-pad) move between the
 /// rows, Enter, Space or pad A picks, Escape or pad B goes back, the mouse hovers and clicks; left and right change the
 /// row's value (or pick the binding column) here. While a capture waits for a key it reads the keys itself. It reads
@@ -28,9 +28,19 @@ public class OptionsMenu : Behaviour
     public Rgba valueColor = new(1f, 0.85f, 0.3f, 1f);
     public Rgba highlightColor = new(1f, 1f, 1f, 0.18f);
 
-    private enum Page { General, Keyboard, Gamepad }
+    private enum Page { General, Keyboard, Gamepad, Assist }
 
-    private const int MaxRows = 13;
+    /// <summary>Rows of the general page that hold a value changed with left and right (and the two after the pages).</summary>
+    private const int GeneralValueRows = 8;
+    /// <summary>The general page's rows after its pages: the ghost and the speedrun timer.</summary>
+    private const int TrialRows = 11;
+    /// <summary>Rows of the general page: the values, the three pages, the ghost and the speedrun timer, and Back.</summary>
+    private const int GeneralRows = 14;
+    private const int AssistValueRows = 3;
+
+    private bool BindingPage => _page is Page.Keyboard or Page.Gamepad;
+
+    private const int MaxRows = 14;
     private const float RowHeight = 11f;
     private const float FrameWidth = 300f, FrameHeight = 196f;
 
@@ -135,7 +145,7 @@ public class OptionsMenu : Behaviour
         if (_capturing || row >= _rowCount) return;
         _selected = row;
         // a pointer's click picks the column it is over; a key's press keeps the column chosen with left and right
-        if (_page != Page.General && row < InputBindings.Actions.Length && Input.PointerUp)
+        if (BindingPage && row < InputBindings.Actions.Length && Input.PointerUp)
             _column = Input.PointerPosition.x >= _rows[row].Value1.Rect.x ? 1 : 0;
         Activate(+1);
     }
@@ -173,7 +183,12 @@ public class OptionsMenu : Behaviour
     {
         if (_page == Page.General)
         {
-            if (_selected <= 5) Activate(step);
+            if (_selected < GeneralValueRows || (_selected >= TrialRows && _selected < GeneralRows - 1)) Activate(step);
+            return;
+        }
+        if (_page == Page.Assist)
+        {
+            if (_selected < AssistValueRows) Activate(step);
             return;
         }
         if (_selected < InputBindings.Actions.Length)
@@ -188,18 +203,18 @@ public class OptionsMenu : Behaviour
     {
         SoundManager.Click();
         if (_page == Page.General) Close();
-        else ShowPage(Page.General);
+        else ShowPage(Page.General, _page == Page.Assist ? 10 : _page == Page.Gamepad ? 9 : 8);
     }
 
-    private void ShowPage(Page page)
+    private void ShowPage(Page page, int select = 0)
     {
         _page = page;
-        _selected = 0;
+        _selected = select;
         _column = 0;
         SetCapturing(false);
         _message = null;
-        Runtime.Render.Focus.FocusOn(_rows[0].Button);
-        _rowCount = page == Page.General ? 11 : InputBindings.Actions.Length + 2;
+        Runtime.Render.Focus.FocusOn(_rows[select].Button);
+        _rowCount = page switch { Page.General => GeneralRows, Page.Assist => AssistValueRows + 1, _ => InputBindings.Actions.Length + 2 };
         _dirty = true;
     }
 
@@ -218,11 +233,26 @@ public class OptionsMenu : Behaviour
                 case 2: o.Fullscreen = !o.Fullscreen; Changed(); break;
                 case 3: o.OnScreenControls = (OnScreenControlsMode)(((int)o.OnScreenControls + step + 3) % 3); Changed(); break;
                 case 4: o.PauseOnFocusLoss = !o.PauseOnFocusLoss; Changed(); break;
-                case 5: o.PlayOffline = !o.PlayOffline; Changed(); break;
-                case 6: ShowPage(Page.Keyboard); break;
-                case 7: ShowPage(Page.Gamepad); break;
-                case 8: o.Ghost = o.Ghost == GhostMode.Off ? GhostMode.BestRun : GhostMode.Off; Changed(); break;
-                case 9: o.SpeedrunTimer = !o.SpeedrunTimer; Changed(); break;
+                case 5: o.FrameRate = (FrameRateMode)(((int)o.FrameRate + step + FrameRates) % FrameRates); Changed(); break;
+                case 6: o.PlayOffline = !o.PlayOffline; Changed(); break;
+                case 7: o.ScreenShake = (ScreenShakeMode)(((int)o.ScreenShake + step + 3) % 3); Changed(); break;
+                case 8: ShowPage(Page.Keyboard); break;
+                case 9: ShowPage(Page.Gamepad); break;
+                case 10: ShowPage(Page.Assist); break;
+                case 11: o.Ghost = o.Ghost == GhostMode.Off ? GhostMode.BestRun : GhostMode.Off; Changed(); break;
+                case 12: o.SpeedrunTimer = !o.SpeedrunTimer; Changed(); break;
+                default: Back(); return;
+            }
+            SoundManager.Click();
+            return;
+        }
+        if (_page == Page.Assist)
+        {
+            switch (_selected)
+            {
+                case 0: o.GameSpeedPercent = NextSpeed(o.GameSpeedPercent, step); Changed(); break;
+                case 1: o.Invincible = !o.Invincible; Changed(); break;
+                case 2: o.InfiniteJetpackFuel = !o.InfiniteJetpackFuel; Changed(); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -238,6 +268,16 @@ public class OptionsMenu : Behaviour
             _message = "Controls reset to defaults";
         }
         else ShowPage(Page.General);
+    }
+
+    /// <summary>The next game speed down (step +1: 100, 90, ... 60, then 100 again) or up (step -1).</summary>
+    private static int NextSpeed(int percent, int step)
+    {
+        var speeds = PlayerOptions.GameSpeeds;
+        int i = 0;
+        while (i < speeds.Count && speeds[i] != percent) i++;
+        if (i == speeds.Count) i = 0;
+        return speeds[(i + step + speeds.Count) % speeds.Count];
     }
 
     private static int Cycle(int percent, int step)
@@ -297,7 +337,7 @@ public class OptionsMenu : Behaviour
     {
         _dirty = false;
         var o = Options;
-        _title.text = _page switch { Page.Keyboard => "Keyboard controls", Page.Gamepad => "Gamepad controls", _ => "Options" };
+        _title.text = _page switch { Page.Keyboard => "Keyboard controls", Page.Gamepad => "Gamepad controls", Page.Assist => "Assist", _ => "Options" };
         for (int i = 0; i < MaxRows; i++)
         {
             var row = _rows[i];
@@ -306,15 +346,16 @@ public class OptionsMenu : Behaviour
             if (!used) continue;
             row.Value0.text = row.Value1.text = "";
             if (_page == Page.General) FillGeneral(i, row, o);
+            else if (_page == Page.Assist) FillAssist(i, row, o);
             else FillBinding(i, row, o.Bindings);
             bool sel = i == _selected;
             row.Back.color = sel ? highlightColor : Rgba.Clear;
-            row.Value0.color = sel && (_page == Page.General || _column == 0) ? valueColor : textColor;
-            row.Value1.color = sel && _page != Page.General && _column == 1 ? valueColor : textColor;
+            row.Value0.color = sel && (!BindingPage || _column == 0) ? valueColor : textColor;
+            row.Value1.color = sel && BindingPage && _column == 1 ? valueColor : textColor;
         }
         _hint.text = _message ?? (_capturing
             ? (_page == Page.Keyboard ? "Press a key for " : "Press a pad button for ") + OptionsNames.ActionName(InputBindings.Actions[_selected]) + " (Esc cancels)"
-            : "Arrows choose, Enter changes, Esc goes back");
+            : _page == Page.Assist ? "A level finished with an assist on is marked" : "Arrows choose, Enter changes, Esc goes back");
     }
 
     private static void FillGeneral(int i, Row row, PlayerOptions o)
@@ -326,14 +367,38 @@ public class OptionsMenu : Behaviour
             case 2: row.Caption.text = "Fullscreen"; row.Value0.text = o.Fullscreen ? "On" : "Off"; break;
             case 3: row.Caption.text = "On-screen controls"; row.Value0.text = o.OnScreenControls.ToString(); break;
             case 4: row.Caption.text = "Pause on focus loss"; row.Value0.text = o.PauseOnFocusLoss ? "On" : "Off"; break;
-            case 5: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
-            case 6: row.Caption.text = "Keyboard controls..."; break;
-            case 7: row.Caption.text = "Gamepad controls..."; break;
-            case 8: row.Caption.text = "Ghost"; row.Value0.text = o.Ghost == GhostMode.BestRun ? "Best run" : "Off"; break;
-            case 9: row.Caption.text = "Speedrun timer"; row.Value0.text = o.SpeedrunTimer ? "On" : "Off"; break;
+            case 5: row.Caption.text = "Frame rate"; row.Value0.text = FrameRateNames[(int)o.FrameRate]; break;
+            case 6: row.Caption.text = "Play offline"; row.Value0.text = o.PlayOffline ? "On" : "Off"; break;
+            case 7: row.Caption.text = "Screen shake"; row.Value0.text = ShakeName(o.ScreenShake); break;
+            case 8: row.Caption.text = "Keyboard controls..."; break;
+            case 9: row.Caption.text = "Gamepad controls..."; break;
+            case 10: row.Caption.text = "Assist..."; break;
+            case 11: row.Caption.text = "Ghost"; row.Value0.text = o.Ghost == GhostMode.BestRun ? "Best run" : "Off"; break;
+            case 12: row.Caption.text = "Speedrun timer"; row.Value0.text = o.SpeedrunTimer ? "On" : "Off"; break;
             default: row.Caption.text = "Back"; break;
         }
     }
+
+    private static string ShakeName(ScreenShakeMode m) => m switch
+    {
+        ScreenShakeMode.Reduced => "Reduced",
+        ScreenShakeMode.Off => "Off",
+        _ => "On",
+    };
+
+    private static void FillAssist(int i, Row row, PlayerOptions o)
+    {
+        switch (i)
+        {
+            case 0: row.Caption.text = "Game speed"; row.Value0.text = Percent(o.GameSpeedPercent); break;
+            case 1: row.Caption.text = "Invincible"; row.Value0.text = o.Invincible ? "On" : "Off"; break;
+            case 2: row.Caption.text = "Infinite jetpack fuel"; row.Value0.text = o.InfiniteJetpackFuel ? "On" : "Off"; break;
+            default: row.Caption.text = "Back"; break;
+        }
+    }
+
+    private static readonly int FrameRates = Enum.GetValues<FrameRateMode>().Length;
+    private static readonly string[] FrameRateNames = { "Vsync", "60", "120", "144", "Unlimited" };
 
     private static readonly string[] Percents = BuildPercents();
     private static string[] BuildPercents()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Ridgeline.Platform.Animation;
 using Ridgeline.Platform.Audio;
 using Ridgeline.Platform.Common;
@@ -11,6 +12,7 @@ using Ridgeline.Platform.Scene;
 /// <see cref="BlockTyle.Destroyable"/> block breaks into its debris effect and vanishes, a <see cref="BlockTyle.Rocky"/>
 /// one stays as an inert, used-up block showing <see cref="imageBlockStatic"/>.
 /// </summary>
+[SuppressMessage("Naming", "CA1708", Justification = "blockTyle is a field the maps set by name; Block.BlockTyle is its enum's name in the Tiled project")]
 public class Block : Behaviour
 {
     public enum BlockTyle { Destroyable = 0, Rocky = 1 }

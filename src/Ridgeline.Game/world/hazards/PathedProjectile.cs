@@ -37,9 +37,10 @@ public class PathedProjectile : Behaviour, ICanTakeDamage
         Scene.Destroy(Entity);
     }
 
+    /// <summary>Shot down (when it can be); a second hit in the same frame, or after it burst there, does nothing.</summary>
     public void TakeDamage(float damage, Vec2 force, Entity instigator)
     {
-        if (!canBeKill) return;
+        if (!canBeKill || Entity.IsDestroyed) return;
         if (DestroyEffect != null) Scene.Spawn(DestroyEffect, Entity.Position, 0f);
         Scene.Destroy(Entity);
         SoundManager.PlaySfx(soundDestroy, soundDestroyVolume);

@@ -40,14 +40,11 @@ public class PlatformController : RaycastController
     public LayerSet passengerMask;
     private bool isStanding;
     [Required(MinCount = 1, Hint = WaypointRoute.DrawIt)] public Vec3[] localWaypoints = Array.Empty<Vec3>();
-    private Vec3[] globalWaypoints = Array.Empty<Vec3>();
     [ValueRange(0, 1000)] public float speed;
     public bool cyclic;
     [ValueRange(0, 3600)] public float waitTime;
     [ValueRange(0, 20)] public float easeAmount;
-    private int fromWaypointIndex;
-    private float percentBetweenWaypoints;
-    private float nextMoveTime;
+    private RouteCursor _route;
     /// <summary>Passengers at once that the lists have room for from the load (the first rider in play made them grow).</summary>
     private const int PassengerRoom = 8;
 
@@ -61,23 +58,21 @@ public class PlatformController : RaycastController
     /// <summary>This frame's passenger search found something.</summary>
     public bool IsStanding => isStanding;
     /// <summary>The route in world space (reversed in place at each end of a back-and-forth route).</summary>
-    public IReadOnlyList<Vec3> GlobalWaypoints => globalWaypoints;
+    public IReadOnlyList<Vec3> GlobalWaypoints => _route.Points ?? Array.Empty<Vec3>();
 
     protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
-        globalWaypoints = WaypointRoute.ToGlobal(localWaypoints, Entity.Position);
+        _route = RouteCursor.Start(localWaypoints, Entity.Position);
     }
 
     protected override void OnFrame()
     {
         UpdateRaycastOrigins();
-        int from = fromWaypointIndex;
-        float percent = percentBetweenWaypoints, next = nextMoveTime;
-        var velocity = WaypointRoute.Step(globalWaypoints, ref fromWaypointIndex, ref percentBetweenWaypoints, ref nextMoveTime,
-            speed, cyclic, waitTime, easeAmount, Time.Time, Time.DeltaTime, Entity.Position, out bool reversed);
+        var before = _route;
+        var velocity = _route.Step(Travel, Time.Time, Time.DeltaTime, Entity.Position, out bool reversed);
         CalculatePassengerMovement(velocity);
-        if (moveWhenPlayer && !isStanding) RewindRoute(from, percent, next, reversed);
+        if (moveWhenPlayer && !isStanding) RewindRoute(before, reversed);
         _velocity = velocity;
         MovePassengers(true);
         if (_velocity != velocity) FollowBlockedPlatform();
@@ -89,19 +84,17 @@ public class PlatformController : RaycastController
     /// A platform that moves only with a passenger keeps its place on the route while it waits for one: the step just
     /// taken to look for passengers is undone, so the route goes on from there (no jump) once someone stands on it.
     /// </summary>
-    private void RewindRoute(int from, float percent, float next, bool reversed)
+    private void RewindRoute(RouteCursor before, bool reversed)
     {
-        fromWaypointIndex = from;
-        percentBetweenWaypoints = percent;
-        nextMoveTime = next;
-        if (reversed) Array.Reverse(globalWaypoints);
+        _route = before;
+        if (reversed) Array.Reverse(_route.Points); // (the saved place shares the points, which the step reversed)
     }
+
+    private RouteTravel Travel => new(speed, cyclic, waitTime, easeAmount);
 
     public float Ease(float x) => WaypointRoute.Ease(x, easeAmount);
 
-    public Vec3 CalculatePlatformMovement() =>
-        WaypointRoute.Step(globalWaypoints, ref fromWaypointIndex, ref percentBetweenWaypoints, ref nextMoveTime,
-            speed, cyclic, waitTime, easeAmount, Time.Time, Time.DeltaTime, Entity.Position);
+    public Vec3 CalculatePlatformMovement() => _route.Step(Travel, Time.Time, Time.DeltaTime, Entity.Position, out _);
 
     public bool CalculatePassengerMovement(Vec3 velocity)
     {

@@ -8,21 +8,17 @@ using Ridgeline.Platform.Scene;
 public class SimplePathedMoving : Behaviour
 {
     [Required(MinCount = 1, Hint = WaypointRoute.DrawIt)] public Vec3[] localWaypoints = Array.Empty<Vec3>();
-    private Vec3[] globalWaypoints = Array.Empty<Vec3>();
     [ValueRange(0, 1000)] public float speed;
     public bool cyclic;
     [ValueRange(0, 3600)] public float waitTime;
     [ValueRange(0, 20)] public float easeAmount;
-    private int fromWaypointIndex;
-    private float percentBetweenWaypoints;
-    private float nextMoveTime;
+    private RouteCursor _route;
 
-    protected override void OnFirstFrame() => globalWaypoints = WaypointRoute.ToGlobal(localWaypoints, Entity.Position);
+    protected override void OnFirstFrame() => _route = RouteCursor.Start(localWaypoints, Entity.Position);
 
     protected override void OnFrame()
     {
-        var d = WaypointRoute.Step(globalWaypoints, ref fromWaypointIndex, ref percentBetweenWaypoints, ref nextMoveTime,
-            speed, cyclic, waitTime, easeAmount, Time.Time, Time.DeltaTime, Entity.Position);
+        var d = _route.Step(new RouteTravel(speed, cyclic, waitTime, easeAmount), Time.Time, Time.DeltaTime, Entity.Position, out _);
         if (d.x == 0f && d.y == 0f && d.z == 0f) return;
         float r = Entity.Rotation * Maths.Deg2Rad, c = MathF.Cos(r), s = MathF.Sin(r);
         Entity.Translate(new Vec3(d.x * c - d.y * s, d.x * s + d.y * c, d.z));

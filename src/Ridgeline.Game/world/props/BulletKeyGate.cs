@@ -31,7 +31,7 @@ public class BulletKeyGate : Behaviour
     protected SpriteDrawer? renderer;
     protected readonly List<Entity> listKey = new();
 
-    public bool IsOpen => isOpen;
+    public bool Opened => isOpen;
     public int KeysInside => listKey.Count;
 
     protected override void OnCreate() => renderer = Get<SpriteDrawer>();

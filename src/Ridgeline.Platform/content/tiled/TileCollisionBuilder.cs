@@ -34,34 +34,34 @@ public static class TileCollisionBuilder
         var cells = new Cell[w * h];
         var outlines = new List<Vec2[]>();
         for (int row = 0; row < h; row++)
-        for (int col = 0; col < w; col++)
-        {
-            uint raw = layer.Data[row * w + col];
-            uint gid = raw & 0x0FFFFFFFu;
-            if (gid == 0) continue;
-            var ts = map.TilesetOf(gid)!;
-            var tile = ts.Tile((int)(gid - (uint)ts.FirstGid));
-            if (tile != null && IsNonColliding(tile.Class)) continue;
-            float cellY = h - 1 - row; // world y of the cell's bottom
-            if (tile == null || tile.Shapes.Count == 0)
+            for (int col = 0; col < w; col++)
             {
-                cells[row * w + col].Kind = oneWay ? CellKind.Strip : CellKind.Full;
-                continue;
-            }
-            foreach (var shape in tile.Shapes)
-            {
-                var pts = CellPoints(shape, raw, ts, map.TileWidth);
-                if (!oneWay && TryColumn(pts, out float left, out float right) && tile.Shapes.Count == 1)
+                uint raw = layer.Data[row * w + col];
+                uint gid = raw & 0x0FFFFFFFu;
+                if (gid == 0) continue;
+                var ts = map.TilesetOf(gid)!;
+                var tile = ts.Tile((int)(gid - (uint)ts.FirstGid));
+                if (tile != null && IsNonColliding(tile.Class)) continue;
+                float cellY = h - 1 - row; // world y of the cell's bottom
+                if (tile == null || tile.Shapes.Count == 0)
                 {
-                    bool full = MathF.Abs(left - 1f) < Eps && MathF.Abs(right - 1f) < Eps;
-                    cells[row * w + col] = new Cell { Kind = full ? CellKind.Full : CellKind.Column, Left = left, Right = right };
+                    cells[row * w + col].Kind = oneWay ? CellKind.Strip : CellKind.Full;
                     continue;
                 }
-                var world = new Vec2[pts.Count];
-                for (int i = 0; i < pts.Count; i++) world[i] = new Vec2(col + pts[i].x, cellY + pts[i].y);
-                outlines.Add(world);
+                foreach (var shape in tile.Shapes)
+                {
+                    var pts = CellPoints(shape, raw, ts, map.TileWidth);
+                    if (!oneWay && TryColumn(pts, out float left, out float right) && tile.Shapes.Count == 1)
+                    {
+                        bool full = MathF.Abs(left - 1f) < Eps && MathF.Abs(right - 1f) < Eps;
+                        cells[row * w + col] = new Cell { Kind = full ? CellKind.Full : CellKind.Column, Left = left, Right = right };
+                        continue;
+                    }
+                    var world = new Vec2[pts.Count];
+                    for (int i = 0; i < pts.Count; i++) world[i] = new Vec2(col + pts[i].x, cellY + pts[i].y);
+                    outlines.Add(world);
+                }
             }
-        }
         MergeFull(cells, w, h, outlines);
         MergeColumns(cells, w, h, outlines);
         MergeStrips(cells, w, h, outlines);
@@ -116,19 +116,19 @@ public static class TileCollisionBuilder
     {
         var used = new bool[w * h];
         for (int row = 0; row < h; row++)
-        for (int col = 0; col < w; col++)
-        {
-            int i = row * w + col;
-            if (used[i] || cells[i].Kind != CellKind.Full) continue;
-            int end = col;
-            while (end + 1 < w && !used[row * w + end + 1] && cells[row * w + end + 1].Kind == CellKind.Full) end++;
-            int bottom = row;
-            while (bottom + 1 < h && RowFull(cells, used, w, bottom + 1, col, end)) bottom++;
-            for (int r = row; r <= bottom; r++)
-                for (int c = col; c <= end; c++) used[r * w + c] = true;
-            float x0 = col, x1 = end + 1, y1 = h - row, y0 = h - 1 - bottom;
-            outlines.Add(new[] { new Vec2(x0, y0), new Vec2(x1, y0), new Vec2(x1, y1), new Vec2(x0, y1) });
-        }
+            for (int col = 0; col < w; col++)
+            {
+                int i = row * w + col;
+                if (used[i] || cells[i].Kind != CellKind.Full) continue;
+                int end = col;
+                while (end + 1 < w && !used[row * w + end + 1] && cells[row * w + end + 1].Kind == CellKind.Full) end++;
+                int bottom = row;
+                while (bottom + 1 < h && RowFull(cells, used, w, bottom + 1, col, end)) bottom++;
+                for (int r = row; r <= bottom; r++)
+                    for (int c = col; c <= end; c++) used[r * w + c] = true;
+                float x0 = col, x1 = end + 1, y1 = h - row, y0 = h - 1 - bottom;
+                outlines.Add(new[] { new Vec2(x0, y0), new Vec2(x1, y0), new Vec2(x1, y1), new Vec2(x0, y1) });
+            }
     }
 
     private static bool RowFull(Cell[] cells, bool[] used, int w, int row, int c0, int c1)

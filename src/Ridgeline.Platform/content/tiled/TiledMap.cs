@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Platform.Content.Tiled;
 
@@ -24,7 +25,7 @@ public sealed class TiledMap
 
 public enum TiledLayerKind { Tiles, Objects, Image }
 
-/// <summary>One tile, object or image layer (groups are flattened: offsets add up, visibility and opacity multiply).</summary>
+/// <summary>One tile, object or image layer (groups are flattened: offsets add up, visibility, opacity and tint multiply).</summary>
 public sealed class TiledLayer
 {
     public int Id;
@@ -32,6 +33,8 @@ public sealed class TiledLayer
     public TiledLayerKind Kind;
     public bool Visible = true;
     public float Opacity = 1f;
+    /// <summary>The layer's tint colour (Tiled's "tintcolor"; a group's tint multiplies those of its layers).</summary>
+    public Rgba Tint = Rgba.White;
     public float OffsetX, OffsetY;
     /// <summary>Row-major GIDs from the top row, flip flags kept (tile layers).</summary>
     public uint[] Data = Array.Empty<uint>();

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
+using Ridgeline.Platform.Common;
 
 namespace Ridgeline.Platform.Content.Tiled;
 
@@ -54,11 +55,11 @@ public static class TiledReader
         }
         if (!root.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
             throw new ContentException(file, null, "layers", "the map has no layer list");
-        ReadLayers(layers, map, file, 0f, 0f, true, 1f, "");
+        ReadLayers(layers, map, file, 0f, 0f, true, 1f, Rgba.White, "");
         return map;
     }
 
-    private static void ReadLayers(JsonElement layers, TiledMap map, string file, float ox, float oy, bool visible, float opacity, string prefix)
+    private static void ReadLayers(JsonElement layers, TiledMap map, string file, float ox, float oy, bool visible, float opacity, Rgba tint, string prefix)
     {
         foreach (var l in layers.EnumerateArray())
         {
@@ -69,16 +70,18 @@ public static class TiledReader
             float lx = ox + WorldFloat(l, "offsetx", file, where), ly = oy + WorldFloat(l, "offsety", file, where);
             bool vis = visible && (!l.TryGetProperty("visible", out var v) || v.ValueKind != JsonValueKind.False);
             float op = opacity * Float(l, "opacity", 1f);
+            var own = Tint(l, file, where);
+            var tn = new Rgba(tint.r * own.r, tint.g * own.g, tint.b * own.b, tint.a * own.a);
             if (type == "group")
             {
                 if (l.TryGetProperty("layers", out var inner))
                 {
                     if (inner.ValueKind != JsonValueKind.Array) throw new ContentException(file, where, "layers", "expected a list of layers");
-                    ReadLayers(inner, map, file, lx, ly, vis, op, prefix + name + "/");
+                    ReadLayers(inner, map, file, lx, ly, vis, op, tn, prefix + name + "/");
                 }
                 continue;
             }
-            var layer = new TiledLayer { Name = name, Visible = vis, Opacity = op, OffsetX = lx, OffsetY = ly, Id = l.TryGetProperty("id", out var id) && id.TryGetInt32(out int i) ? i : 0 };
+            var layer = new TiledLayer { Name = name, Visible = vis, Opacity = op, Tint = tn, OffsetX = lx, OffsetY = ly, Id = l.TryGetProperty("id", out var id) && id.TryGetInt32(out int i) ? i : 0 };
             ReadProperties(l, layer.Properties, file, where);
             switch (type)
             {
@@ -223,6 +226,16 @@ public static class TiledReader
     }
 
     private static TiledTileset ReadTileset(JsonElement t, int firstGid, string file, string mapFile)
+    {
+        try { return ReadTilesetFields(t, firstGid, file); }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException or ArgumentException or KeyNotFoundException or OverflowException)
+        {
+            // a value of the wrong JSON kind: the message names the tileset's own file (the map's, for an embedded one)
+            throw new ContentException(file, file == mapFile ? "tileset" : null, null, $"the tileset is malformed: {ex.Message}", ex);
+        }
+    }
+
+    private static TiledTileset ReadTilesetFields(JsonElement t, int firstGid, string file)
     {
         var ts = new TiledTileset { FirstGid = firstGid, File = file };
         ts.Name = Str(t, "name", file, null, "");
@@ -401,6 +414,19 @@ public static class TiledReader
             i++;
         }
         return pts;
+    }
+
+    /// <summary>A layer's "tintcolor" as Tiled writes it, "#RRGGBB" or "#AARRGGBB"; white when there is none.</summary>
+    private static Rgba Tint(JsonElement l, string file, string where)
+    {
+        if (!l.TryGetProperty("tintcolor", out var v)) return Rgba.White;
+        string s = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        if (s.Length is 7 or 9 && s[0] == '#' && uint.TryParse(s.AsSpan(1), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out uint hex))
+        {
+            uint a = s.Length == 9 ? hex >> 24 : 0xFF;
+            return new Rgba(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, a / 255f);
+        }
+        throw new ContentException(file, where, "tintcolor", $"expected a colour \"#RRGGBB\" or \"#AARRGGBB\", got {v.GetRawText()}");
     }
 
     private static float Float(JsonElement e, string name, float fallback) =>

@@ -191,7 +191,7 @@ public sealed class TiledSceneBuilder : ISceneBuilder
                     if (!order.Value.TryGetInt32(out int o)) throw new ContentException(_file, where, "sortingOrder", "expected a whole number");
                     drawer.sortingOrder = o;
                 }
-                drawer.color = new Rgba(1f, 1f, 1f, layer.Opacity);
+                drawer.color = new Rgba(layer.Tint.r, layer.Tint.g, layer.Tint.b, layer.Tint.a * layer.Opacity);
                 FillDrawer(drawer, layer);
             }
             return e;

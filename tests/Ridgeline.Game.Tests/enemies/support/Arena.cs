@@ -19,7 +19,8 @@ internal sealed class Arena : IDisposable
 
     private Arena(HeadlessHost host) { Host = host; }
 
-    public static Arena Open(float playerX = 0f, int seed = 1)
+    /// <summary>The arena; with <paramref name="cameraBounds"/> its camera follows the character inside a 200 x 40 box, as a map's does.</summary>
+    public static Arena Open(float playerX = 0f, int seed = 1, bool cameraBounds = false)
     {
         var host = HeadlessHost.Boot(new HostOptions { Seed = seed, Store = new SettingsStore() });
         host.Store.SetInt("Lives", 3);
@@ -30,7 +31,16 @@ internal sealed class Arena : IDisposable
             floor.Add(new BoxCollider { size = new Vec2(200f, 1f) });
             roots.Add(start);
             roots.Add(floor);
-            roots.Add(EntityCloner.Clone(host.Template("templates/LevelShared")));
+            var shared = EntityCloner.Clone(host.Template("templates/LevelShared"));
+            roots.Add(shared);
+            if (cameraBounds)
+            {
+                var bounds = new Entity("CameraBounds") { Position = new Vec3(0f, 19f, 0f) };
+                var box = new BoxCollider { size = new Vec2(200f, 40f), isTrigger = true };
+                bounds.Add(box);
+                roots.Add(bounds);
+                shared.GetInChildren<CameraFollow>(true)!.Bounds = box;
+            }
         });
         var arena = new Arena(host);
         Assert.True(host.StepUntil(() => GameManager.Instance.Player is { isPlaying: true }, 200), "the arena's game did not start");
