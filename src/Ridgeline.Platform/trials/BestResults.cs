@@ -77,34 +77,43 @@ public sealed class BestResults
         return Encoding.UTF8.GetBytes(s.ToString());
     }
 
-    /// <summary>Reads the folder's file, if any; a damaged one is moved aside with one warning and gives an empty table.</summary>
+    /// <summary>
+    /// Reads the folder's file, if any; a damaged one (or one that is not a regular file of a sane size) is moved aside
+    /// with one warning and gives an empty table.
+    /// </summary>
     public void Load(string folder, Log? log)
     {
         string path = Path.Combine(folder, FileName);
         AtomicFile.DropUnfinished(path);
         if (!File.Exists(path)) return;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
+        byte[]? bytes;
+        string? refused;
+        try { bytes = DataFile.Read(path, DataFile.MaxBytes, out refused); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log?.Warning($"best times: {path} cannot be read ({ex.Message}); they start empty this time");
             return;
         }
-        try
+        string? problem = refused;
+        if (bytes != null)
         {
-            var read = Read(bytes);
-            lock (_gate)
+            try
             {
-                _best.Clear();
-                foreach (var (k, v) in read) _best[k] = v;
+                var read = Read(bytes);
+                lock (_gate)
+                {
+                    _best.Clear();
+                    foreach (var (k, v) in read) _best[k] = v;
+                }
+                return;
+            }
+            catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            {
+                problem = ex.Message;
             }
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
-        {
-            string aside = path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddTHHmmssZ", CultureInfo.InvariantCulture);
-            try { File.Move(path, aside, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            log?.Warning($"best times: {path} is damaged ({ex.Message}); kept aside as {Path.GetFileName(aside)}, the best times start empty");
-        }
+        string? aside = DataFile.SetAside(path);
+        log?.Warning($"best times: {path} is damaged ({problem}); {(aside != null ? "kept aside as " + Path.GetFileName(aside) : "left as it is")}, the best times start empty");
     }
 
     private static Dictionary<string, RunResult> Read(byte[] bytes)

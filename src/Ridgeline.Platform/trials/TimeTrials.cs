@@ -350,12 +350,20 @@ public sealed class TimeTrials : IDisposable
         return null;
     }
 
+    /// <summary>The largest replay read (an hour of play in the window is a few MB).</summary>
+    public const int MaxReplayBytes = 32 << 20;
+
     /// <summary>Reads a replay file; the one-line reason it cannot be played, or null with <paramref name="replay"/> set.</summary>
     public static string? Read(string path, out Replay? replay)
     {
         replay = null;
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            var bytes = DataFile.Read(path, MaxReplayBytes, out var refused);
+            if (bytes == null) return $"the replay {path} cannot be read: it is {refused}";
+            text = System.Text.Encoding.UTF8.GetString(bytes);
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return $"the replay {path} cannot be read: {ex.Message}"; }
         try { replay = Replay.Parse(text); }
         catch (FormatException ex) { return $"the replay {path} is damaged: {ex.Message}"; }
