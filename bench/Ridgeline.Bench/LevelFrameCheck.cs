@@ -29,9 +29,18 @@ public static class LevelFrameCheck
             // the level's best run (its playthrough) drawn as a ghost beside the same play
             GhostRun.Prepare(FindRepo(), scene, ghostDir);
             Measure(scene, new HostOptions { Seed = 4, DataDir = ghostDir, FileLog = false }, "file store, ghost on"); // warm
-            double withGhost = Measure(scene, new HostOptions { Seed = 4, DataDir = ghostDir, FileLog = false }, "file store, ghost on");
-            double again = Measure(scene, new HostOptions { Seed = 4, DataDir = dir, FileLog = false }, "file store");
-            Console.WriteLine($"{scene}: the frame with the ghost on is {withGhost / ((file + again) / 2):0.00}x the frame without");
+            // pairs, one after the other, so that the machine's load falls on both: the median frame of each run
+            var ratios = new List<double>();
+            for (int round = 0; round < GhostRounds; round++)
+            {
+                Measure(scene, new HostOptions { Seed = 4, DataDir = ghostDir, FileLog = false }, "file store, ghost on");
+                double withGhost = _lastMedian;
+                Measure(scene, new HostOptions { Seed = 4, DataDir = dir, FileLog = false }, "file store");
+                ratios.Add(withGhost / _lastMedian);
+            }
+            ratios.Sort();
+            Console.WriteLine($"{scene}: the median frame with the ghost on is {ratios[GhostRounds / 2]:0.00}x the median frame without " +
+                              $"(median of {GhostRounds} pairs, lowest {ratios[0]:0.00}x, highest {ratios[^1]:0.00}x)");
         }
         finally
         {
@@ -46,6 +55,11 @@ public static class LevelFrameCheck
             if (File.Exists(Path.Combine(d.FullName, "Ridgeline.slnx"))) return d.FullName;
         throw new DirectoryNotFoundException("no Ridgeline.slnx above the bench");
     }
+
+    private const int GhostRounds = 7;
+
+    /// <summary>The median frame of the last <see cref="Measure"/>.</summary>
+    private static double _lastMedian;
 
     private static double Measure(string scene, HostOptions options, string label)
     {
@@ -75,6 +89,7 @@ public static class LevelFrameCheck
         Console.WriteLine($"{scene} ({label}): mean {mean:0.0} µs, median {sorted[Frames / 2]:0.0} µs, worst {sorted[^1]:0.0} µs " +
                           $"({mean / 16_667:0.000}x the 60 Hz budget); {bytes / (double)Frames:0.#} B a frame, most {worstBytes} B; " +
                           $"{CoinCount(host) - coins0} coins taken, {host.Runtime.Stats.DrawCalls} draw calls, character at x {player?.Entity.Position.x:0.0}");
+        _lastMedian = sorted[Frames / 2];
         return mean;
     }
 
