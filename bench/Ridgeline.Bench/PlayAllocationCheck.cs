@@ -9,12 +9,13 @@ using Ridgeline.Platform.Audio;
 namespace Ridgeline.Bench;
 
 /// <summary>
-/// "alloc-play [LvN|all] [headless|window] [-v]": each level's recorded playthrough (tests/playthroughs/LvN.txt) replayed
+/// "alloc-play [LvN|all] [headless|window] [ghost] [-v]": each level's recorded playthrough (tests/playthroughs/LvN.txt) replayed
 /// after its load, as "--headless --input" replays it, with the runtime's <see cref="AllocationProbe"/> on; then the same
 /// script in the real window (the built game under Xvfb, OpenAL on its null device, "--alloc-report"). Prints per level
 /// the bytes a frame (mean), the frames that allocated, the worst frame, the gen0 collections and the target (0), then
 /// the places that allocated (all of them with -v, the first few otherwise). Frames are counted from the second: the
-/// first runs the new scene's first-frame callbacks and belongs to the load.
+/// first runs the new scene's first-frame callbacks and belongs to the load. With "ghost", the playthrough first finishes
+/// the level once in the run's data folder (its best run) and the measured run plays with the ghost option on.
 /// </summary>
 public static class PlayAllocationCheck
 {
@@ -25,6 +26,7 @@ public static class PlayAllocationCheck
         var levels = args.Skip(1).FirstOrDefault(a => a.StartsWith("Lv", StringComparison.Ordinal)) is { } one ? new[] { one } : AllLevels;
         bool verbose = args.Contains("-v");
         bool headless = !args.Contains("window"), window = !args.Contains("headless");
+        _ghost = args.Contains("ghost");
         string repo = FindRepo();
         var rows = new List<string>();
         if (headless)
@@ -40,6 +42,13 @@ public static class PlayAllocationCheck
         Console.WriteLine();
         Console.WriteLine("where  level  B/frame  frames allocating  worst frame  gen0  (target: 0 B in every frame)");
         foreach (var r in rows) Console.WriteLine(r);
+    }
+
+    private static bool _ghost;
+
+    private static void PrepareGhost(string repo, string level, string data)
+    {
+        if (_ghost) GhostRun.Prepare(repo, level, data);
     }
 
     /// <summary>The figures of one run: the probe's first line and its places.</summary>
@@ -65,6 +74,7 @@ public static class PlayAllocationCheck
         options.Settings["reachabilityPageUrl"] = "";
         try
         {
+            PrepareGhost(repo, level, data);
             using var session = new GameSession(options, new SilentAudioDevice());
             var probe = new AllocationProbe();
             session.Runtime.Probe = probe;
@@ -83,6 +93,7 @@ public static class PlayAllocationCheck
         string game = Path.Combine(AppContext.BaseDirectory, "Ridgeline.dll");
         var data = Path.Combine(Path.GetTempPath(), "ridgeline-alloc-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
+        PrepareGhost(repo, level, data);
         var report = Path.Combine(data, "alloc.txt");
         Process? xvfb = null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");

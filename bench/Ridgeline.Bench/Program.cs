@@ -4,7 +4,7 @@ namespace Ridgeline.Bench;
 
 public static class Program
 {
-    /// <summary>"alloc", "store [FOLDER]" and "store-read" print quick checks; "startup [RUNS] [SCENE] [CONTENT] [build]" times the launch beside a bare window (published, or as `dotnet run` builds both); "pacing [SECONDS [SCENE [ROUNDS]]]" compares the processor time of a level standing still in the window with a bare window at the library's defaults; "scale [KIND [ROUNDS]]" compares a shipped level's frame with many moving, static and off-screen things added, beside the bare frame each time; "load" times leaving big levels and loading a 100,000-tile map; "level-frame [SCENE]" plays a shipped level with the file store; "alloc-level NAME" measures a level's warm frames; "alloc-play [LvN] [headless|window] [-v]" replays the playthroughs and says where play allocates; "patrol [N [TEMPLATE [killed|shot]]]" times N patrolling enemies (then killed); "coin-frame NAME [FOLDER]" times the frames that pick up a coin, file store against memory; "spikes [all|levels|scale] [ROUNDS]" prints each level's and each scale case's median, p99 and worst frame; "world" times a level with 200 carrying platforms and 500 pick-ups; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
+    /// <summary>"alloc", "store [FOLDER]" and "store-read" print quick checks; "startup [RUNS] [SCENE] [CONTENT] [build]" times the launch beside a bare window (published, or as `dotnet run` builds both); "pacing [SECONDS [SCENE [ROUNDS]]]" compares the processor time of a level standing still in the window with a bare window at the library's defaults; "scale [KIND [ROUNDS]]" compares a shipped level's frame with many moving, static and off-screen things added, beside the bare frame each time; "load" times leaving big levels and loading a 100,000-tile map; "level-frame [SCENE] [ghost]" plays a shipped level with the file store (and with the best run's ghost); "alloc-level NAME" measures a level's warm frames; "alloc-play [LvN] [headless|window] [ghost] [-v]" replays the playthroughs and says where play allocates; "patrol [N [TEMPLATE [killed|shot]]]" times N patrolling enemies (then killed); "coin-frame NAME [FOLDER]" times the frames that pick up a coin, file store against memory; "spikes [all|levels|scale] [ROUNDS]" prints each level's and each scale case's median, p99 and worst frame; "world" times a level with 200 carrying platforms and 500 pick-ups; anything else goes to BenchmarkDotNet (e.g. --filter *Frame*).</summary>
     public static void Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "startup") { Environment.ExitCode = StartupBench.Run(args); return; }
@@ -15,7 +15,9 @@ public static class Program
         if (args.Length > 0 && args[0] == "spikes") { SpikeCheck.Run(args); return; }
         if (args is ["load"]) { LoadCheck.Run(); return; }
         if (args is ["level-frame"]) { LevelFrameCheck.Run("Lv1"); return; }
+        if (args is ["level-frame", "ghost"]) { LevelFrameCheck.Run("Lv1", ghost: true); return; }
         if (args is ["level-frame", var frameScene]) { LevelFrameCheck.Run(frameScene); return; }
+        if (args is ["level-frame", var ghostScene, "ghost"]) { LevelFrameCheck.Run(ghostScene, ghost: true); return; }
         if (args is ["alloc"]) { Checks.Allocations(); return; }
         if (args.Length > 0 && args[0] == "alloc-play") { PlayAllocationCheck.Run(args); return; }
         if (args is ["world"]) { WorldObjectsCheck.Run(); return; }

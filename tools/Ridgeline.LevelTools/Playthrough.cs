@@ -31,6 +31,7 @@ public sealed record PlayResult(
 public sealed class LevelRun : IDisposable
 {
     private readonly string _dataDir;
+    private readonly bool _ownDataDir;
     private int _coinsInLevel;
     private readonly List<IEnemyState> _opponents = new();
     private readonly HashSet<IEnemyState> _seen = new(ReferenceEqualityComparer.Instance);
@@ -43,12 +44,15 @@ public sealed class LevelRun : IDisposable
     /// <summary>When set (RIDGELINE_TRACE=FILE), every frame's character position and health (and an awake boss's position) are written there.</summary>
     private static readonly StreamWriter? Trace = Environment.GetEnvironmentVariable("RIDGELINE_TRACE") is { Length: > 0 } t ? new StreamWriter(t) { AutoFlush = true } : null;
 
-    public LevelRun(string root, string level, InputScript? input, string? recordFile = null)
+    /// <summary>A run of the level; <paramref name="dataDir"/> keeps its data folder (else a temporary one, removed at the end).</summary>
+    public LevelRun(string root, string level, InputScript? input, string? recordFile = null, string? dataDir = null, Ridgeline.Platform.Trials.Replay? replay = null)
     {
         Level = level;
-        _dataDir = Path.Combine(Path.GetTempPath(), "ridgeline-play-" + Guid.NewGuid().ToString("N"));
+        _ownDataDir = dataDir == null;
+        _dataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ridgeline-play-" + Guid.NewGuid().ToString("N"));
         var options = new RunOptions
         {
+            Replay = replay,
             Scene = level,
             ContentDir = RepoPaths.Content(root),
             DataDir = _dataDir,
@@ -108,6 +112,7 @@ public sealed class LevelRun : IDisposable
     public void Dispose()
     {
         Session.Dispose();
+        if (!_ownDataDir) return;
         try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

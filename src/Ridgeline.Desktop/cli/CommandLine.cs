@@ -15,7 +15,9 @@ public static class CommandLine
           --screenshot FILE   save the last drawn frame as PNG (needs a window)
           --input FILE        play scripted input: lines "FRAME down|up|press KEY" or "FRAME tap CONTROL"
           --record FILE       write the input of this run in the --input format
-          --headless          run without a window, audio or GPU (needs --frames)
+          --replay FILE       play a level's replay (a best run from the data folder's replays/, or one sent to you):
+                              Enter or pad A held fast-forwards, Escape leaves; the game ends with the replay
+          --headless          run without a window, audio or GPU (needs --frames, or --replay)
           --state-out FILE    write the game's state as JSON at exit
           --seed N            seed of the random source (default 1)
           --set KEY=VALUE     override a setting (repeatable)
@@ -53,6 +55,7 @@ public static class CommandLine
                 case "--input": o.InputFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--record": o.RecordFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--headless": o.Headless = true; break;
+                case "--replay": o.ReplayFile = NonEmpty(a, Value(args, ref i)); break;
                 case "--watch": o.Watch = true; break;
                 case "--state-out": o.StateOut = NonEmpty(a, Value(args, ref i)); break;
                 case "--alloc-report": o.AllocReport = NonEmpty(a, Value(args, ref i)); break;
@@ -73,7 +76,7 @@ public static class CommandLine
             }
         }
         if (o.OnlyPrints) return o;
-        if (o.Headless && o.Frames == null) throw new CommandLineException("--headless needs --frames N (a headless run has no window to close)");
+        if (o.Headless && o.Frames == null && o.ReplayFile == null) throw new CommandLineException("--headless needs --frames N (a headless run has no window to close)");
         if (o.Headless && o.Screenshot != null) throw new CommandLineException("--screenshot needs a window; it cannot be used with --headless");
         return o;
     }
@@ -87,6 +90,17 @@ public static class CommandLine
             if (!File.Exists(o.InputFile)) throw new CommandLineException($"--input: file \"{o.InputFile}\" not found");
             try { o.Input = InputScript.Parse(File.ReadAllLines(o.InputFile)); }
             catch (FormatException ex) { throw new CommandLineException($"--input {o.InputFile}: {ex.Message}"); }
+        }
+        if (o.ReplayFile != null)
+        {
+            if (!File.Exists(o.ReplayFile)) throw new CommandLineException($"--replay: file \"{o.ReplayFile}\" not found");
+            if (Ridgeline.Platform.Trials.TimeTrials.Read(o.ReplayFile, out var replay) is { } problem) throw new CommandLineException("--replay: " + problem);
+            if (o.Scene != null && o.Scene != replay!.Start.Level)
+                throw new CommandLineException($"--replay: the replay is of {replay.Start.Level}, not of --scene {o.Scene}");
+            o.Replay = replay;
+            o.Scene = replay!.Start.Level;
+            // a headless replay runs to its end and a little beyond (the level-complete panel), then stops
+            if (o.Headless) o.Frames ??= replay.Tape.Frames + Ridgeline.Platform.Trials.TimeTrials.WatchEndFrames + 2;
         }
     }
 

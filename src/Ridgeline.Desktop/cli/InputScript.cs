@@ -59,11 +59,9 @@ public sealed class InputScript
 
     public const string PadPrefix = "pad:";
 
-    public static bool TryPad(string name, out PadButton pad) =>
-        Enum.TryParse(name, ignoreCase: false, out pad) && pad != PadButton.None && Enum.IsDefined(pad) && !int.TryParse(name, out _);
+    public static bool TryPad(string name, out PadButton pad) => InputName.TryPad(name, out pad);
 
-    public static bool TryKey(string name, out Key key) =>
-        Enum.TryParse(name, ignoreCase: false, out key) && key != Key.None && Enum.IsDefined(key) && !int.TryParse(name, out _);
+    public static bool TryKey(string name, out Key key) => InputName.TryKey(name, out key);
 
     /// <summary>The events of one frame, in order; frames must be asked for in increasing order.</summary>
     public void TakeFrame(int frame, List<ScriptEvent> into)

@@ -25,4 +25,7 @@ public sealed class RunOptions
     public bool Watch { get; set; }
     /// <summary>Where to write, at exit, what the frames after the first allocated and where (null: nothing is measured).</summary>
     public string? AllocReport { get; set; }
+    /// <summary>A replay file to play (its level is the start scene).</summary>
+    public string? ReplayFile { get; set; }
+    public Ridgeline.Platform.Trials.Replay? Replay { get; set; }
 }

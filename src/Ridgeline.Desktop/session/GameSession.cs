@@ -106,6 +106,11 @@ public sealed class GameSession : IDisposable
             if (options.Scene != null && !SceneExists(scene))
                 throw new CommandLineException($"--scene: no scene \"{scene}\" in the content (scenes/{scene}.json or maps/{scene}.tmj)");
             if (Runtime.Service<NetService>() == null) Runtime.SetService(net);
+            if (options.Replay != null)
+            {
+                if (Runtime.Trials.StartPlayback(options.Replay) is { } problem) throw new CommandLineException("--replay: " + problem);
+                Runtime.Trials.WatchFromCommandLine();
+            }
             Runtime.Scenes.LoadNow(scene);
         }
         catch
@@ -259,7 +264,12 @@ public sealed class GameSession : IDisposable
         // the first frame (the scene's first-frame callbacks; in the window it runs while the window opens, on another
         // thread) is the end of the load: the probe counts from the second on
         if (Frame == 1) Runtime.Probe?.Reset();
-        Runtime.Tick(seconds);
+        // a watched replay runs as many of its frames as this frame's real time holds (none, one or several: it plays at
+        // the speed it was played, faster while fast-forward is held; only the last is drawn); a scripted run steps one
+        // frame each time (and the fast-forward's extra ones)
+        int ticks = _options.Frames == null ? Runtime.Trials.FramesDue(seconds)
+            : Runtime.Trials.FastForward ? Platform.Trials.TimeTrials.FastForwardSpeed : 1;
+        for (int i = 0; i < ticks && !Runtime.QuitRequested; i++) Runtime.Tick(seconds);
         Frame++;
         _shown += seconds;
     }

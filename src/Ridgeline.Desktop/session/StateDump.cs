@@ -35,6 +35,20 @@ public static class StateDump
             ["bytesLastFrame"] = stats.BytesLastFrame,
             ["bytesPerSecond"] = stats.BytesPerSecond,
         };
+        var trials = runtime.Trials;
+        if (trials.Mode == Ridgeline.Platform.Trials.TimeTrials.TrialMode.Playing || trials.PlaybackOver || trials.PlaybackResult != null)
+        {
+            var r = trials.PlaybackResult;
+            state["replay"] = new Dictionary<string, object?>(StringComparer.Ordinal)
+            {
+                ["level"] = trials.Level,
+                ["finished"] = r != null,
+                ["steps"] = r?.Frames,
+                ["time"] = r is { } f ? Ridgeline.Platform.Trials.RunResult.FormatTime(f.Frames) : null,
+                ["points"] = r?.Points,
+                ["stars"] = r?.Stars,
+            };
+        }
         var store = new SortedDictionary<string, object?>(StringComparer.Ordinal);
         foreach (var (k, v) in runtime.Store.Snapshot()) store[k] = v;
         state["store"] = store;

@@ -20,5 +20,6 @@ internal static class StaticHolders
         CharacterSelectionController.instance = null;
         MainMenuHomeScene.Instance = null;
         Tutorial.Instance = null;
+        TimeTrial.Instance = null;
     }
 }

@@ -84,6 +84,8 @@ public static class GameBoot
                 optionsFile.Load(runtime.Options);
                 runtime.Options.File = optionsFile;
             }
+            runtime.Trials.UseFolder(runtime.DataFolder);
+            runtime.AddDisposable(runtime.Trials);
             runtime.Audio.PlayerMusicVolume = runtime.Options.MusicVolume / 100f;
             runtime.Audio.PlayerSoundVolume = runtime.Options.SoundVolume / 100f;
             ContentSetup.Install(runtime);

@@ -19,6 +19,13 @@ public sealed class RandomSource
         _state = (z ^ (z >> 31)) | 1UL;
     }
 
+    /// <summary>The generator's whole state: a run saved with it and given it back draws the same numbers again.</summary>
+    public ulong State
+    {
+        get => _state;
+        set => _state = value == 0 ? 1UL : value;
+    }
+
     private uint NextUInt()
     {
         ulong x = _state;

@@ -10,7 +10,7 @@ namespace Ridgeline.Platform.Input;
 /// (<see cref="GetRawKeyDown"/>, <see cref="RawKeyDown"/>, <see cref="RawPadDown"/>): menus that must work whatever the
 /// bindings say, and the options screen's press-a-key capture, read those. A key a script or a test presses is both.</para>
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private const int KeyCount = 128;
     private readonly bool[] _held = new bool[KeyCount];
@@ -182,6 +182,11 @@ public sealed class InputState
     public bool GetKey(Key key) => _held[(int)key];
     public bool GetKeyDown(Key key) => _down[(int)key];
     public bool GetKeyUp(Key key) => _up[(int)key];
+
+    /// <summary>The physical key is held on the device now (whatever the bindings say, and whatever a replay plays).</summary>
+    public bool GetRawKey(Key key) => _rawPhysical[(int)key];
+    /// <summary>The pad button is held on the device now.</summary>
+    public bool GetRawPad(PadButton button) => _padPhysical[(int)button];
 
     /// <summary>The physical key went down this frame (whatever the bindings say).</summary>
     public bool GetRawKeyDown(Key key) => _rawDown[(int)key];

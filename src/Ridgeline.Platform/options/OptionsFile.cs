@@ -98,6 +98,9 @@ public sealed class OptionsFile
             if (root.TryGetProperty("gameSpeed", out var gs) && gs.ValueKind == JsonValueKind.Number && gs.TryGetInt32(out int speed)) into.GameSpeedPercent = speed;
             if (root.TryGetProperty("invincible", out var inv) && inv.ValueKind is JsonValueKind.True or JsonValueKind.False) into.Invincible = inv.GetBoolean();
             if (root.TryGetProperty("infiniteJetpackFuel", out var jf) && jf.ValueKind is JsonValueKind.True or JsonValueKind.False) into.InfiniteJetpackFuel = jf.GetBoolean();
+            if (root.TryGetProperty("ghost", out var gh) && gh.ValueKind == JsonValueKind.String
+                && Enum.TryParse<GhostMode>(gh.GetString(), true, out var ghost) && Enum.IsDefined(ghost)) into.Ghost = ghost;
+            if (root.TryGetProperty("speedrunTimer", out var st) && st.ValueKind is JsonValueKind.True or JsonValueKind.False) into.SpeedrunTimer = st.GetBoolean();
             if (root.TryGetProperty("frameRate", out var fr) && fr.ValueKind == JsonValueKind.String
                 && Enum.TryParse<FrameRateMode>(fr.GetString(), true, out var rate) && Enum.IsDefined(rate)) into.FrameRate = rate;
             var b = into.Bindings;
@@ -150,6 +153,8 @@ public sealed class OptionsFile
             w.WriteBoolean("invincible", o.Invincible);
             w.WriteBoolean("infiniteJetpackFuel", o.InfiniteJetpackFuel);
             w.WriteBoolean("playOffline", o.PlayOffline);
+            w.WriteString("ghost", o.Ghost.ToString().ToLowerInvariant());
+            w.WriteBoolean("speedrunTimer", o.SpeedrunTimer);
             w.WriteString("frameRate", o.FrameRate.ToString().ToLowerInvariant());
             w.WriteStartObject("keyboard");
             foreach (var a in InputBindings.Actions)

@@ -54,6 +54,15 @@ public sealed class PlayerOptions
     /// <summary>Assist: the jetpack never runs out of fuel.</summary>
     public bool InfiniteJetpackFuel { get => _infiniteJetpackFuel; set => Set(ref _infiniteJetpackFuel, value); }
 
+    private GhostMode _ghost = GhostMode.Off;
+    private bool _speedrunTimer;
+
+    /// <summary>"Ghost": the level's best run drawn beside the character (off, or the best run).</summary>
+    public GhostMode Ghost { get => _ghost; set => Set(ref _ghost, Enum.IsDefined(value) ? value : GhostMode.Off); }
+
+    /// <summary>"Speedrun timer": the level's time to the frame on the HUD.</summary>
+    public bool SpeedrunTimer { get => _speedrunTimer; set => Set(ref _speedrunTimer, value); }
+
     /// <summary>Whether any assist differs from its default (a level finished so is marked as assisted).</summary>
     public bool AssistOn => _gameSpeed != 100 || _invincible || _infiniteJetpackFuel;
 
@@ -89,6 +98,8 @@ public sealed class PlayerOptions
         Invincible = false;
         InfiniteJetpackFuel = false;
         PlayOffline = false;
+        Ghost = GhostMode.Off;
+        SpeedrunTimer = false;
         FrameRate = FrameRateMode.Vsync;
         Bindings.ResetToDefaults();
     }
@@ -105,6 +116,8 @@ public sealed class PlayerOptions
         Invincible = other.Invincible;
         InfiniteJetpackFuel = other.InfiniteJetpackFuel;
         PlayOffline = other.PlayOffline;
+        Ghost = other.Ghost;
+        SpeedrunTimer = other.SpeedrunTimer;
         FrameRate = other.FrameRate;
         Bindings.CopyFrom(other.Bindings);
     }

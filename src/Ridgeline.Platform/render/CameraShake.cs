@@ -28,6 +28,9 @@ public sealed class CameraShake
 
     internal CameraShake(int seed) => _random = new RandomSource(seed ^ 0x5A4B3C2D);
 
+    /// <summary>The shakes' own random source (its state is part of a recorded run's start).</summary>
+    internal RandomSource Random => _random;
+
     internal Log? Log { get; set; }
 
     /// <summary>Multiplies every shake: 1 on, <see cref="ReducedStrength"/> reduced, 0 off.</summary>

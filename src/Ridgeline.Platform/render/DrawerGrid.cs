@@ -19,7 +19,8 @@ internal sealed class DrawerGrid
 
     /// <summary>
     /// Drawers that can move into a cell beside those placed in it before a list grows (the character's parts, a
-    /// creature and a volley of shots can share one cell: Lv2's spider, shot at beside a shelf of gems, took ten).
+    /// creature and a volley of shots can share one cell: Lv2's spider, shot at beside a shelf of gems, took ten; the best
+    /// run's ghost goes where the character goes).
     /// </summary>
     private const int Headroom = 16;
 

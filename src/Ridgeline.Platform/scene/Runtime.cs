@@ -51,6 +51,8 @@ public sealed class Runtime
     public Settings Settings { get; } = new();
     /// <summary>The player's options (bindings, volumes, display); loaded from the data folder at boot.</summary>
     public Options.PlayerOptions Options { get; } = new();
+    /// <summary>Level runs recorded, best times and replays (<see cref="Trials.TimeTrials"/>).</summary>
+    public Trials.TimeTrials Trials { get; }
     public SceneManager Scenes { get; }
 
     /// <summary>What the last frames cost (the F3 overlay and <c>frameStats</c> of <c>--state-out</c>).</summary>
@@ -121,6 +123,7 @@ public sealed class Runtime
         _store = options.Store ?? new SettingsStore();
         Assets = new AssetStore(options.ContentRoot ?? "content", Log, Physics.Layers);
         Scenes = new SceneManager(this);
+        Trials = new Trials.TimeTrials(this);
         Persistent = new Scene(this, "(kept across scenes)", -1);
         Clock.FixedDeltaTime = options.FixedDeltaTime;
         _current = this;
@@ -148,6 +151,7 @@ public sealed class Runtime
         probe?.BeginFrame(Clock.FrameCount);
         probe?.Enter();
         Input.BeginFrame();
+        realSeconds = Trials.OnFrame(realSeconds); // (a level run is recorded here, or a replay's frame put in place)
         if (Input.GetKeyDown(Key.F3)) Stats.OverlayVisible = !Stats.OverlayVisible;
         Render.BeforeFrame(this);
         ApplyPlayerOptions();
@@ -421,6 +425,13 @@ public sealed class Runtime
 
     /// <summary>The host reports that the app gained or lost focus.</summary>
     public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused || !Trials.AllowFocus(focused)) return;
+        ApplyFocus(focused);
+    }
+
+    /// <summary>Tells the focus change to the behaviours (a replay tells its recorded ones).</summary>
+    internal void ApplyFocus(bool focused)
     {
         if (HasFocus == focused) return;
         HasFocus = focused;

@@ -161,7 +161,9 @@ public sealed class SceneManager
         if (old != null) _runtime.DestroySceneNow(old);
         _runtime.Store.RequestFlush(); // leaving a level: its progress goes to the disk now, not after the writer's wait
         Active = scene;
+        _runtime.Trials.BeforeLife(scene);
         _runtime.BringSceneToLife(scene, roots);
+        _runtime.Trials.AfterLife(scene);
         _runtime.Audio.PrepareLoaded(_runtime.Assets);
         _runtime.PrepareForPlay(scene);
         load.Progress = 1f;

@@ -84,6 +84,21 @@ public sealed class Clock
     internal double ScaledTimeExact => _time;
     internal double UnscaledTimeExact => _unscaledTime;
 
+    /// <summary>Everything the clock carries from frame to frame (a recorded run starts from it).</summary>
+    public ClockState SaveState() => new(_time, _unscaledTime, _fixedAccumulator, FrameCount, _hitStop, _timeScale, Held);
+
+    /// <summary>Puts the clock back where <see cref="SaveState"/> found it (a replay's start).</summary>
+    public void RestoreState(in ClockState s)
+    {
+        _time = s.Time;
+        _unscaledTime = s.UnscaledTime;
+        _fixedAccumulator = s.FixedAccumulator;
+        FrameCount = s.FrameCount;
+        _hitStop = s.HitStop;
+        TimeScale = s.TimeScale;
+        Held = s.Held;
+    }
+
     private double _time;
     private double _unscaledTime;
     private double _fixedAccumulator;

@@ -55,6 +55,9 @@ public sealed class ControlEvents
     /// <summary>A tap was asked for (before it is run in the next frame): a tap is a touch on the screen.</summary>
     public event Action<string>? TapRequested;
 
+    /// <summary>A replayed tap: told as a live one is.</summary>
+    internal void FireTapRequested(string entityName) => TapRequested?.Invoke(entityName);
+
     internal void Dispatch(Runtime runtime)
     {
         RunTaps(runtime);
@@ -107,6 +110,7 @@ public sealed class ControlEvents
             }
             _tapsToRelease.Clear();
         }
+        runtime.Trials.OnTaps(_tapRequests, this);
         if (_tapRequests.Count == 0) return;
         for (int i = 0; i < _tapRequests.Count; i++)
         {

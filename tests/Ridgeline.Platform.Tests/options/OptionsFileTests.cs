@@ -23,6 +23,8 @@ public sealed class OptionsFileTests : IDisposable
         o.Fullscreen = true;
         o.PauseOnFocusLoss = false;
         o.OnScreenControls = OnScreenControlsMode.Never;
+        o.Ghost = GhostMode.BestRun;
+        o.SpeedrunTimer = true;
         o.ScreenShake = ScreenShakeMode.Reduced;
         o.GameSpeedPercent = 70;
         o.Invincible = true;

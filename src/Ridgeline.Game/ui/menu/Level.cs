@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ridgeline.Platform.Scene;
+using Ridgeline.Platform.Trials;
 using Ridgeline.Platform.UI;
 
 /// <summary>
@@ -17,6 +18,8 @@ public class Level : Behaviour
     [Required] public Entity? star1;
     [Required] public Entity? star2;
     [Required] public Entity? star3;
+    /// <summary>Shows the level's best time (a run with an assist on, kept apart, is marked "A").</summary>
+    public Label? bestTxt;
 
     protected override void OnFirstFrame()
     {
@@ -32,6 +35,15 @@ public class Level : Behaviour
         starGroup!.SetActive(unlocked);
         var button = Get<Button>();
         if (button != null) button.interactable = unlocked;
+        if (bestTxt != null) bestTxt.text = unlocked ? BestTime(Runtime.Trials.Best, levelSceneName) : "";
+    }
+
+    /// <summary>The level's best time as the button shows it: the best without assists, else the assisted best marked "A".</summary>
+    public static string BestTime(BestResults best, string level)
+    {
+        if (best.TryGet(level, out var run)) return RunResult.FormatTime(run.Frames);
+        if (best.TryGetAssisted(level, BestResults.AssistedKey(level), out var assisted)) return RunResult.FormatTime(assisted.Frames) + " A";
+        return "";
     }
 
     /// <summary>

@@ -9,8 +9,8 @@ using Ridgeline.Platform.UI;
 /// The options screen, over the main menu's options panel or a level's pause panel: music and sound volumes,
 /// fullscreen, when the on-screen controls show, pausing on focus loss, the window's frame rate, playing offline, the screen shake, the keyboard
 /// and gamepad bindings of every action (press-a-key capture, Escape cancels, a key already in use swaps places, reset
-/// to defaults), and the assists (game speed, invincible, infinite jetpack fuel; off by default, and a level finished
-/// with one on is marked as assisted). Every change is applied at once and saved in the player's options file.
+/// to defaults), the assists (game speed, invincible, infinite jetpack fuel; off by default, and a level finished
+/// with one on is marked as assisted), the best run's ghost and the speedrun timer. Every change is applied at once and saved in the player's options file.
 /// <para>It is played as every menu is, through its focus scope: up and down (arrows, WASD, the d-pad) move between the
 /// rows, Enter, Space or pad A picks, Escape or pad B goes back, the mouse hovers and clicks; left and right change the
 /// row's value (or pick the binding column) here. While a capture waits for a key it reads the keys itself. It reads
@@ -30,15 +30,17 @@ public class OptionsMenu : Behaviour
 
     private enum Page { General, Keyboard, Gamepad, Assist }
 
-    /// <summary>Rows of the general page that hold a value changed with left and right.</summary>
+    /// <summary>Rows of the general page that hold a value changed with left and right (and the two after the pages).</summary>
     private const int GeneralValueRows = 8;
-    /// <summary>Rows of the general page: the values, the three pages and Back.</summary>
-    private const int GeneralRows = 12;
+    /// <summary>The general page's rows after its pages: the ghost and the speedrun timer.</summary>
+    private const int TrialRows = 11;
+    /// <summary>Rows of the general page: the values, the three pages, the ghost and the speedrun timer, and Back.</summary>
+    private const int GeneralRows = 14;
     private const int AssistValueRows = 3;
 
     private bool BindingPage => _page is Page.Keyboard or Page.Gamepad;
 
-    private const int MaxRows = 13;
+    private const int MaxRows = 14;
     private const float RowHeight = 11f;
     private const float FrameWidth = 300f, FrameHeight = 196f;
 
@@ -181,7 +183,7 @@ public class OptionsMenu : Behaviour
     {
         if (_page == Page.General)
         {
-            if (_selected < GeneralValueRows) Activate(step);
+            if (_selected < GeneralValueRows || (_selected >= TrialRows && _selected < GeneralRows - 1)) Activate(step);
             return;
         }
         if (_page == Page.Assist)
@@ -237,6 +239,8 @@ public class OptionsMenu : Behaviour
                 case 8: ShowPage(Page.Keyboard); break;
                 case 9: ShowPage(Page.Gamepad); break;
                 case 10: ShowPage(Page.Assist); break;
+                case 11: o.Ghost = o.Ghost == GhostMode.Off ? GhostMode.BestRun : GhostMode.Off; Changed(); break;
+                case 12: o.SpeedrunTimer = !o.SpeedrunTimer; Changed(); break;
                 default: Back(); return;
             }
             SoundManager.Click();
@@ -369,6 +373,8 @@ public class OptionsMenu : Behaviour
             case 8: row.Caption.text = "Keyboard controls..."; break;
             case 9: row.Caption.text = "Gamepad controls..."; break;
             case 10: row.Caption.text = "Assist..."; break;
+            case 11: row.Caption.text = "Ghost"; row.Value0.text = o.Ghost == GhostMode.BestRun ? "Best run" : "Off"; break;
+            case 12: row.Caption.text = "Speedrun timer"; row.Value0.text = o.SpeedrunTimer ? "On" : "Off"; break;
             default: row.Caption.text = "Back"; break;
         }
     }
