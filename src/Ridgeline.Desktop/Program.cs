@@ -47,7 +47,9 @@ public static class Program
             Console.Out.WriteLine(Platform.App.GameVersion.Line);
             return 0;
         }
-        return Run(options);
+        int code = Run(options);
+        StartupProbe.AtExit();
+        return code;
     }
 
     public static int Run(RunOptions options) => options.Headless ? RunHeadless(options) : RunWindow(options);
