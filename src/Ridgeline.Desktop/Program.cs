@@ -136,6 +136,7 @@ public static class Program
         var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
         try { s.Step(GameSession.ScriptedStep); }
         catch { s.Dispose(); throw; }
+        StartupWork.ReturnLoadMemory();
         StartupProbe.Mark("first-step");
         return s;
     });
