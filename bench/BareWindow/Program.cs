@@ -6,7 +6,8 @@ namespace BareWindow;
 
 /// <summary>
 /// The start-up baseline: a MonoGame window of the game's size that clears the screen once, prints
-/// "first-frame-ms=N" (from the process start) after its first drawn frame and exits. With "--defaults" it is the
+/// "first-frame-ms=N" (from the process start) after its first drawn frame, exits, and prints "peak-kib=N" (its peak
+/// resident memory, Linux) once its window has closed, as the game does for the start-up benchmark. With "--defaults" it is the
 /// processor-time baseline instead: a window left at the library's defaults (size, fixed step, vsync) that clears the
 /// screen every frame until it is closed.
 /// </summary>
@@ -46,7 +47,17 @@ public sealed class Bare : Game
 
     public static void Main(string[] args)
     {
-        using var game = new Bare(args is ["--defaults"]);
-        game.Run();
+        bool defaults = args is ["--defaults"];
+        using (var game = new Bare(defaults)) game.Run();
+        if (!defaults && PeakKib() is long kib) Console.Out.WriteLine($"peak-kib={kib}");
+    }
+
+    /// <summary>VmHWM of /proc/self/status in KiB, or null where there is none.</summary>
+    private static long? PeakKib()
+    {
+        if (!File.Exists("/proc/self/status")) return null;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal) && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kib)) return kib;
+        return null;
     }
 }

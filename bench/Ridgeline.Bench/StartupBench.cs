@@ -4,8 +4,9 @@ namespace Ridgeline.Bench;
 
 /// <summary>
 /// Start-up: launch to the first drawn frame of the game, beside a bare MonoGame window (bench/BareWindow) in the same
-/// run, alternating the two. Both print "first-frame-ms=" after their first Draw; the time is taken here, from
-/// launching the process to reading that line. Both are first published the way the game ships (Release, ReadyToRun,
+/// run, alternating the two, and the peak memory of each. Both print "first-frame-ms=" after their first Draw; the time
+/// is taken here, from launching the process to reading that line. Both print "peak-kib=" (their peak resident memory)
+/// as they end, after the one frame. Both are first published the way the game ships (Release, ReadyToRun,
 /// framework-dependent) into a temporary folder, or with "build" built as the README's run command builds them; either
 /// way with the same settings (build/WindowApp.props). Needs a display (DISPLAY, or an Xvfb started here).
 /// </summary>
@@ -40,20 +41,33 @@ public static class StartupBench
             var gameArgs = new List<string> { game, "--frames", "1", "--data-dir", data, "--set", "reachabilityUrl=", "--set", "reachabilityPageUrl=" };
             if (scene.Length > 0) { gameArgs.Add("--scene"); gameArgs.Add(scene); }
             if (content.Length > 0) { gameArgs.Add("--content"); gameArgs.Add(content); }
+            // what the game and the window report of themselves (printed with the figures, so a changed setting shows)
+            Console.WriteLine($"yardstick check: {SettingsLine(game)} | {SettingsLine(bare)}");
             Once(bare, new List<string> { bare }, display); // warm the disk cache
             Once(game, gameArgs, display);
             Marks.Clear();
             var bareTimes = new List<double>();
             var gameTimes = new List<double>();
+            var barePeaks = new List<double>();
+            var gamePeaks = new List<double>();
             for (int i = 0; i < runs; i++)
             {
-                bareTimes.Add(Once(bare, new List<string> { bare }, display));
-                gameTimes.Add(Once(game, gameArgs, display));
+                var (bt, bp) = Once(bare, new List<string> { bare }, display);
+                var (gt, gp) = Once(game, gameArgs, display);
+                bareTimes.Add(bt);
+                gameTimes.Add(gt);
+                if (!double.IsNaN(bp)) barePeaks.Add(bp);
+                if (!double.IsNaN(gp)) gamePeaks.Add(gp);
             }
             double b = Median(bareTimes), g = Median(gameTimes);
             Console.WriteLine($"bare MonoGame window: median {b:0} ms to the first drawn frame ({string.Join(", ", bareTimes.Select(t => t.ToString("0")))})");
             Console.WriteLine($"Ridgeline{(scene.Length > 0 ? " (" + scene + ")" : "")}: median {g:0} ms ({string.Join(", ", gameTimes.Select(t => t.ToString("0")))})");
-            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.25){(asBuilt ? ", both as `dotnet run -c " + RunConfiguration + "` builds them" : ", both published")}");
+            Console.WriteLine($"ratio {g / b:0.00} (target at most 1.15){(asBuilt ? ", both as `dotnet run -c " + RunConfiguration + "` builds them" : ", both published")}");
+            if (barePeaks.Count > 0 && gamePeaks.Count > 0)
+            {
+                double bm = Median(barePeaks) / 1024, gm = Median(gamePeaks) / 1024;
+                Console.WriteLine($"peak memory: bare window median {bm:0.0} MiB, Ridgeline median {gm:0.0} MiB, ratio {gm / bm:0.00} (target at most 1.50)");
+            }
             if (Marks.Count > 0)
                 Console.WriteLine("the game's marks, median ms since its start: " +
                     string.Join("  ", Marks.Select(m => (m.Key, At: Median(m.Value))).OrderBy(m => m.At).Select(m => $"{m.Key}={m.At:0}")));
@@ -65,7 +79,8 @@ public static class StartupBench
         }
     }
 
-    private static double Once(string what, List<string> args, string display)
+    /// <summary>One launch: milliseconds to the first drawn frame, and the peak resident memory in KiB (NaN when not said).</summary>
+    private static (double Ms, double PeakKib) Once(string what, List<string> args, string display)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -83,7 +98,7 @@ public static class StartupBench
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
-        double at = double.NaN;
+        double at = double.NaN, peak = double.NaN;
         var seen = new HashSet<string>();
         string? line;
         while ((line = p.StandardOutput.ReadLine()) != null)
@@ -93,6 +108,8 @@ public static class StartupBench
                 at = sw.Elapsed.TotalMilliseconds;
                 if (verbose) Console.WriteLine($"  {Path.GetFileName(what)}: seen at {at:0} ms, own clock {line}");
             }
+            else if (line.StartsWith("peak-kib=", StringComparison.Ordinal)
+                && double.TryParse(line.AsSpan(9), System.Globalization.CultureInfo.InvariantCulture, out double kib)) peak = kib;
             else if (verbose && line.StartsWith("probe ", StringComparison.Ordinal)) Console.WriteLine("    " + line);
             else if (line.StartsWith("mark ", StringComparison.Ordinal) && line.IndexOf('=') is int eq and > 5)
             {
@@ -105,7 +122,39 @@ public static class StartupBench
         }
         p.WaitForExit();
         if (double.IsNaN(at)) throw new InvalidOperationException($"{Path.GetFileName(what)} drew no frame (exit code {p.ExitCode})");
-        return at;
+        return (at, peak);
+    }
+
+    /// <summary>
+    /// The build settings that decide how a program starts, read from its files: precompiled or not (the window library's
+    /// assembly has a native image), self-contained or not (the runtime's core library beside it, as a release has), and
+    /// its runtime settings (collector, compiler tiers, the large-object threshold).
+    /// </summary>
+    internal static string SettingsLine(string program)
+    {
+        string dir = Path.GetDirectoryName(program)!;
+        string name = Path.GetFileNameWithoutExtension(program);
+        bool precompiled = IsPrecompiled(Path.Combine(dir, name + ".dll")) && IsPrecompiled(Path.Combine(dir, "MonoGame.Framework.dll"));
+        bool selfContained = File.Exists(Path.Combine(dir, "System.Private.CoreLib.dll"));
+        string config = "";
+        var rc = Path.Combine(dir, name + ".runtimeconfig.json");
+        if (File.Exists(rc))
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(rc));
+            if (doc.RootElement.GetProperty("runtimeOptions").TryGetProperty("configProperties", out var props))
+                config = string.Join(" ", props.EnumerateObject().Where(p => p.Name.StartsWith("System.GC.", StringComparison.Ordinal) || p.Name.StartsWith("System.Runtime.", StringComparison.Ordinal))
+                    .OrderBy(p => p.Name, StringComparer.Ordinal).Select(p => $"{p.Name}={p.Value}"));
+        }
+        return $"{name}: {(precompiled ? "precompiled" : "NOT precompiled")}, {(selfContained ? "self-contained" : "framework-dependent")}, {config}";
+    }
+
+    /// <summary>Whether an assembly carries precompiled code (a managed native header, as ReadyToRun writes).</summary>
+    private static bool IsPrecompiled(string dll)
+    {
+        if (!File.Exists(dll)) return false;
+        using var stream = File.OpenRead(dll);
+        using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+        return pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
     }
 
     /// <summary>The game's start-up marks over the timed runs (STARTUP_MARKS=1), by name.</summary>

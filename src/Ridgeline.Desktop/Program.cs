@@ -47,7 +47,9 @@ public static class Program
             Console.Out.WriteLine(Platform.App.GameVersion.Line);
             return 0;
         }
-        return Run(options);
+        int code = Run(options);
+        StartupProbe.AtExit();
+        return code;
     }
 
     public static int Run(RunOptions options) => options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -134,6 +136,7 @@ public static class Program
         var s = new GameSession(options, log => MonoGameAudioDevice.Join(audio, log));
         try { s.Step(GameSession.ScriptedStep); }
         catch { s.Dispose(); throw; }
+        StartupWork.ReturnLoadMemory();
         StartupProbe.Mark("first-step");
         return s;
     });

@@ -4,7 +4,8 @@ namespace Ridgeline.Desktop.Session;
 
 /// <summary>
 /// Start-up marks for the start-up benchmark. With RIDGELINE_STARTUP_PROBE=1 in the environment the first drawn frame
-/// prints "first-frame-ms=MS" (milliseconds since the process started), as the bare window of the benchmark does; with
+/// prints "first-frame-ms=MS" (milliseconds since the process started) and the end of the run "peak-kib=KIB" (the
+/// process's peak resident memory so far, Linux), as the bare window of the benchmark does; with
 /// RIDGELINE_STARTUP_PROBE=3 it also prints "mark WHAT=MS thread=ID" for each mark passed so far (kept in memory as they
 /// pass, so they cost next to nothing); with RIDGELINE_STARTUP_PROBE=2 each mark prints at once "probe WHAT=MS" with the
 /// thread, the garbage collections so far (gen 0/1/2) and their pause, and the methods compiled so far and the time spent
@@ -59,6 +60,25 @@ public static class StartupProbe
                 Console.Out.WriteLine($"mark {Passed[i].What}={now - Stopwatch.GetElapsedTime(Passed[i].At, at).TotalMilliseconds:0.0} thread={Passed[i].Thread}");
         }
         if (Marks) Threads();
+    }
+
+    /// <summary>The run is over: its peak resident memory (Linux; nothing elsewhere).</summary>
+    public static void AtExit()
+    {
+        if (On && PeakKib() is long kib) Console.Out.WriteLine($"peak-kib={kib}");
+    }
+
+    /// <summary>The process's peak resident set so far in KiB (VmHWM of /proc/self/status), or null where there is none.</summary>
+    public static long? PeakKib()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal)
+                    && long.TryParse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), out long kib)) return kib;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     /// <summary>Each thread's time on a processor and waiting for one so far (Linux: the kernel's scheduler figures).</summary>

@@ -5,7 +5,8 @@ namespace Ridgeline.Desktop.Startup;
 /// <summary>
 /// The start-up work that makes the window's first frame come sooner, all of it in this folder and behind one switch:
 /// the threads the start runs on (the audio device, the image decoding, the session's boot and first frame, the
-/// network's first-use work, the read-ahead of the start scene's files) and the warmers (<see cref="InteropStubWarmer"/>,
+/// network's first-use work, the read-ahead of the start scene's files, the collection that returns the atlas's pixels
+/// once they are on the GPU) and the warmers (<see cref="InteropStubWarmer"/>,
 /// <see cref="UploadCodeWarmer"/>, <see cref="GraphicsDriverWarmer"/>, the window's first invisible draw). None of it
 /// changes what the game does, only when the work is done. With <c>RIDGELINE_STARTUP_WORK=off</c> in the environment
 /// every piece is done in order on the thread that asks for it, and no warmer runs: the plain start to compare a
@@ -69,6 +70,23 @@ public static class StartupWork
     {
         if (Enabled) UploadCodeWarmer.Run();
     }
+
+    /// <summary>
+    /// Gives the memory the start's loading left behind back to the system, on the session's thread once its first frame
+    /// has run (while the window is still uploading the atlas and warming its drawing): a full, compacting collection
+    /// that also returns the emptied parts of the heap at once, where a plain one keeps them for later allocations.
+    /// The boot, the first scene's load and its first frame leave some 10 MB of garbage in the young generation, which
+    /// otherwise stays resident beside the atlas's texture for the whole run. Not behind the switch: it changes what the
+    /// start keeps, not when the work is done.
+    /// </summary>
+    public static void ReturnLoadMemory() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
+    /// The atlas is on the GPU: its 13 MB of pixels in main memory go back to the system, by the same collection on a
+    /// thread of its own (the window's thread goes on warming its drawing, mostly in the driver, meanwhile). Without it
+    /// they stay until the next full collection, which a game that allocates nothing in play may never make.
+    /// </summary>
+    public static void ReturnAtlasMemory() => OnThread("returning memory", () => { ReturnLoadMemory(); return true; });
 
     /// <summary>The OpenGL driver loaded on a worker while the window library sets up; null when it is not.</summary>
     public static GraphicsDriverWarmer? LoadGraphicsDriver() => Enabled ? GraphicsDriverWarmer.Start() : null;

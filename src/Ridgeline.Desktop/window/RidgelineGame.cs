@@ -112,6 +112,7 @@ public sealed class RidgelineGame : Microsoft.Xna.Framework.Game
         _textures = new TextureCache(GraphicsDevice, _preload?.GetAwaiter().GetResult());
         _textures.UploadPreloaded();
         StartupProbe.Mark("textures-made");
+        StartupWork.ReturnAtlasMemory();
         if (StartupWork.Enabled) WarmUp();
         StartupProbe.Mark("warmed-up");
         try

@@ -11,17 +11,23 @@ public sealed class TexturePreload
     private static readonly string[] Folders = { "sprites", "fonts", "tilesets" };
     private readonly string _contentRoot;
     private readonly List<(string Name, int W, int H, uint[] Colors)> _extras;
-    private readonly Lazy<Atlas?> _atlas;
+    /// <summary>The atlas once made, until it is taken (its pixels are then the taker's alone: kept here, the texture's
+    /// 13 MB copy of them in main memory would live as long as the window).</summary>
+    private readonly Lazy<Made> _atlas;
     /// <summary>The images outside the atlas, by content path.</summary>
     private readonly Dictionary<string, Lazy<(int W, int H, uint[] Colors)?>> _images = new(StringComparer.Ordinal);
-    private bool _atlasTaken;
 
     /// <summary>The content's images, with <paramref name="extras"/> (already made pixels) packed into the atlas too.</summary>
     public TexturePreload(string contentRoot, List<(string Name, int W, int H, uint[] Colors)>? extras = null)
     {
         _contentRoot = contentRoot;
         _extras = extras ?? new();
-        _atlas = new Lazy<Atlas?>(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+        _atlas = new Lazy<Made>(() => new Made { Atlas = Make() }, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    private sealed class Made
+    {
+        public Atlas? Atlas;
     }
 
     /// <summary>One picture holding the decoded images, and where each sits in it.</summary>
@@ -37,13 +43,13 @@ public sealed class TexturePreload
     /// none. Taken once: a later call gives null.</summary>
     public Atlas? TakeAtlas()
     {
-        var atlas = _atlas.Value;
+        var made = _atlas.Value;
         lock (_images)
         {
-            if (_atlasTaken) return null;
-            _atlasTaken = true;
+            var atlas = made.Atlas;
+            made.Atlas = null;
+            return atlas;
         }
-        return atlas;
     }
 
     /// <summary>The content paths of the images outside the atlas not handed out yet.</summary>
