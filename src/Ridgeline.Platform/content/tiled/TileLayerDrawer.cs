@@ -38,7 +38,10 @@ public sealed class TileLayerDrawer : WorldDrawer
     private int[]? _preparedCells;
     private TileLook[]? _preparedTiles;
 
-    /// <summary>Prepares the layer's bands from its cells (the map loader calls it; drawing calls it when the cells were replaced).</summary>
+    /// <summary>
+    /// Prepares the layer's bands from its cells (the map loader calls it; drawing calls it when the cell or tile arrays
+    /// were replaced; cells changed in place need a call).
+    /// </summary>
     internal void Prepare()
     {
         _chunks = TileChunk.Prepare(Width, Height, Cells, Tiles);
