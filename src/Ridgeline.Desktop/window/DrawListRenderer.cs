@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Ridgeline.Platform.Content.Tiled;
 using Ridgeline.Platform.Render;
 
 namespace Ridgeline.Desktop.Window;
@@ -7,7 +8,7 @@ namespace Ridgeline.Desktop.Window;
 /// <summary>
 /// Turns the frame's draw list into sprite batches on the virtual-resolution target: the list is already in drawing
 /// order and grouped by texture, so consecutive draws of one texture become one draw call; a change of blend mode
-/// starts a new batch. Coordinates flip from the list's y-up pixels to the target's y-down ones; unturned draws land on
+/// starts a new batch. A draw of a tile layer's prepared band becomes the draws of its tiles that show. Coordinates flip from the list's y-up pixels to the target's y-down ones; unturned draws land on
 /// whole pixels (<see cref="PixelPlace"/>), turned ones where they are.
 /// </summary>
 public sealed class DrawListRenderer : IDisposable
@@ -44,47 +45,64 @@ public sealed class DrawListRenderer : IDisposable
         device.BlendState = was;
     }
 
+    // the frame being drawn
+    private int _calls, _inBatch, _screenHeight;
+    private bool _open;
+    private DrawBlend _blend;
+    private Texture2D? _last;
+
     public void Draw(DrawList list, int screenHeight)
     {
-        int calls = 0;
-        bool open = false;
-        DrawBlend blend = DrawBlend.Alpha;
-        Texture2D? last = null;
-        int inBatch = 0;
+        _calls = 0;
+        _open = false;
+        _blend = DrawBlend.Alpha;
+        _last = null;
+        _inBatch = 0;
+        _screenHeight = screenHeight;
+        var view = list.View;
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var c = ref list[i];
-            if (!open || c.Blend != blend || inBatch == SpritesPerBatch)
-            {
-                if (open) _batch.End();
-                blend = c.Blend;
-                _batch.Begin(SpriteSortMode.Deferred, blend == DrawBlend.Additive ? _additive : BlendState.AlphaBlend, SamplerState.PointClamp);
-                open = true;
-                last = null;
-                inBatch = 0;
-            }
-            inBatch++;
-            var tex = _textures.Get(c.Texture, out bool missing, out var at);
-            if (tex != last) { calls++; last = tex; }
-            var src = missing ? new Rectangle(0, 0, 1, 1) : new Rectangle(c.SrcX + at.X, c.SrcY + at.Y, c.SrcW, c.SrcH);
-            float a = c.Color.a;
-            var color = new Color(c.Color.r * a, c.Color.g * a, c.Color.b * a, a);
-            var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
-            var origin = new Vector2(src.Width * 0.5f, src.Height * 0.5f);
-            if (c.Rotation == 0f)
-            {
-                var place = PixelPlace.Of(c.X, c.Y, c.Width, c.Height, src.Width, src.Height, screenHeight);
-                _batch.Draw(tex, place.Centre, src, color, 0f, origin, place.Scale, effects, 0f);
-            }
-            else
-            {
-                var position = new Vector2(c.X, screenHeight - c.Y);
-                var scale = new Vector2(c.Width / src.Width, c.Height / src.Height);
-                _batch.Draw(tex, position, src, color, -c.Rotation * MathF.PI / 180f, origin, scale, effects, 0f);
-            }
+            if (c.Tiles == null) { Quad(in c); continue; }
+            // a prepared band of tiles: each that shows, as it would be drawn alone
+            var cursor = default(TileChunk.Cursor);
+            while (c.Tiles.Next(in c, in view, ref cursor, out var tile)) Quad(in tile);
         }
-        if (open) _batch.End();
-        LastDrawCalls = calls;
+        if (_open) _batch.End();
+        LastDrawCalls = _calls;
+    }
+
+    private void Quad(in DrawCommand c)
+    {
+        if (!_open || c.Blend != _blend || _inBatch == SpritesPerBatch)
+        {
+            if (_open) _batch.End();
+            _blend = c.Blend;
+            _batch.Begin(SpriteSortMode.Deferred, _blend == DrawBlend.Additive ? _additive : BlendState.AlphaBlend, SamplerState.PointClamp);
+            _open = true;
+            _last = null;
+            _inBatch = 0;
+        }
+        _inBatch++;
+        var tex = _textures.Get(c.Texture, out bool missing, out var at);
+        if (tex != _last) { _calls++; _last = tex; }
+        var src = missing ? new Rectangle(0, 0, 1, 1) : new Rectangle(c.SrcX + at.X, c.SrcY + at.Y, c.SrcW, c.SrcH);
+        float a = c.Color.a;
+        var color = new Color(c.Color.r * a, c.Color.g * a, c.Color.b * a, a);
+        var effects = (c.FlipX ? SpriteEffects.FlipHorizontally : SpriteEffects.None) | (c.FlipY ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        var origin = new Vector2(src.Width * 0.5f, src.Height * 0.5f);
+        int screenHeight = _screenHeight;
+        if (c.Rotation == 0f)
+        {
+            var place = PixelPlace.Of(c.X, c.Y, c.Width, c.Height, src.Width, src.Height, screenHeight);
+            _batch.Draw(tex, place.Centre, src, color, 0f, origin, place.Scale, effects, 0f);
+        }
+        else
+        {
+            var position = new Vector2(c.X, screenHeight - c.Y);
+            var scale = new Vector2(c.Width / src.Width, c.Height / src.Height);
+            _batch.Draw(tex, position, src, color, -c.Rotation * MathF.PI / 180f, origin, scale, effects, 0f);
+        }
     }
 
     /// <summary>Lets go of the light blend state (the batch and the textures are their owners').</summary>

@@ -1,4 +1,5 @@
 using Ridgeline.Platform.Common;
+using Ridgeline.Platform.Content.Tiled;
 using Ridgeline.Platform.Scene;
 
 namespace Ridgeline.Platform.Render;
@@ -33,4 +34,10 @@ public struct DrawCommand
     public Rgba Color;
     /// <summary>The entity whose drawer or widget made this draw; null for direct draws.</summary>
     public Entity? Source;
+    /// <summary>
+    /// Set: this draw stands for the prepared tiles of a tile layer's band that show (the host draws each through
+    /// <see cref="TileChunk.Next"/> with <see cref="DrawList.View"/>); X, Y are the layer's origin in the world and
+    /// SrcX..SrcW, SrcY..SrcH the columns and rows in reach (inclusive). Null: the draw is the rectangle described.
+    /// </summary>
+    public TileChunk? Tiles;
 }

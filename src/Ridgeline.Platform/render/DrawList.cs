@@ -23,6 +23,9 @@ public sealed class DrawList
 
     public int Count => _count;
 
+    /// <summary>The main camera's view the world pass was drawn with (prepared tile draws are placed through it).</summary>
+    public CameraView View { get; internal set; }
+
     /// <summary>The i-th draw in drawing order.</summary>
     public ref readonly DrawCommand this[int i]
     {

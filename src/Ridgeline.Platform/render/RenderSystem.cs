@@ -236,6 +236,7 @@ public sealed class RenderSystem
             Shake.Advance(runtime.Clock.UnscaledDeltaTime);
             var view = camera.View.Shaken(Shake.Offset);
             View = view;
+            List.View = view;
             var drawers = WorldCandidates(in view);
             int visited = 0;
             for (int i = 0; i < drawers.Count; i++)
@@ -390,7 +391,21 @@ public sealed class RenderSystem
         return id;
     }
 
-    private int TextureId(Sprite s)
+    /// <summary>
+    /// Whether the chunk's image has its number yet (images are numbered as first drawn, and the number orders the
+    /// draws of one sorting order: the layer numbers its images in the order its tiles show, as when they were drawn
+    /// one by one).
+    /// </summary>
+    internal bool KnowsTexture(Content.Tiled.TileChunk chunk)
+    {
+        if (chunk.TextureIdOwner == this) return true;
+        if (!_textureIds.TryGetValue(chunk.Texture, out int id)) return false;
+        chunk.TextureId = id;
+        chunk.TextureIdOwner = this;
+        return true;
+    }
+
+    internal int TextureId(Sprite s)
     {
         if (s.TextureIdOwner != this)
         {
@@ -485,9 +500,8 @@ public sealed class RenderSystem
         bool plain = textureOffset.x == 0f && textureOffset.y == 0f && tiling.x == 1f && tiling.y == 1f;
         if (plain)
         {
-            var sc = view.ToScreen(centre);
-            AddQuad(DrawPass.World, DrawBlend.Alpha, kind, sortingOrder, sprite.Texture, texId,
-                sprite.X, sprite.Y, sprite.Width, sprite.Height, sc.x, sc.y, w * ax * ppu, h * ay * ppu, rotation, flipX, flipY, color, source);
+            var c = PlainWorldQuad(in view, sprite, centre, rotation, scale, color, sortingOrder, source, kind);
+            List.Add(in c, texId);
             return seen;
         }
 
@@ -514,6 +528,53 @@ public sealed class RenderSystem
             }
         }
         return seen;
+    }
+
+    /// <summary>
+    /// The draw of an unrepeated sprite as <see cref="DrawWorldSprite(Sprite, Vec2, float, Vec2, Rgba, int, Entity?, DrawKind)"/>
+    /// adds it, or false when it is not in the picture (prepared tiles are drawn through this, so they land where a tile
+    /// sprite drawn alone lands).
+    /// </summary>
+    public static bool PlaceWorldSprite(in CameraView view, Sprite sprite, Vec2 pivot, float rotation, Vec2 scale, Rgba color,
+        int sortingOrder, Entity? source, DrawKind kind, out DrawCommand command)
+    {
+        command = default;
+        if (sprite.Width <= 0 || sprite.Height <= 0 || scale.x == 0f || scale.y == 0f) return false;
+        SpriteExtent(sprite, pivot, rotation, scale, out var centre, out float ex, out float ey);
+        if (!view.Overlaps(centre.x - ex, centre.y - ey, centre.x + ex, centre.y + ey)) return false;
+        command = PlainWorldQuad(in view, sprite, centre, rotation, scale, color, sortingOrder, source, kind);
+        return true;
+    }
+
+    private static DrawCommand PlainWorldQuad(in CameraView view, Sprite sprite, Vec2 centre, float rotation, Vec2 scale, Rgba color,
+        int sortingOrder, Entity? source, DrawKind kind)
+    {
+        float w = sprite.Width / sprite.PixelsPerUnit, h = sprite.Height / sprite.PixelsPerUnit;
+        float ax = MathF.Abs(scale.x), ay = MathF.Abs(scale.y);
+        float ppu = view.PixelsPerUnit;
+        var sc = view.ToScreen(centre);
+        return new DrawCommand
+        {
+            Pass = DrawPass.World, Blend = DrawBlend.Alpha, Kind = kind, SortingOrder = sortingOrder, Texture = sprite.Texture,
+            SrcX = sprite.X, SrcY = sprite.Y, SrcW = sprite.Width, SrcH = sprite.Height, X = sc.x, Y = sc.y,
+            Width = w * ax * ppu, Height = h * ay * ppu, Rotation = rotation, FlipX = scale.x < 0f, FlipY = scale.y < 0f,
+            Color = color, Source = source,
+        };
+    }
+
+    /// <summary>
+    /// A prepared band of a tile layer's tiles in one draw: the host draws its tiles in columns
+    /// <paramref name="c0"/>..<paramref name="c1"/> and rows <paramref name="r0"/>..<paramref name="r1"/> (inclusive) that show.
+    /// </summary>
+    internal void DrawTileChunk(Content.Tiled.TileChunk chunk, Vec2 origin, int c0, int c1, int r0, int r1, Rgba color, int sortingOrder, Entity? source)
+    {
+        if (!List.HasCamera || !KnowsTexture(chunk)) return;
+        var c = new DrawCommand
+        {
+            Pass = DrawPass.World, Blend = DrawBlend.Alpha, Kind = DrawKind.Tile, SortingOrder = sortingOrder, Texture = chunk.Texture,
+            SrcX = c0, SrcY = r0, SrcW = c1, SrcH = r1, X = origin.x, Y = origin.y, Color = color, Source = source, Tiles = chunk,
+        };
+        List.Add(in c, chunk.TextureId);
     }
 
     /// <summary>Where a sprite drawn at a pivot lands: its rectangle's centre and half extents (of the turned rectangle's circle when turned).</summary>

@@ -230,6 +230,7 @@ public sealed class TiledSceneBuilder : ISceneBuilder
                 drawer.Cells[i] = look;
             }
             drawer.Tiles = looks.ToArray();
+            drawer.Prepare();
         }
 
         private readonly Dictionary<uint, Sprite> _sprites = new();
