@@ -23,13 +23,20 @@ internal sealed class PairTracker
 
     public int Count => _previous.Count;
 
-    /// <summary>Room for this many pairs in both steps' lists and sets (at a scene's load).</summary>
+    private int _room;
+
+    /// <summary>
+    /// Room for at least this many pairs in both steps' lists and sets (at a scene's load, and as things that pair arrive).
+    /// The room at least doubles when it grows, so asking again for each thing that arrives costs little.
+    /// </summary>
     public void Reserve(int pairs)
     {
-        _current.EnsureCapacity(pairs);
-        _previous.EnsureCapacity(pairs);
-        _currentKeys.EnsureCapacity(pairs);
-        _previousKeys.EnsureCapacity(pairs);
+        if (pairs <= _room) return;
+        _room = Math.Max(pairs, 2 * _room);
+        _current.EnsureCapacity(_room);
+        _previous.EnsureCapacity(_room);
+        _currentKeys.EnsureCapacity(_room);
+        _previousKeys.EnsureCapacity(_room);
     }
 
     public void Begin()

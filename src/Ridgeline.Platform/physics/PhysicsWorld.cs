@@ -253,6 +253,7 @@ public sealed partial class PhysicsWorld
         if (dyn != null) { f.Friction = dyn.friction; f.Restitution = dyn.bounciness; }
         else { f.Friction = FreshFixture.Friction; f.Restitution = FreshFixture.Restitution; }
         AddGridShapes((FixtureData)f.Tag, f, c.isTrigger);
+        if (c.isTrigger) RoomForPairs();
         c.Fixtures.Add(f);
         FixtureCount++;
     }
@@ -318,7 +319,7 @@ public sealed partial class PhysicsWorld
             a.FixedRotation = d.fixedRotation;
             a.LinearDamping = d.linearDrag;
             a.AngularDamping = d.angularDrag;
-            if (SimulatedIndex(body) < 0) _simulated.Add(body);
+            if (SimulatedIndex(body) < 0) { _simulated.Add(body); RoomForPairs(); RoomForCrowd(); }
         }
         else
         {

@@ -27,6 +27,46 @@ internal sealed class ShapeGrid
 
     public int Count { get; private set; }
 
+    // A direct-mapped memo of cell lookups (the cell, and its list or none): the searches of a step ask for the same
+    // few cells over and over, and a slot costs less than the cell table's lookup. Placing or taking out a shape
+    // forgets the cells it covers, the only times a cell gains or loses its list.
+    private const int MemoSlots = 1024;
+    private const long NoCell = long.MinValue; // (no cell has it: cells are clamped to ±1,000,000)
+    private readonly long[] _memoCells = NewMemo();
+    private readonly List<GridShape>?[] _memoLists = new List<GridShape>?[MemoSlots];
+
+    private static long[] NewMemo()
+    {
+        var cells = new long[MemoSlots];
+        Array.Fill(cells, NoCell);
+        return cells;
+    }
+
+    private static int MemoSlot(int x, int y) => (int)((uint)(x * 73856093 ^ y * 19349663) & (MemoSlots - 1));
+
+    private List<GridShape>? CellList(int x, int y)
+    {
+        int slot = MemoSlot(x, y);
+        long key = CellLists<GridShape>.Key(x, y);
+        if (_memoCells[slot] == key) return _memoLists[slot];
+        _cells.TryGet(x, y, out var list);
+        _memoCells[slot] = key;
+        _memoLists[slot] = list;
+        return list;
+    }
+
+    private void Forget(int x0, int y0, int x1, int y1)
+    {
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int slot = MemoSlot(x, y);
+                if (_memoCells[slot] != CellLists<GridShape>.Key(x, y)) continue;
+                _memoCells[slot] = NoCell;
+                _memoLists[slot] = null;
+            }
+    }
+
     /// <summary>
     /// Room for shapes that move (at a scene's load): cell lists kept spare (and room in the cell table) for cells no shape
     /// was in, and room in every occupied cell's list, and in the list of large shapes, for <see cref="Headroom"/> more.
@@ -84,7 +124,8 @@ internal sealed class ShapeGrid
             for (int y = y0; y <= y1; y++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    if (!_cells.TryGet(x, y, out var list)) continue;
+                    var list = CellList(x, y);
+                    if (list == null) continue;
                     for (int i = 0; i < list.Count; i++)
                     {
                         var s = list[i];
@@ -127,6 +168,7 @@ internal sealed class ShapeGrid
         if (s.Y1 > _usedY1) _usedY1 = s.Y1;
         if (s.Large) { _large.Add(s); return; }
         _cells.Add(s, s.X0, s.Y0, s.X1, s.Y1);
+        Forget(s.X0, s.Y0, s.X1, s.Y1);
     }
 
     private void Unplace(GridShape s)
@@ -134,6 +176,7 @@ internal sealed class ShapeGrid
         s.Placed = false;
         if (s.Large) { _large.Remove(s); return; }
         _cells.Remove(s, s.X0, s.Y0, s.X1, s.Y1);
+        Forget(s.X0, s.Y0, s.X1, s.Y1);
     }
 
     private static bool IsLarge(int x0, int y0, int x1, int y1) => x1 - x0 >= LargeCells || y1 - y0 >= LargeCells;
