@@ -50,10 +50,15 @@ public static class StartupWork
         catch (Exception ex) { return Task.FromException<T>(ex); }
     }
 
-    /// <summary>Work done ahead on a pool thread; with the work off nothing is started (its first use does it).</summary>
+    /// <summary>
+    /// Work done ahead on a pool thread; with the work off nothing is started (its first use does it). Not on Windows:
+    /// there the network's first-use work (the only work done ahead) run beside the session's start stopped the
+    /// runtime with an internal error in a dynamic method's finalizer soon after the first scene loaded (seen under
+    /// Wine, every window start), so its first use does it there, as with the work off.
+    /// </summary>
     public static void Ahead(Action work)
     {
-        if (Enabled) Task.Run(work);
+        if (Enabled && !OperatingSystem.IsWindows()) Task.Run(work);
     }
 
     /// <summary>The start scene's files read and parsed on a worker while the runtime boots; none with the work off.</summary>
