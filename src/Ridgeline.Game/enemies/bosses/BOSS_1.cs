@@ -50,14 +50,6 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
 
     private bool woken;
 
-    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
-    private void Woken()
-    {
-        if (woken) return;
-        woken = true;
-        Get<BossPresentation>()?.Intro();
-    }
-
     protected override void OnFirstFrame()
     {
         rig = Get<Body2D>();
@@ -71,7 +63,7 @@ public class BOSS_1 : Behaviour, ICanTakeDamage, IEnemyState
     public void Play()
     {
         moving = true;
-        Woken();
+        BossWake.Wake(this, ref woken);
     }
 
     protected override void OnFrame()

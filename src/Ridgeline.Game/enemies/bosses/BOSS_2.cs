@@ -36,14 +36,6 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 
     private bool woken;
 
-    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
-    private void Woken()
-    {
-        if (woken) return;
-        woken = true;
-        Get<BossPresentation>()?.Intro();
-    }
-
     public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(MaxAttackTime), MaxAttackTime, nameof(MinAttackTime), MinAttackTime);
 
     protected override void OnFirstFrame()
@@ -57,7 +49,7 @@ public class BOSS_2 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     public void Play()
     {
         Attack(Random.Range(MinAttackTime, MaxAttackTime));
-        Woken();
+        BossWake.Wake(this, ref woken);
     }
 
     /// <summary>

@@ -52,14 +52,6 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
 
     private bool woken;
 
-    /// <summary>The first wake-up starts the boss's intro, when its entity has one.</summary>
-    private void Woken()
-    {
-        if (woken) return;
-        woken = true;
-        Get<BossPresentation>()?.Intro();
-    }
-
     public SettingsProblem? BrokenRule() => SettingsProblem.AtLeast(nameof(attackMax), attackMax, nameof(attackMin), attackMin);
 
     /// <summary>Swooping at the character.</summary>
@@ -84,7 +76,7 @@ public class BOSS_3 : Behaviour, ICanTakeDamage, IEnemyState, ISettingsRule
     public void Play()
     {
         StartSwoopWait();
-        Woken();
+        BossWake.Wake(this, ref woken);
     }
 
     protected override void OnFrame()
