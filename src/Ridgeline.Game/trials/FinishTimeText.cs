@@ -25,7 +25,7 @@ public class FinishTimeText : Behaviour
         else if (r.NewBest) best!.text = "New best!";
         else best!.text = r.Previous is { } p ? "Best " + RunResult.FormatTime(p.Frames) : "";
         if (watchButton != null)
-            watchButton.SetActive(!r.Watching && Runtime.Trials.ReplayPath(Scene.Name) is { } path && (r.NewBest && !r.Run.Assisted || File.Exists(path)));
+            watchButton.SetActive(!r.Watching && Runtime.Trials.HasReplay(Scene.Name));
     }
 
     /// <summary>The "Watch best run" control: plays this level's best run, then comes back to the level map.</summary>

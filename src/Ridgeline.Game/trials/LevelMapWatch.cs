@@ -30,7 +30,7 @@ public class LevelMapWatch : Behaviour
     private void Choose(string level)
     {
         _level = level;
-        bool has = Runtime.Trials.ReplayPath(level) is { } path && File.Exists(path);
+        bool has = Runtime.Trials.HasReplay(level);
         if (caption != null) caption.text = "Watch best run: " + level;
         Show(has);
     }

@@ -60,6 +60,9 @@ public sealed class TimeTrials : IDisposable
     private ClockState _clockBefore;
     private bool _watching;
     private readonly List<string> _frameTaps = new(8);
+    // the levels with a replay in the folder: listed once when the folder is taken, then kept as the writer is handed
+    // new ones, so the screens that offer "Watch best run" never ask the disk
+    private readonly HashSet<string> _replays = new(64, StringComparer.Ordinal);
 
     internal TimeTrials(Runtime runtime) { _runtime = runtime; }
 
@@ -70,7 +73,24 @@ public sealed class TimeTrials : IDisposable
         if (folder == null) return;
         Best.Load(folder, _runtime.Log);
         _writer = new TrialsWriter(folder, Best, _runtime.Log) { TapeWritten = t => _returned = t };
+        ListReplays(Path.Combine(folder, ReplayFolder));
     }
+
+    private void ListReplays(string dir)
+    {
+        try
+        {
+            if (!Directory.Exists(dir)) return;
+            foreach (var f in Directory.EnumerateFiles(dir, "*" + Replay.Extension)) _replays.Add(Path.GetFileNameWithoutExtension(f));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"the replays in {dir} cannot be listed ({ex.Message})");
+        }
+    }
+
+    /// <summary>Whether the level has a best run kept as a replay (in the folder, or handed to the writer this run).</summary>
+    public bool HasReplay(string level) => _replays.Contains(level);
 
     public string? Folder => _folder;
 
@@ -269,7 +289,10 @@ public sealed class TimeTrials : IDisposable
             _writer.WriteResults();
             if (!assisted && !_tape!.Overflowed && _start != null && _hash != null &&
                 _writer.WriteReplay(_replayPath, _start, run, _tape, _hash))
+            {
                 _tape = null; // the writer has it: the next run records on another
+                _replays.Add(_level);
+            }
         }
         return new FinishReport(run, best, had ? previous : null, false);
     }
